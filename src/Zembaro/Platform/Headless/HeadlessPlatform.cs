@@ -1,0 +1,136 @@
+using Zembaro.Engine;
+using Zembaro.State;
+
+namespace Zembaro.Platform.Headless;
+
+/// <summary>A platform without devices, for headless tests and benchmarks. Each part records what the game asked of it.</summary>
+public static class HeadlessPlatform
+{
+    public static GamePlatform Create(IProfileStore? store = null) => new()
+    {
+        Store = store ?? new InMemoryProfileStore(),
+        DataFolder = new MemoryDataFolder(),
+        Pictures = new ManifestPictures(),
+        Sound = new RecordingSoundPlayer(),
+        Vibrator = new RecordingVibrator(),
+        Device = new HeadlessDevice(),
+        Toasts = new RecordingToasts(),
+        Web = new ScriptedWebClient(),
+    };
+}
+
+public sealed class MemoryDataFolder : IDataFolder
+{
+    private readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
+    public bool Exists(string fileName) => files.ContainsKey(fileName);
+    public byte[]? Read(string fileName) => files.TryGetValue(fileName, out var d) ? (byte[])d.Clone() : null;
+    public bool Write(string fileName, byte[] data) { files[fileName] = (byte[])data.Clone(); return true; }
+    public void Delete(string fileName) => files.Remove(fileName);
+}
+
+/// <summary>Pictures by manifest path with their nominal size and no pixels.</summary>
+public sealed class ManifestPictures : IPictureLibrary
+{
+    private readonly Dictionary<string, Picture> cache = new(StringComparer.Ordinal);
+
+    public Picture? Load(string path)
+    {
+        if (cache.TryGetValue(path, out var p)) return p;
+        if (!Assets.PictureManifest.TryGetSize(path, out int w, out int h)) return null;
+        return cache[path] = new Picture(path, w, h);
+    }
+
+    public bool Exists(string path) => Assets.PictureManifest.Contains(path);
+
+    /// <summary>Understands the tiny test format "PIC:w:h" (any other bytes are undecodable) plus real PNG / JPEG signatures at a nominal size.</summary>
+    public Picture? Decode(byte[] data)
+    {
+        if (data.Length >= 8 && data[0] == 0x89 && data[1] == (byte)'P' && data[2] == (byte)'N' && data[3] == (byte)'G')
+            return new Picture(1, 1, new byte[4]);
+        if (data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF)
+            return new Picture(1, 1, new byte[4]);
+        var s = System.Text.Encoding.ASCII.GetString(data);
+        var parts = s.Split(':');
+        if (parts.Length == 3 && parts[0] == "PIC" && int.TryParse(parts[1], out int w) && int.TryParse(parts[2], out int h) && w > 0 && h > 0)
+            return new Picture(w, h, new byte[w * h * 4]);
+        return null;
+    }
+
+    public byte[]? EncodeJpg(Picture picture, int quality = 90) =>
+        picture.Pixels == null ? null : System.Text.Encoding.ASCII.GetBytes($"PIC:{picture.Width}:{picture.Height}");
+    public byte[]? EncodePng(Picture picture) => EncodeJpg(picture);
+}
+
+public sealed class RecordingSoundPlayer : ISoundPlayer
+{
+    public List<string> Played { get; } = new();
+    public List<string> MusicStarted { get; } = new();
+    public bool IsAvailable { get; set; } = true;
+    public bool IsMusicPlaying { get; private set; }
+    public string? CurrentMusic { get; private set; }
+    public float MusicVolume { get; set; } = 1f;
+
+    public void PlayClip(string clip, float volume = 1f) { if (IsAvailable) Played.Add(clip); }
+    public void PlayMusic(string track, bool loop = true)
+    {
+        if (!IsAvailable) return;
+        MusicStarted.Add(track);
+        CurrentMusic = track;
+        IsMusicPlaying = true;
+    }
+    public void StopMusic() { IsMusicPlaying = false; CurrentMusic = null; }
+    public int CountOf(string clip) => Played.Count(c => c == clip);
+}
+
+public sealed class RecordingVibrator : IVibrator
+{
+    /// <summary>Every request: a single length as a one-entry pattern [0, ms], or the pattern given.</summary>
+    public List<long[]> Requests { get; } = new();
+    public bool HasVibrator => false;
+    public int CancelCount { get; private set; }
+    public void Vibrate(long milliseconds) => Requests.Add(new[] { 0L, milliseconds });
+    public void Vibrate(long[] pattern, int repeat) => Requests.Add((long[])pattern.Clone());
+    public void Cancel() => CancelCount++;
+}
+
+public sealed class HeadlessDevice : IDeviceServices
+{
+    public bool IsNetworkReachable { get; set; } = true;
+    public List<string> SystemToasts { get; } = new();
+    public List<string> Shared { get; } = new();
+    public List<string> OpenedUrls { get; } = new();
+    public bool QuitRequested { get; private set; }
+    public RectF SafeArea { get; set; } = new(0, 0, 720, 1280);
+    public bool KeepScreenAwake { get; set; }
+    /// <summary>What the next picture pick answers (null: the player cancels).</summary>
+    public byte[]? NextPickedPicture { get; set; }
+
+    public void ShowSystemToast(string text) => SystemToasts.Add(text);
+    public void ShareText(string message) => Shared.Add(message);
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    public void PickPicture(Action<byte[]?> picked) => picked(NextPickedPicture);
+    public void Quit() => QuitRequested = true;
+}
+
+public sealed class RecordingToasts : IToastOverlay
+{
+    public List<(string Text, float Seconds, Alignment Position)> Shown { get; } = new();
+    public void Show(string text, float seconds, Alignment position, ToastColour colour = ToastColour.Black) => Shown.Add((text, seconds, position));
+    public string? Last => Shown.Count == 0 ? null : Shown[^1].Text;
+}
+
+/// <summary>Answers web GETs from a table of addresses; unknown addresses fail like an unreachable server.</summary>
+public sealed class ScriptedWebClient : IWebClient
+{
+    public Dictionary<string, WebResult> Answers { get; } = new(StringComparer.Ordinal);
+    public List<string> Requests { get; } = new();
+
+    public void GetText(string url, Action<WebResult> done)
+    {
+        Requests.Add(url);
+        var result = Answers.TryGetValue(url, out var r) ? r : new WebResult(null, "Cannot connect to destination host");
+        var rt = Runtime.CurrentOrNull;
+        if (rt != null) rt.Post(() => done(result));
+        else done(result);
+    }
+}
