@@ -101,7 +101,7 @@ public abstract class Component
     protected virtual void OnCreated() { }
     protected virtual void OnShown() { }
     protected virtual void OnStarted() { }
-    protected internal virtual void OnUpdate() { }
+    protected virtual void OnUpdate() { }
     protected virtual void OnHidden() { }
     protected virtual void OnDestroyed() { }
     protected virtual void OnAppPaused(bool paused) { }
