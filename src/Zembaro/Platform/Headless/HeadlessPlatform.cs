@@ -1,9 +1,14 @@
 using Zembaro.Engine;
+using Zembaro.Services;
 using Zembaro.State;
 
 namespace Zembaro.Platform.Headless;
 
-/// <summary>A platform without devices, for headless tests and benchmarks. Each part records what the game asked of it.</summary>
+/// <summary>
+/// A platform without devices, for headless tests and benchmarks. Each part records what the game
+/// asked of it; toasts are the real in-game overlay, so tests read their elements. The outside
+/// services keep the safe stand-ins of <see cref="GamePlatform"/>.
+/// </summary>
 public static class HeadlessPlatform
 {
     public static GamePlatform Create(IProfileStore? store = null) => new()
@@ -14,7 +19,7 @@ public static class HeadlessPlatform
         Sound = new RecordingSoundPlayer(),
         Vibrator = new RecordingVibrator(),
         Device = new HeadlessDevice(),
-        Toasts = new RecordingToasts(),
+        Toasts = new ToastOverlay(),
         Web = new ScriptedWebClient(),
     };
 }
@@ -84,39 +89,33 @@ public sealed class RecordingSoundPlayer : ISoundPlayer
 
 public sealed class RecordingVibrator : IVibrator
 {
-    /// <summary>Every request: a single length as a one-entry pattern [0, ms], or the pattern given.</summary>
+    /// <summary>Every request: a single length as the pattern [0, ms], or the pattern given.</summary>
     public List<long[]> Requests { get; } = new();
+    /// <summary>The repeat index of each request (−1 for a single length).</summary>
+    public List<int> Repeats { get; } = new();
     public bool HasVibrator => false;
+    public int InitCount { get; private set; }
     public int CancelCount { get; private set; }
-    public void Vibrate(long milliseconds) => Requests.Add(new[] { 0L, milliseconds });
-    public void Vibrate(long[] pattern, int repeat) => Requests.Add((long[])pattern.Clone());
+    public void Init() => InitCount++;
+    public void Vibrate(long milliseconds) { Requests.Add(new[] { 0L, milliseconds }); Repeats.Add(-1); }
+    public void Vibrate(long[] pattern, int repeat) { Requests.Add((long[])pattern.Clone()); Repeats.Add(repeat); }
     public void Cancel() => CancelCount++;
 }
 
 public sealed class HeadlessDevice : IDeviceServices
 {
     public bool IsNetworkReachable { get; set; } = true;
-    public List<string> SystemToasts { get; } = new();
     public List<string> Shared { get; } = new();
     public List<string> OpenedUrls { get; } = new();
     public bool QuitRequested { get; private set; }
-    public RectF SafeArea { get; set; } = new(0, 0, 720, 1280);
     public bool KeepScreenAwake { get; set; }
     /// <summary>What the next picture pick answers (null: the player cancels).</summary>
     public byte[]? NextPickedPicture { get; set; }
 
-    public void ShowSystemToast(string text) => SystemToasts.Add(text);
     public void ShareText(string message) => Shared.Add(message);
     public void OpenUrl(string url) => OpenedUrls.Add(url);
     public void PickPicture(Action<byte[]?> picked) => picked(NextPickedPicture);
     public void Quit() => QuitRequested = true;
-}
-
-public sealed class RecordingToasts : IToastOverlay
-{
-    public List<(string Text, float Seconds, Alignment Position)> Shown { get; } = new();
-    public void Show(string text, float seconds, Alignment position, ToastColour colour = ToastColour.Black) => Shown.Add((text, seconds, position));
-    public string? Last => Shown.Count == 0 ? null : Shown[^1].Text;
 }
 
 /// <summary>Answers web GETs from a table of addresses; unknown addresses fail like an unreachable server.</summary>

@@ -1,0 +1,31 @@
+namespace Zembaro.Platform;
+
+/// <summary>How the games-service client is set up before sign-in.</summary>
+public readonly record struct GamesServiceConfig(bool RequestServerAuthCode, bool ForceRefresh, bool RequestIdToken);
+
+/// <summary>The games service: sign-in, achievements and the leaderboard. Every callback arrives on the frame-loop thread.</summary>
+public interface IGamesService
+{
+    /// <summary>Configures the client, initialises it and makes it the active social platform.</summary>
+    void Configure(GamesServiceConfig config);
+    /// <summary>Whether the local user is signed in.</summary>
+    bool IsAuthenticated { get; }
+    void Authenticate(Action<bool> done);
+    void ReportScore(long score, string leaderboardId, Action<bool> done);
+    /// <summary>Reports an achievement's progress in percent (100 completes it).</summary>
+    void ReportProgress(string achievementId, double percent, Action<bool> done);
+    void ShowAchievementsUI();
+    void ShowLeaderboardUI();
+}
+
+/// <summary>A games service nobody can sign in to: every sign-in and report fails.</summary>
+public sealed class NoGamesService : IGamesService
+{
+    public void Configure(GamesServiceConfig config) { }
+    public bool IsAuthenticated => false;
+    public void Authenticate(Action<bool> done) => FrameThread.Deliver(() => done(false));
+    public void ReportScore(long score, string leaderboardId, Action<bool> done) => FrameThread.Deliver(() => done(false));
+    public void ReportProgress(string achievementId, double percent, Action<bool> done) => FrameThread.Deliver(() => done(false));
+    public void ShowAchievementsUI() { }
+    public void ShowLeaderboardUI() { }
+}
