@@ -33,7 +33,7 @@ public sealed class MemoryDataFolder : IDataFolder
     public void Delete(string fileName) => files.Remove(fileName);
 }
 
-/// <summary>Pictures by manifest path with their nominal size and no pixels.</summary>
+/// <summary>Pictures by manifest path with their nominal size, nine-slice border and no pixels.</summary>
 public sealed class ManifestPictures : IPictureLibrary
 {
     private readonly Dictionary<string, Picture> cache = new(StringComparer.Ordinal);
@@ -41,8 +41,9 @@ public sealed class ManifestPictures : IPictureLibrary
     public Picture? Load(string path)
     {
         if (cache.TryGetValue(path, out var p)) return p;
-        if (!Assets.PictureManifest.TryGetSize(path, out int w, out int h)) return null;
-        return cache[path] = new Picture(path, w, h);
+        var picture = Assets.PictureManifest.CreatePicture(path);
+        if (picture == null) return null;
+        return cache[path] = picture;
     }
 
     public bool Exists(string path) => Assets.PictureManifest.Contains(path);

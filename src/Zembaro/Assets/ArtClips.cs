@@ -1,0 +1,162 @@
+using System.Numerics;
+using Zembaro.Engine;
+using Zembaro.Platform;
+
+namespace Zembaro.Assets;
+
+/// <summary>
+/// Pictures and animation states of the dice. Skin k (1..16) has a resting face, six result faces
+/// and a rolling frame sequence. The rolling part of a dice gets the states "Anim 1" .. "Anim 16"
+/// (the skin's rolling frames) and "DiceAnimation" (a tumble of the element that keeps showing the
+/// frames of the skin last played, skin 1 before any).
+/// </summary>
+public static class DiceArt
+{
+    /// <summary>Frames per second of the rolling frames (eight frames: one turn in 0.4 s).</summary>
+    public const float RollFramesPerSecond = 20f;
+    /// <summary>One tumble of "DiceAnimation", the time a roll shows before its result.</summary>
+    public const double TumbleSeconds = 0.45;
+
+    public static Picture? RestFace(IPictureLibrary pictures, int skin) => pictures.Load(PictureManifest.DiceRestPath(skin));
+
+    /// <summary>Result faces for the values 1..6 (entry v − 1 shows v).</summary>
+    public static Picture?[] Faces(IPictureLibrary pictures, int skin)
+    {
+        var faces = new Picture?[6];
+        for (int v = 1; v <= 6; v++) faces[v - 1] = pictures.Load(PictureManifest.DiceFacePath(skin, v));
+        return faces;
+    }
+
+    public static Picture?[] RollFrames(IPictureLibrary pictures, int skin)
+    {
+        var frames = new Picture?[PictureManifest.DiceRollFrames];
+        for (int f = 0; f < frames.Length; f++) frames[f] = pictures.Load(PictureManifest.DiceRollPath(skin, f));
+        return frames;
+    }
+
+    /// <summary>Adds "Anim 1" .. "Anim 16" and "DiceAnimation" to a dice's rolling animation player.</summary>
+    public static void AddRollStates(Animator animator, IPictureLibrary pictures)
+    {
+        var shared = new RollState();
+        for (int k = 1; k <= PictureManifest.DiceSkinCount; k++)
+        {
+            var frames = RollFrames(pictures, k);
+            shared.Frames[k] = frames;
+            animator.AddState(new SkinFramesClip("Anim " + k, k, frames, shared));
+        }
+        animator.AddState(new TumbleClip(shared));
+    }
+
+    private sealed class RollState
+    {
+        public readonly Picture?[][] Frames = new Picture?[PictureManifest.DiceSkinCount + 1][];
+        public int Skin = 1;
+    }
+
+    private static void ShowFrame(Element element, Picture?[] frames, double time)
+    {
+        if (element.Image == null || frames.Length == 0) return;
+        int i = (int)Math.Floor(time * RollFramesPerSecond);
+        element.Image.Picture = frames[((i % frames.Length) + frames.Length) % frames.Length];
+    }
+
+    private sealed class SkinFramesClip : AnimationClip
+    {
+        private readonly int skin;
+        private readonly Picture?[] frames;
+        private readonly RollState shared;
+
+        public SkinFramesClip(string name, int skin, Picture?[] frames, RollState shared)
+            : base(name, frames.Length / (double)RollFramesPerSecond, loop: true)
+        {
+            this.skin = skin; this.frames = frames; this.shared = shared;
+        }
+
+        public override void Sample(Element element, double time)
+        {
+            shared.Skin = skin;
+            ShowFrame(element, frames, time);
+        }
+    }
+
+    private sealed class TumbleClip : AnimationClip
+    {
+        private readonly RollState shared;
+
+        public TumbleClip(RollState shared) : base("DiceAnimation", TumbleSeconds, loop: true) => this.shared = shared;
+
+        public override void Sample(Element element, double time)
+        {
+            double t = time / Length;
+            t -= Math.Floor(t);
+            // one full turn per tumble, fast at first and settling, with a small hop in size
+            float eased = (float)(1 - Math.Pow(1 - t, 2));
+            element.Rotation = -360f * eased;
+            float hop = 1f + 0.18f * MathF.Sin(MathF.PI * (float)t);
+            element.Scale = new Vector2(hop, hop);
+            ShowFrame(element, shared.Frames[shared.Skin], time);
+        }
+
+        public override void Reset(Element element)
+        {
+            element.Rotation = 0;
+            element.Scale = Vector2.One;
+        }
+    }
+}
+
+/// <summary>Pawn pictures: skin n's list holds red, green, blue and yellow, in that order.</summary>
+public static class PawnArt
+{
+    public static Picture?[] Skin(IPictureLibrary pictures, int skin)
+    {
+        var list = new Picture?[PictureManifest.PawnColours.Count];
+        for (int i = 0; i < list.Length; i++) list[i] = pictures.Load(PictureManifest.PawnPath(skin, PictureManifest.PawnColours[i]));
+        return list;
+    }
+}
+
+/// <summary>Animation states of the GIF emotes, chat bubbles and effects.</summary>
+public static class EffectArt
+{
+    /// <summary>The first frames of the fourteen GIFs, by number.</summary>
+    public static Picture?[] GifFirstFrames(IPictureLibrary pictures) =>
+        Gifs.Names.Select(n => pictures.Load(Gifs.FirstFrame(n))).ToArray();
+
+    /// <summary>Adds one looping state per GIF, named as the GIF ("Ball", "Kiss 1", ...).</summary>
+    public static void AddGifStates(Animator animator, IPictureLibrary pictures)
+    {
+        foreach (var name in Gifs.Names)
+        {
+            var frames = new Picture?[Gifs.FrameCount];
+            for (int f = 0; f < frames.Length; f++) frames[f] = pictures.Load(Gifs.Frame(name, f));
+            animator.AddState(new FrameClip(name, frames, Gifs.FramesPerSecond, loop: true));
+        }
+    }
+
+    /// <summary>The capture burst: eight frames in 0.5 s, played once.</summary>
+    public static FrameClip Burst(IPictureLibrary pictures, string name = "Burst")
+    {
+        var frames = new Picture?[Ui.BurstFrames];
+        for (int f = 0; f < frames.Length; f++) frames[f] = pictures.Load(Ui.Burst(f));
+        return new FrameClip(name, frames, Ui.BurstFrames / 0.5f, loop: false);
+    }
+
+    /// <summary>A pop-in: the element grows from 0.3 to 1.08 and settles at 1 in 0.25 s.</summary>
+    public static CurveClip PopIn(string name = "ShowScreen", double seconds = 0.25) =>
+        new(name, seconds, false, (e, t) =>
+        {
+            float s = t < 0.7f ? 0.3f + (1.08f - 0.3f) * EaseOut(t / 0.7f) : 1.08f - 0.08f * EaseOut((t - 0.7f) / 0.3f);
+            e.Scale = new Vector2(s, s);
+        }, e => e.Scale = Vector2.One);
+
+    /// <summary>A gentle endless pulse between scale 1.0 and <paramref name="peak"/> (movable pawns: 1.12 over 0.6 s).</summary>
+    public static CurveClip Pulse(string name = "Pulse", double seconds = 0.6, float peak = 1.12f) =>
+        new(name, seconds, true, (e, t) =>
+        {
+            float s = 1f + (peak - 1f) * 0.5f * (1f - MathF.Cos(2 * MathF.PI * t));
+            e.Scale = new Vector2(s, s);
+        }, e => e.Scale = Vector2.One);
+
+    private static float EaseOut(float t) => 1f - (1f - t) * (1f - t);
+}
