@@ -11,10 +11,12 @@ public sealed class InMemoryProfileStore : IProfileStore
 
     public int FlushCount { get; private set; }
     public int WriteCount { get; private set; }
+    public int Count => ints.Count + texts.Count;
     public IEnumerable<string> Keys => ints.Keys.Concat(texts.Keys);
 
     public int GetInt(string key, int defaultValue = 0)
     {
+        if (key == null) { Log.Error("A profile integer was read without a key"); return defaultValue; }
         if (ints.TryGetValue(key, out var v)) return v;
         if (texts.ContainsKey(key)) Log.Info($"Profile key '{key}' holds a text but was read as an integer");
         return defaultValue;
@@ -22,14 +24,35 @@ public sealed class InMemoryProfileStore : IProfileStore
 
     public string GetString(string key, string defaultValue = "")
     {
+        if (key == null) { Log.Error("A profile text was read without a key"); return defaultValue; }
         if (texts.TryGetValue(key, out var v)) return v;
         if (ints.ContainsKey(key)) Log.Info($"Profile key '{key}' holds an integer but was read as a text");
         return defaultValue;
     }
 
-    public void SetInt(string key, int value) { texts.Remove(key); ints[key] = value; WriteCount++; }
-    public void SetString(string key, string value) { ints.Remove(key); texts[key] = value ?? ""; WriteCount++; }
-    public bool HasKey(string key) => ints.ContainsKey(key) || texts.ContainsKey(key);
-    public void DeleteKey(string key) { ints.Remove(key); texts.Remove(key); WriteCount++; }
+    public void SetInt(string key, int value)
+    {
+        if (key == null) { Log.Error("A profile integer without a key was not written"); return; }
+        texts.Remove(key);
+        ints[key] = value;
+        WriteCount++;
+    }
+
+    public void SetString(string key, string value)
+    {
+        if (key == null) { Log.Error("A profile text without a key was not written"); return; }
+        ints.Remove(key);
+        texts[key] = value ?? "";
+        WriteCount++;
+    }
+
+    public bool HasKey(string key) => key != null && (ints.ContainsKey(key) || texts.ContainsKey(key));
+
+    public void DeleteKey(string key)
+    {
+        if (key == null) return;
+        if (ints.Remove(key) | texts.Remove(key)) WriteCount++;
+    }
+
     public void Flush() => FlushCount++;
 }

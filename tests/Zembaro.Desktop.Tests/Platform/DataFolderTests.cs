@@ -1,0 +1,66 @@
+using Zembaro.Desktop.Platform;
+using Zembaro.Engine;
+
+namespace Zembaro.Desktop.Tests.Platform;
+
+public class DataFolderTests
+{
+    [Theory]
+    [InlineData("/tmp/custom", "/xdg", "/home/ada", "/tmp/custom")]
+    [InlineData(null, "/xdg", "/home/ada", "/xdg/zembaro")]
+    [InlineData("", "/xdg", "/home/ada", "/xdg/zembaro")]
+    [InlineData(null, null, "/home/ada", "/home/ada/.local/share/zembaro")]
+    [InlineData(null, "relative/xdg", "/home/ada", "/home/ada/.local/share/zembaro")]
+    public void The_data_folder_follows_the_override_then_the_desktop_convention(string? custom, string? xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["ZEMBARO_DATA_DIR"] = custom, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, DataFolderLocation.Resolve(k => env.GetValueOrDefault(k)));
+    }
+
+    [Theory]
+    [InlineData("../profile.db")]
+    [InlineData("..")]
+    [InlineData(".")]
+    [InlineData("sub/Profilepic.jpg")]
+    [InlineData("/etc/passwd")]
+    [InlineData("a\\b")]
+    [InlineData("")]
+    [InlineData("  ")]
+    [InlineData("nul\0byte")]
+    public void Anything_but_a_plain_file_name_is_refused_and_logged(string name)
+    {
+        var host = new HeadlessHost();
+        using var temp = new TempFolder("names");
+        var inner = Path.Combine(temp.Path, "data");
+        var folder = new DesktopDataFolder(inner);
+
+        Assert.False(folder.Write(name, new byte[] { 1, 2, 3 }));
+        Assert.Null(folder.Read(name));
+        Assert.False(folder.Exists(name));
+        folder.Delete(name);
+        Assert.Contains(host.Log.Lines, l => l.IsError && l.Text.Contains("not a plain file name"));
+        // nothing was written anywhere around the folder
+        Assert.Empty(Directory.GetFiles(temp.Path, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void A_file_is_written_read_replaced_and_deleted()
+    {
+        var host = new HeadlessHost();
+        using var temp = new TempFolder("files");
+        var folder = new DesktopDataFolder(temp.Path);
+        Assert.False(folder.Exists("Profilepic.jpg"));
+        Assert.Null(folder.Read("Profilepic.jpg"));
+
+        Assert.True(folder.Write("Profilepic.jpg", new byte[] { 1, 2, 3 }));
+        Assert.True(folder.Write("Profilepic.jpg", new byte[] { 9 }));
+        Assert.True(folder.Exists("Profilepic.jpg"));
+        Assert.Equal(new byte[] { 9 }, folder.Read("Profilepic.jpg"));
+        Assert.Equal(new[] { "Profilepic.jpg" }, Directory.GetFiles(temp.Path).Select(Path.GetFileName));
+
+        folder.Delete("Profilepic.jpg");
+        folder.Delete("Profilepic.jpg");
+        Assert.False(folder.Exists("Profilepic.jpg"));
+        Assert.DoesNotContain(host.Log.Lines, l => l.IsError);
+    }
+}
