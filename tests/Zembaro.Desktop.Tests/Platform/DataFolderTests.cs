@@ -64,3 +64,27 @@ public class DataFolderTests
         Assert.DoesNotContain(host.Log.Lines, l => l.IsError);
     }
 }
+
+public class DesktopFoundationTests
+{
+    [Fact]
+    public void The_profile_and_the_picture_file_live_in_the_data_folder_across_runs()
+    {
+        var host = new HeadlessHost();
+        using var temp = new TempFolder("foundation");
+        var folder = Path.Combine(temp.Path, "zembaro");
+        using (var run = DesktopFoundation.Create(folder))
+        {
+            Assert.IsType<SqliteProfileStore>(run.Store);
+            run.Store.SetInt("Coins", 4321);
+            Assert.True(run.DataFolder.Write("Profilepic.jpg", new byte[] { 7 }));
+        }
+        Assert.True(File.Exists(Path.Combine(folder, "profile.db")));
+        using (var again = DesktopFoundation.Create(folder))
+        {
+            Assert.Equal(4321, again.Store.GetInt("Coins"));
+            Assert.Equal(new byte[] { 7 }, again.DataFolder.Read("Profilepic.jpg"));
+        }
+        Assert.DoesNotContain(host.Log.Lines, l => l.IsError);
+    }
+}

@@ -1,0 +1,37 @@
+using Zembaro.Platform;
+using Zembaro.Services;
+
+namespace Zembaro.Desktop.Platform;
+
+/// <summary>
+/// The desktop's durable store, data folder, pictures, web client, network check, vibrator and toasts,
+/// made together for one run of the game. Dispose at the end of the run (it flushes the store).
+/// </summary>
+public sealed class DesktopFoundation : IDisposable
+{
+    private DesktopFoundation(string folder)
+    {
+        DataFolderPath = folder;
+        Store = SqliteProfileStore.OpenOrFallBack(folder);
+        DataFolder = new DesktopDataFolder(folder);
+    }
+
+    /// <summary>Opens everything in the data folder (default: <see cref="DataFolderLocation.Resolve()"/>).</summary>
+    public static DesktopFoundation Create(string? dataFolder = null) => new(dataFolder ?? DataFolderLocation.Ensure());
+
+    public string DataFolderPath { get; }
+    /// <summary>The SQLite store, or a store in memory when the folder cannot hold one (logged).</summary>
+    public IProfileStore Store { get; }
+    public DesktopDataFolder DataFolder { get; }
+    public DesktopPictureLibrary Pictures { get; } = new();
+    public DesktopWebClient Web { get; } = new();
+    public NetworkReachability Network { get; } = new();
+    public DesktopVibrator Vibrator { get; } = new();
+    public ToastOverlay Toasts { get; } = new();
+
+    public void Dispose()
+    {
+        (Store as IDisposable)?.Dispose();
+        Web.Dispose();
+    }
+}

@@ -1,0 +1,87 @@
+using Zembaro.Assets;
+using Zembaro.Engine;
+using Zembaro.Platform;
+using ReadComponents = StbImageSharp.ColorComponents;
+using WriteComponents = StbImageWriteSharp.ColorComponents;
+
+namespace Zembaro.Desktop.Platform;
+
+/// <summary>
+/// Pictures on the desktop: asset paths are looked up in the picture manifest (the renderer draws them
+/// from their path; a path outside the manifest names no picture), and photo files are decoded from
+/// JPEG or PNG and encoded back.
+/// </summary>
+public sealed class DesktopPictureLibrary : IPictureLibrary
+{
+    /// <summary>Largest photo accepted, in pixels (a decoded picture costs four bytes a pixel).</summary>
+    public const long MaxPixels = 4096L * 4096L;
+
+    private readonly Dictionary<string, Picture> cache = new(StringComparer.Ordinal);
+
+    public Picture? Load(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        if (cache.TryGetValue(path, out var p)) return p;
+        var picture = PictureManifest.CreatePicture(path);
+        if (picture == null) return null;
+        return cache[path] = picture;
+    }
+
+    public bool Exists(string path) => PictureManifest.Contains(path);
+
+    public Picture? Decode(byte[] data)
+    {
+        if (data == null || data.Length == 0)
+        {
+            Log.Error("Picture couldn't be decoded: no data");
+            return null;
+        }
+        try
+        {
+            var info = StbImageSharp.ImageInfo.FromStream(new MemoryStream(data, writable: false));
+            if (info is not { } i || i.Width <= 0 || i.Height <= 0)
+            {
+                Log.Error($"Picture couldn't be decoded: {data.Length} bytes are not a JPEG or PNG picture");
+                return null;
+            }
+            if ((long)i.Width * i.Height > MaxPixels)
+            {
+                Log.Error($"Picture couldn't be decoded: {i.Width} x {i.Height} is larger than allowed");
+                return null;
+            }
+            var image = StbImageSharp.ImageResult.FromMemory(data, ReadComponents.RedGreenBlueAlpha);
+            return new Picture(image.Width, image.Height, image.Data);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Picture couldn't be decoded", e);
+            return null;
+        }
+    }
+
+    public byte[]? EncodeJpg(Picture picture, int quality = 90) =>
+        Encode(picture, "JPEG", (w, data, s) => w.WriteJpg(data, picture.Width, picture.Height, WriteComponents.RedGreenBlueAlpha, s, Math.Clamp(quality, 1, 100)));
+
+    public byte[]? EncodePng(Picture picture) =>
+        Encode(picture, "PNG", (w, data, s) => w.WritePng(data, picture.Width, picture.Height, WriteComponents.RedGreenBlueAlpha, s));
+
+    private static byte[]? Encode(Picture? picture, string format, Action<StbImageWriteSharp.ImageWriter, byte[], Stream> write)
+    {
+        if (picture?.Pixels == null)
+        {
+            Log.Error($"Picture couldn't be encoded as {format}: it has no pixels");
+            return null;
+        }
+        try
+        {
+            using var stream = new MemoryStream();
+            write(new StbImageWriteSharp.ImageWriter(), picture.Pixels, stream);
+            return stream.ToArray();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Picture couldn't be encoded as {format}", e);
+            return null;
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Zembaro.Desktop.Tests.Platform;
+
+/// <summary>A small HTTP server on 127.0.0.1 for one test: answers each path with a handler.</summary>
+internal sealed class LoopbackServer : IDisposable
+{
+    private readonly HttpListener listener = new();
+    private readonly Dictionary<string, Action<HttpListenerContext>> routes = new(StringComparer.Ordinal);
+    private readonly CancellationTokenSource stop = new();
+
+    public LoopbackServer()
+    {
+        // find a free port, then listen on it (retry if someone takes it in between)
+        for (int attempt = 0; ; attempt++)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            Port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            listener.Prefixes.Clear();
+            listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            try { listener.Start(); break; }
+            catch (HttpListenerException) when (attempt < 5) { }
+        }
+        _ = Task.Run(Serve);
+    }
+
+    public int Port { get; }
+    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+    public int Hits;
+
+    public void Text(string path, string body, int status = 200) => routes[path] = ctx =>
+    {
+        var bytes = Encoding.UTF8.GetBytes(body);
+        ctx.Response.StatusCode = status;
+        ctx.Response.ContentType = "text/plain; charset=utf-8";
+        ctx.Response.ContentLength64 = bytes.Length;
+        ctx.Response.OutputStream.Write(bytes);
+        ctx.Response.Close();
+    };
+
+    public void Slow(string path, TimeSpan delay) => routes[path] = ctx =>
+    {
+        try { Task.Delay(delay, stop.Token).Wait(); } catch (AggregateException) { }
+        try { ctx.Response.StatusCode = 200; ctx.Response.Close(); } catch (Exception) { }
+    };
+
+    private async Task Serve()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            HttpListenerContext ctx;
+            try { ctx = await listener.GetContextAsync(); }
+            catch (Exception) { return; }
+            Interlocked.Increment(ref Hits);
+            _ = Task.Run(() =>
+            {
+                try
+                {
+                    if (routes.TryGetValue(ctx.Request.Url!.AbsolutePath, out var handle)) handle(ctx);
+                    else { ctx.Response.StatusCode = 404; ctx.Response.Close(); }
+                }
+                catch (Exception) { }
+            });
+        }
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        try { listener.Stop(); listener.Close(); } catch (Exception) { }
+    }
+}
