@@ -31,7 +31,8 @@ public static class Profile
     /// <summary>
     /// Adds <paramref name="amount"/> (negative to take away) to the integer under <paramref name="key"/>
     /// (read with <paramref name="absent"/> when it has no entry), saturating at the 32-bit limits, and
-    /// writes the result back. Returns the new value.
+    /// writes the result back. Returns the new value. The absent value is 0 unless given, whatever the
+    /// catalogue's standard default is (pass <c>absent:</c> where a reader names another one).
     /// </summary>
     public static int Add(string key, long amount, int absent = 0) => Store.Add(key, amount, absent);
 
