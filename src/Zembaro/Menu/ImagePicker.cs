@@ -1,0 +1,73 @@
+using Zembaro.Engine;
+using Zembaro.Platform;
+using Zembaro.State;
+
+namespace Zembaro.Menu;
+
+/// <summary>
+/// The photo pick: the player chooses a picture from the device's gallery; it becomes the saved
+/// profile picture ("Profilepic.jpg", JPEG) and replaces the applied avatar.
+/// </summary>
+public sealed class ImagePicker : Component
+{
+    public Image? LocalProfileImage;
+    public IShopHandler? shophandler;
+    public Launcher? launcher;
+
+    protected override void OnStarted()
+    {
+        shophandler = this.FindInScene<IShopHandler>();
+        launcher ??= this.FindInScene<Launcher>();
+    }
+
+    /// <summary>Opens the gallery picker.</summary>
+    public void ShowMediaPicker()
+    {
+        try { Platforms.Device.PickPicture(bytes => Picked(null, bytes)); }
+        catch (Exception e) { Log.Error("The gallery couldn't be opened", e); }
+    }
+
+    /// <summary>Handles a picked file (its path when the platform knows it, and its bytes; null bytes: cancelled).</summary>
+    public void Picked(string? path, byte[]? data)
+    {
+        if (data == null) return;
+        string source = string.IsNullOrEmpty(path) ? "the picked file" : path;
+        Picture? picture = null;
+        try { picture = data.Length == 0 ? null : Platforms.Pictures.Decode(data); }
+        catch (Exception e) { Log.Error("Decoding the picked picture failed", e); }
+        if (picture == null)
+        {
+            Log.Info("Couldn't load texture from " + source);
+            return;
+        }
+        byte[]? jpeg;
+        try { jpeg = Platforms.Pictures.EncodeJpg(picture); }
+        catch (Exception e) { Log.Error("The picked picture couldn't be encoded", e); return; }
+        if (jpeg == null)
+        {
+            Log.Error("The picked picture couldn't be encoded as JPEG");
+            return;
+        }
+        // writing replaces the old saved picture; if it fails the old one and the avatar stay
+        bool written;
+        try { written = Platforms.DataFolder.Write(StaticStrings.ProfilePictureFile, jpeg); }
+        catch (Exception e) { Log.Error("The profile picture couldn't be saved", e); return; }
+        if (!written)
+        {
+            Log.Error("The profile picture couldn't be saved");
+            return;
+        }
+        if (LocalProfileImage != null) LocalProfileImage.Picture = picture;
+
+        launcher?.ChangeAllAvatars();
+        try { shophandler?.LoadBadgesforAvatars(); }
+        catch (Exception e) { Log.Error("The shop's pictures couldn't be refreshed", e); }
+        AvatarButton.SetAllLabels(launcher?.AvatarContentPanel, AvatarButton.ApplyLabel);
+        if (launcher != null)
+        {
+            launcher.imageFromStoreage = null;
+            launcher.profileUploaded();
+        }
+        Platforms.Store.SetInt(StaticStrings.AppliedAvatar, -1);
+    }
+}

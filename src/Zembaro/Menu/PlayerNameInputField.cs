@@ -1,0 +1,71 @@
+using Zembaro.Engine;
+using Zembaro.Monetisation;
+using Zembaro.Platform;
+using Zembaro.Services;
+using Zembaro.State;
+
+namespace Zembaro.Menu;
+
+/// <summary>The name entry shown on first launch: at most 16 characters, confirmed by its button.</summary>
+public sealed class PlayerNameInputField : Component
+{
+    public const int MaxNameLength = 16;
+    public const string EmptyNameText = "Please Write Your Name";
+
+    public Launcher? launcher;
+    public TextInput? inputField;
+    public string playerNamePrefKey = StaticStrings.playername;
+
+    protected override void OnCreated()
+    {
+        if (inputField != null) inputField.CharacterLimit = MaxNameLength;
+    }
+
+    protected override void OnShown() => AdsManager.Instance?.ShowAdaptiveBannerTop();
+
+    protected override void OnHidden()
+    {
+        var ads = AdsManager.Instance;
+        if (ads == null) return;
+        ads.HideAdaptiveBannerTop();
+        ads.HideAdaptiveBannerBottom();
+        ads.HideBannerTop();
+    }
+
+    protected override void OnStarted()
+    {
+        var store = Platforms.Store;
+        if (inputField != null && store.HasKey(playerNamePrefKey)) inputField.Value = store.GetString(playerNamePrefKey, "");
+    }
+
+    /// <summary>Stores a name; an empty one only logs.</summary>
+    public void SetPlayerName(string? value)
+    {
+        if (string.IsNullOrEmpty(value))
+        {
+            Log.Error("Player Name is null or empty");
+            return;
+        }
+        Platforms.Store.SetString(playerNamePrefKey, Limit(value));
+    }
+
+    /// <summary>The confirm button: stores the typed name and opens the home screen.</summary>
+    public void setname()
+    {
+        string text = inputField?.Value ?? "";
+        if (text.Length > 0)
+        {
+            Platforms.Store.SetString(playerNamePrefKey, Limit(text));
+            launcher?.namePanel?.SetActive(false);
+            launcher?.Modeselectpanel?.SetActive(true);
+            launcher?.RefreshName();
+        }
+        else
+        {
+            Vibration.VibrateNope();
+            Toast.ShowLong(EmptyNameText);
+        }
+    }
+
+    private static string Limit(string name) => name.Length > MaxNameLength ? name[..MaxNameLength] : name;
+}

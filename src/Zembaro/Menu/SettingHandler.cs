@@ -1,0 +1,90 @@
+using Zembaro.Engine;
+using Zembaro.Platform;
+using Zembaro.Services;
+using Zembaro.State;
+
+namespace Zembaro.Menu;
+
+/// <summary>
+/// The settings switches: music, sound effects, vibration and notifications. Each switch's state
+/// is the picture it shows; the stored keys follow the switches at once.
+/// </summary>
+public sealed class SettingHandler : Component
+{
+    public Image? Music, Sound, Vibrationimg, Notification;
+    public Picture? On, Off;
+    public AudioMangerOverall? audiomanger;
+
+    private bool InMenuScene => Runtime.Scenes.ActiveName == Screens.SceneRegistry.Launcher;
+
+    protected override void OnStarted()
+    {
+        var store = Platforms.Store;
+        if (store.GetInt(StaticStrings.PlayerMusic, 1) == 1)
+        {
+            Show(Music, true);
+            if (InMenuScene) audiomanger?.audiosource.Play();
+        }
+        else
+        {
+            Show(Music, false);
+            if (InMenuScene) audiomanger?.audiosource.Pause();
+        }
+        Show(Sound, store.GetInt(StaticStrings.PlayerSound, 1) == 1);
+        Show(Vibrationimg, store.GetInt(StaticStrings.PlayerVibration, 1) == 1);
+        Show(Notification, store.GetInt(StaticStrings.PlayerNotification, 1) == 1);
+    }
+
+    private void Show(Image? image, bool on)
+    {
+        if (image != null) image.Picture = on ? On : Off;
+    }
+
+    /// <summary>True when the switch shows the on picture.</summary>
+    public bool IsOn(Image? image) => image != null && image.Picture != null && ReferenceEquals(image.Picture, On);
+
+    public void ToggleMusic()
+    {
+        if (IsOn(Music))
+        {
+            Show(Music, false);
+            Platforms.Store.SetInt(StaticStrings.PlayerMusic, 0);
+            audiomanger?.audiosource.Pause();
+        }
+        else
+        {
+            Show(Music, true);
+            Platforms.Store.SetInt(StaticStrings.PlayerMusic, 1);
+            audiomanger?.audiosource.Play();
+        }
+    }
+
+    public void ToggleSound()
+    {
+        bool on = !IsOn(Sound);
+        Show(Sound, on);
+        Platforms.Store.SetInt(StaticStrings.PlayerSound, on ? 1 : 0);
+    }
+
+    public void ToggleVibrate()
+    {
+        if (IsOn(Vibrationimg))
+        {
+            Show(Vibrationimg, false);
+            Platforms.Store.SetInt(StaticStrings.PlayerVibration, 0);
+        }
+        else
+        {
+            Vibration.VibratePop();
+            Show(Vibrationimg, true);
+            Platforms.Store.SetInt(StaticStrings.PlayerVibration, 1);
+        }
+    }
+
+    public void ToggleNotification()
+    {
+        bool on = !IsOn(Notification);
+        Show(Notification, on);
+        Platforms.Store.SetInt(StaticStrings.PlayerNotification, on ? 1 : 0);
+    }
+}

@@ -1,0 +1,19 @@
+namespace Zembaro.Monetisation;
+
+/// <summary>
+/// The banner operations the screens call. No advert network is connected yet, so they show
+/// nothing; the advert placements fill them in.
+/// </summary>
+public partial class AdsManager
+{
+    public void ShowBannerTop() { }
+    public void HideBannerTop() { }
+    public void ShowAdaptiveBannerTop() { }
+    public void HideAdaptiveBannerTop() { }
+    public void ShowAdaptiveBannerBottom() { }
+    public void HideAdaptiveBannerBottom() { }
+    public void ShowAdaptiveBannerTopBig() { }
+    public void HideAdaptiveBannerTopBig() { }
+    public void ShowAdaptiveBannerBottomBig() { }
+    public void HideAdaptiveBannerBottomBig() { }
+}
