@@ -194,7 +194,6 @@ public sealed partial class Launcher : Component
     /// <summary>Opens a whole-screen panel from the home screen.</summary>
     public void OpenFromHome(Element? panel)
     {
-        Click();
         Modeselectpanel?.SetActive(false);
         panel?.SetActive(true);
     }
@@ -202,14 +201,12 @@ public sealed partial class Launcher : Component
     /// <summary>Closes a whole-screen panel and goes back to the home screen.</summary>
     public void BackToHome(Element? panel)
     {
-        Click();
         panel?.SetActive(false);
         Modeselectpanel?.SetActive(true);
     }
 
     public void OpenDailyRewards()
     {
-        Click();
         var rewards = dailyrewards;
         if (rewards == null || rewards.Element.Children.Count == 0)
         {
@@ -221,7 +218,6 @@ public sealed partial class Launcher : Component
 
     public void GuestLoginButtonclicked()
     {
-        Click();
         LoginPanel?.SetActive(false);
         namePanel?.SetActive(true);
     }
@@ -295,7 +291,6 @@ public sealed partial class Launcher : Component
     {
         if (NetworkReachable)
         {
-            Click();
             OnlinePlaceBetPanel?.SetActive(true);
             Modeselectpanel?.SetActive(false);
             internetnotconnectedImage?.SetActive(false);
@@ -344,7 +339,6 @@ public sealed partial class Launcher : Component
     /// <summary>The stake stepper of the bet panel: moves through the eleven pot labels.</summary>
     public void StepBet(int direction)
     {
-        Click();
         int i = PotLabels.IndexOfLabel(Bettext?.Value);
         if (i < 0) i = 0;
         i = Math.Clamp(i + Math.Sign(direction), 0, PotLabels.Table.Count - 1);
@@ -457,7 +451,11 @@ public sealed partial class Launcher : Component
         catch (Exception e) { Log.Error($"The theme '{path}' couldn't be loaded", e); }
         yield return Wait.NextFrame;
         BackgroundImageFromResources = picture;
-        if (BgImage != null) BgImage.Picture = picture;
+        if (BgImage != null)
+        {
+            BgImage.Picture = picture;
+            if (picture != null) BgImage.Colour = Colour.White;
+        }
     }
 
     /// <summary>Loads a scene in the background and lets it replace the menu once it is ready.</summary>

@@ -29,7 +29,11 @@ public sealed class LoadSceneAsynSplash : Component
         catch (Exception e) { Log.Error($"The theme '{path}' couldn't be loaded", e); }
         yield return Wait.NextFrame;
         resource = picture;
-        if (Bgimage != null) Bgimage.Picture = picture;
+        if (Bgimage != null)
+        {
+            Bgimage.Picture = picture;
+            if (picture != null) Bgimage.Colour = Colour.White;
+        }
     }
 
     private IEnumerator<Wait> LoadMenuRoutine()

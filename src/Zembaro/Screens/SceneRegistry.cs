@@ -18,6 +18,8 @@ public static class SceneRegistry
     /// <summary>Builders by scene name.</summary>
     public static IReadOnlyDictionary<string, SceneBuilder> Builders { get; } = new Dictionary<string, SceneBuilder>(StringComparer.Ordinal)
     {
+        [Splash] = SplashScreenBuilder.Build,
+        [Launcher] = LauncherScreenBuilder.Build,
     };
 
     public static void RegisterAll(Runtime runtime)

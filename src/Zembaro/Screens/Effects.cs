@@ -1,0 +1,61 @@
+using System.Numerics;
+using Zembaro.Engine;
+
+namespace Zembaro.Screens;
+
+/// <summary>Pops its element in each time it is shown: from 90 % size and transparent to full, on the real clock, easing out.</summary>
+public sealed class PanelPop : Component
+{
+    public double Seconds = 0.25;
+    public float FromScale = 0.9f;
+
+    protected override void OnShown()
+    {
+        var e = Element;
+        Runtime.Tweens.KillTweensOf(e);
+        e.Scale = new Vector2(FromScale);
+        e.Alpha = 0f;
+        float from = FromScale;
+        Runtime.Tweens.Value(0f, 1f, Seconds, t =>
+        {
+            e.Scale = new Vector2(from + (1 - from) * t);
+            e.Alpha = t;
+        }, Ease.OutCubic, ClockKind.Real, target: e);
+    }
+
+    protected override void OnHidden()
+    {
+        var e = Element;
+        Runtime.Tweens.KillTweensOf(e);
+        e.Scale = Vector2.One;
+        e.Alpha = 1f;
+    }
+}
+
+/// <summary>Turns its element steadily (degrees per second, counter-clockwise when positive), on the real clock.</summary>
+public sealed class Spinner : Component
+{
+    public float DegreesPerSecond = -180f;
+
+    protected override void OnUpdate()
+    {
+        var e = Element;
+        e.Rotation = (e.Rotation + DegreesPerSecond * Clock.UnscaledDeltaTime) % 360f;
+    }
+}
+
+/// <summary>Gently breathes its element's size (a call to action), on the real clock.</summary>
+public sealed class Pulse : Component
+{
+    public float Amount = 0.04f;
+    public float Period = 1.6f;
+
+    protected override void OnUpdate()
+    {
+        float t = (float)(Clock.RealTime % Period) / Period;
+        float s = 1 + Amount * MathF.Sin(t * MathF.Tau);
+        Element.Scale = new Vector2(s);
+    }
+
+    protected override void OnHidden() => Element.Scale = Vector2.One;
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Zembaro.Assets;
+using Zembaro.Engine;
+using Zembaro.Menu;
+
+namespace Zembaro.Screens;
+
+public sealed partial class LauncherScreenBuilder
+{
+    /// <summary>Text of the home screen's mode cards.</summary>
+    private static readonly (string Name, string Title, string Caption, string Art, Colour Tint)[] Modes =
+    {
+        ("OnlineButton", "ONLINE", "Bet coins, win the pot", Ui.ModeOnline, MenuKit.Blue),
+        ("FriendsButton", "FRIENDS", "2 to 4 on one screen", Ui.ModeFriends, MenuKit.Green),
+        ("ComputerButton", "COMPUTER", "Beat the bot for coins", Ui.ModeComputer, MenuKit.Red),
+        ("TournamentModeButton", "TOURNAMENT", "Watch a knockout cup", Ui.ModeTournament, MenuKit.Yellow),
+    };
+
+    private void BuildHome()
+    {
+        var home = new Element("Modeselectpanel", ui).Stretch();
+        home.SetActive(false);
+        launcher.Modeselectpanel = home;
+
+        // ---- top bar: picture with badge, name, rank; coins and gems with "+"
+        var bar = kit.Tile(home, "TopBar", 16, 108, 688, 128, Ui.FramePanelDark);
+        var picFrame = new Element("MenuPictureFrame", bar).PlaceTopLeft(14, 14, 100, 100);
+        kit.Bind(picFrame, () => OpenProfile());
+        var pic = MenuKit.Picture(picFrame, "MenuprofilePic", Launcher.DefaultPicturePath, 6, 6, 88, 88, preserveAspect: false);
+        launcher.MenuprofilePic = pic;
+        MenuKit.Picture(picFrame, "MenuPictureRing", Ui.AvatarFrame, 0, 0, 100, 100);
+        var badge = MenuKit.Picture(picFrame, "MenuBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 66, 62, 44, 44);
+        badge.Element.Name = "MenuBadge";
+
+        launcher.PlayerNameMenu = MenuKit.Label(bar, "PlayerNameMenu", "User", 128, 12, 250, 48, 30, MenuKit.TextOnDark, bold: true, align: Alignment.MiddleLeft);
+        var plate = new Element("RankPlate", bar).PlaceTopLeft(128, 66, 150, 46);
+        plate.AddImage(Pic(Ui.RankPlate)).RaycastTarget = false;
+        MenuKit.Picture(plate, "RankStar", Ui.IconStar, 8, 5, 36, 36);
+        MenuKit.Label(plate, "RankLabel", "RANK", 44, 4, 56, 38, MenuKit.Tiny, MenuKit.TextOnDark, bold: true);
+        launcher.PlayerRank = MenuKit.Label(plate, "PlayerRank", "1", 98, 2, 48, 42, MenuKit.Body, MenuKit.Gold, bold: true, align: Alignment.MiddleLeft);
+
+        launcher.PlayerCoins = kit.Counter(bar, "PlayerCoins", Ui.Coin, 400, 10, 272, launcher.ShowComingSoonToast, "CoinsPlusButton");
+        launcher.PlayerGemsMenu = kit.Counter(bar, "PlayerGemsMenu", Ui.Gem, 400, 68, 272, launcher.ShowComingSoonToast, "GemsPlusButton");
+
+        // ---- the scrolling news line
+        var strip = MenuKit.Block(home, "MarqueeStrip", 0, 250, 720, 44, new Colour(0, 0, 0, 0.35f));
+        var content = new Element("MarqueeContent", strip);
+        content.AnchorMin = content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = new Vector2(0, 1);
+        content.SizeDelta = new Vector2(3100, 44);
+        var marqueeText = content.AddText("", MenuKit.Small, MenuKit.Gold);
+        marqueeText.Bold = true;
+        marqueeText.Alignment = Alignment.MiddleLeft;
+        marqueeText.Overflow = TextOverflow.Overflow;
+        var scroll = strip.AddScrollView(content);
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        strip.Image!.RaycastTarget = false;
+        strip.Add(new Marquee { myScrollRect = scroll, MarqueText = marqueeText });
+
+        // ---- emblem and name
+        MenuKit.Picture(home, "HomeLogo", Ui.Logo, 60, 304, 160, 160);
+        MenuKit.Title(home, "HomeTitle", "ZEMBARO", 220, 318, 460, 80, 68);
+        MenuKit.Label(home, "HomeTagline", "Roll, race and capture!", 220, 398, 460, 44, MenuKit.Body, MenuKit.MutedOnDark, bold: true);
+
+        // ---- the four mode cards
+        for (int i = 0; i < Modes.Length; i++)
+        {
+            var m = Modes[i];
+            float x = i % 2 == 0 ? 24 : 372, y = i < 2 ? 476 : 800;
+            var card = new Element(m.Name, home).PlaceTopLeft(x, y, 324, 304);
+            card.AddImage(Pic(Ui.ButtonModeCard), m.Tint);
+            Action act = i switch
+            {
+                0 => launcher.OnlinePlaybtnpressed,
+                1 => () => launcher.OpenFromHome(launcher.PlayerSelectorpanel),
+                2 => () => launcher.OpenFromHome(launcher.computerpanel),
+                _ => () => launcher.OpenFromHome(launcher.TournamentSelectionPanel),
+            };
+            kit.Bind(card, act);
+            MenuKit.Picture(card, m.Name + "Art", m.Art, 72, 18, 180, 170);
+            var title = MenuKit.Title(card, m.Name + "Title", m.Title, 12, 192, 300, 52, 38);
+            title.OutlineColour = Colour.Hex("#120B2E");
+            var caption = MenuKit.Label(card, m.Name + "Caption", m.Caption, 16, 246, 292, 38, MenuKit.Small, MenuKit.TextOnDark, bold: true);
+            caption.OutlineWidth = 1.5f;
+            caption.OutlineColour = Colour.Hex("#120B2E");
+            if (i == 0)
+            {
+                var offline = new Element("internetnotconnectedImage", card).PlaceTopLeft(186, 14, 124, 44);
+                offline.AddImage(null, MenuKit.Danger).CornerRadius = 22;
+                offline.Image!.RaycastTarget = false;
+                MenuKit.Picture(offline, "OfflineIcon", Ui.IconWarning, 8, 6, 32, 32);
+                MenuKit.Label(offline, "OfflineText", "OFFLINE", 40, 4, 80, 36, MenuKit.Tiny, MenuKit.TextOnDark, bold: true);
+                offline.SetActive(false);
+                launcher.internetnotconnectedImage = offline;
+            }
+        }
+
+        // ---- the bottom row of round icon buttons
+        var icons = new (string Name, string Icon, string Caption, Action Act)[]
+        {
+            ("ShopButton", Ui.IconShop, "Shop", launcher.ShowComingSoonToast),
+            ("SpinWheelButton", Ui.IconSpinWheel, "Spin", launcher.ShowComingSoonToast),
+            ("FortuneWheelButton", Ui.IconFortuneWheel, "Fortune", launcher.ShowComingSoonToast),
+            ("DailyRewardsButton", Ui.IconDailyRewards, "Daily", launcher.OpenDailyRewards),
+            ("ProfileButton", Ui.IconProfile, "Profile", () => OpenProfile()),
+            ("SettingsButton", Ui.IconSettings, "Settings", () => launcher.OpenFromHome(launcher.settingpanel)),
+            ("RadioButton", Ui.IconRadio, "Radio", launcher.ShowComingSoonToast),
+        };
+        for (int i = 0; i < icons.Length; i++)
+        {
+            var (name, icon, caption, act) = icons[i];
+            kit.IconButton(home, name, icon, 28 + i * 96, 1126, 88, act, caption);
+        }
+    }
+
+    /// <summary>The profile panel from the home screen.</summary>
+    private void OpenProfile()
+    {
+        launcher.Modeselectpanel?.SetActive(false);
+        launcher.userprofile?.openprofilepanel();
+    }
+}

@@ -1,0 +1,117 @@
+using Zembaro.Assets;
+using Zembaro.Engine;
+using Zembaro.Menu;
+using Zembaro.Online;
+using Zembaro.Rewards;
+
+namespace Zembaro.Screens;
+
+public sealed partial class LauncherScreenBuilder
+{
+    /// <summary>Players-online ranges of the eleven bet tables, cheapest first (busy small tables, quiet high rollers).</summary>
+    private static readonly (int Min, int Max)[] TablePlayers =
+    {
+        (8000, 12000), (6000, 9000), (4000, 7000), (3000, 5000), (2000, 4000), (1500, 3000),
+        (1000, 2500), (600, 1500), (400, 1000), (200, 700), (100, 500),
+    };
+
+    private void BuildBet()
+    {
+        var panel = kit.Screen(ui, "OnlinePlaceBetPanel");
+        launcher.OnlinePlaceBetPanel = panel;
+        kit.Header(panel, "PLAY ONLINE", () => launcher.BackToHome(panel), "BetBackButton");
+        launcher.PlayerCoinsBetPanel = kit.Counter(panel, "PlayerCoinsBetPanel", Ui.Coin, 224, 230, 272, null, "");
+
+        var card = kit.Card(panel, "BetCard", 40, 310, 640, 800);
+        MenuKit.Label(card, "BetHeading", "Choose your table", 40, 30, 560, 60, MenuKit.Heading - 4, bold: true);
+
+        // the stepper over the eleven pot labels
+        var minus = kit.IconButton(card, "BetMinusButton", Ui.IconMinus, 60, 108, 104, () => launcher.StepBet(-1), face: Ui.ButtonRoundSecondary);
+        launcher.BetMinusbtn = minus.Button;
+        var plus = kit.IconButton(card, "BetPlusButton", Ui.IconPlus, 476, 108, 104, () => launcher.StepBet(+1), face: Ui.ButtonRoundSecondary);
+        launcher.BetPlusbtn = plus.Button;
+        minus.Button!.DimWhenDisabled = plus.Button!.DimWhenDisabled = true;
+        MenuKit.Label(card, "BetPotCaption", "POT", 180, 100, 280, 30, MenuKit.Small, MenuKit.MutedOnLight, bold: true);
+        launcher.Bettext = MenuKit.Label(card, "Bettext", PotLabels.Table[0].Label, 180, 126, 280, 84, 72, MenuKit.TextOnLight, bold: true);
+
+        // one bet table card per stake; the stepper shows the chosen one
+        var tables = new Element[PotLabels.Table.Count];
+        for (int i = 0; i < tables.Length; i++)
+        {
+            var entry = PotLabels.Table[i];
+            var t = new Element($"BetTable{i}", card).PlaceTopLeft(60, 236, 520, 325);
+            t.AddImage(Pic(Ui.BetCard(i))).RaycastTarget = false;
+            var data = new CityDataOnline
+            {
+                MinimumPlayrs = TablePlayers[i].Min,
+                MaximumPlayrs = TablePlayers[i].Max,
+                price = entry.Stake * 2,
+            };
+            var shade = MenuKit.Block(t, "TableShade", 20, 120, 480, 190, new Colour(0, 0, 0, 0.35f), 24);
+            MenuKit.Label(t, "TableName", entry.Label + " TABLE", 20, 20, 480, 64, MenuKit.Heading, MenuKit.TextOnDark, bold: true).OutlineWidth = 2;
+            MenuKit.Picture(shade, "PotCoin", Ui.Coin, 20, 14, 52, 52);
+            data.PotText = MenuKit.Label(shade, "PotText", "", 80, 12, 380, 56, MenuKit.Body + 6, MenuKit.Gold, bold: true, align: Alignment.MiddleLeft);
+            data.FeeText = MenuKit.Label(shade, "FeeText", "", 24, 74, 440, 44, MenuKit.Body, MenuKit.TextOnDark, bold: true, align: Alignment.MiddleLeft);
+            MenuKit.Picture(shade, "OnlineIcon", Ui.IconPlayersOnline, 20, 126, 48, 48);
+            data.OnlinePlayersText = MenuKit.Label(shade, "OnlinePlayersText", "", 76, 128, 390, 44, MenuKit.Small + 2, MenuKit.MutedOnDark, bold: true, align: Alignment.MiddleLeft);
+            t.Add(data);
+            t.SetActive(i == 0);
+            tables[i] = t;
+        }
+        launcher.BetChanged += shown =>
+        {
+            for (int i = 0; i < tables.Length; i++) tables[i].SetActive(i == shown);
+        };
+        MenuKit.Label(card, "BetNote", "Win and take the whole pot.", 40, 580, 560, 40, MenuKit.Small, MenuKit.MutedOnLight);
+        kit.TextButton(card, "PlaceBetButton", "PLAY", 150, 640, 340, 112, launcher.PlaceShownBet, Ui.ButtonSuccess);
+    }
+
+    private void BuildFinder()
+    {
+        var panel = kit.Screen(ui, "OnlinePlayerFinderPanel");
+        launcher.OnlinePlayerFinderPanel = panel;
+        kit.Header(panel, "FINDING PLAYER", null);
+        var card = kit.Card(panel, "FinderCard", 30, 280, 660, 760);
+        var finder = new PlayerFinder { launcher = launcher, audiomanager = audio, thispanel = panel };
+
+        // the player, left
+        var me = new Element("MySide", card).PlaceTopLeft(20, 60, 230, 400);
+        MenuKit.Picture(me, "MyAvatarRing", Ui.AvatarFrame, 15, 0, 200, 200);
+        launcher.playerfinderpic = finder.myAvatar = MenuKit.Picture(me, "playerfinderpic", Launcher.DefaultPicturePath, 27, 12, 176, 176, preserveAspect: false);
+        MenuKit.Picture(me, "MyBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 150, 140, 64, 64);
+        finder.MyName = MenuKit.Label(me, "FinderMyName", "", 0, 214, 230, 48, MenuKit.Body, bold: true);
+        var myStack = MenuKit.Picture(me, "MyCoins", Ui.Coin, 85, 280, 60, 60);
+
+        // the opponent, right
+        var other = new Element("OtherSide", card).PlaceTopLeft(410, 60, 230, 400);
+        MenuKit.Picture(other, "OtherAvatarRing", Ui.AvatarFrame, 15, 0, 200, 200);
+        finder.OtherAvatar = MenuKit.Picture(other, "OtherAvatar", Ui.IconQuestion, 27, 12, 176, 176, preserveAspect: false);
+        var radar = MenuKit.Picture(other, "SearchAnim", Ui.Radar, 15, 0, 200, 200);
+        radar.Element.Add(new Spinner { DegreesPerSecond = -200 });
+        finder.SearchAnim = radar.Element;
+        finder.OtherAvatarBadge = MenuKit.Picture(other, "OtherAvatarBadge", null, 150, 140, 64, 64);
+        finder.OtherAvatarBadge.Colour = Colour.White;
+        finder.OtherName = MenuKit.Label(other, "FinderOtherName", PlayerFinder.SearchingText, 0, 214, 230, 48, MenuKit.Body, bold: true);
+        var otherStack = MenuKit.Picture(other, "OtherCoins", Ui.Coin, 85, 280, 60, 60);
+
+        // the pot, centre
+        MenuKit.Picture(card, "Versus", Ui.Versus, 260, 100, 140, 140);
+        var pot = new Element("Pot", card).PlaceTopLeft(200, 480, 260, 150);
+        pot.AddImage(Pic(Ui.PotFrame)).RaycastTarget = false;
+        MenuKit.Label(pot, "PotCaption", "POT", 20, 10, 220, 30, MenuKit.Small, MenuKit.TextOnDark, bold: true);
+        var potCoin = MenuKit.Picture(pot, "PotCoin", Ui.Coin, 20, 50, 70, 70);
+        finder.BetAmoutn = MenuKit.Label(pot, "BetAmoutn", "", 90, 44, 160, 80, MenuKit.Heading + 4, MenuKit.Gold, bold: true);
+        MenuKit.Label(card, "FinderNote", "Looking for a player at your table...", 30, 670, 600, 50, MenuKit.Body, MenuKit.MutedOnLight);
+
+        // the two stakes' coins fly into the pot
+        var coin = new Element("CoinTemplate", card).PlaceTopLeft(0, 0, 56, 56);
+        coin.AddImage(Pic(Ui.FlyingCoin)).RaycastTarget = false;
+        coin.SetActive(false);
+        var myFly = new Element("MyCoinAnim", card).Stretch();
+        finder.MyCoinAnim = myFly.Add(new CoinAnimation { initialposition = myStack.Element, targetposition = potCoin.Element, animatedCoinTemplate = coin });
+        var otherFly = new Element("OtherCoinAnim", card).Stretch();
+        finder.OtherCoinAnim = otherFly.Add(new CoinAnimation { initialposition = otherStack.Element, targetposition = potCoin.Element, animatedCoinTemplate = coin });
+
+        panel.Add(finder);
+    }
+}

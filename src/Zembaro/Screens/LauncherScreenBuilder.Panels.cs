@@ -1,0 +1,185 @@
+using Zembaro.Assets;
+using Zembaro.Engine;
+using Zembaro.Menu;
+using Zembaro.Online;
+
+namespace Zembaro.Screens;
+
+public sealed partial class LauncherScreenBuilder
+{
+    private void BuildLogin()
+    {
+        var panel = kit.Screen(ui, "LoginPanel");
+        launcher.LoginPanel = panel;
+        MenuKit.Picture(panel, "LoginLogo", Ui.Logo, 200, 150, 320, 320);
+        MenuKit.Title(panel, "LoginTitle", "ZEMBARO", 60, 470, 600, 96, 76);
+        MenuKit.Label(panel, "LoginTagline", "The classic race of four pawns home", 60, 566, 600, 44, MenuKit.Body, MenuKit.MutedOnDark, bold: true);
+
+        var card = kit.Card(panel, "LoginCard", 60, 660, 600, 460);
+        MenuKit.Label(card, "LoginHeading", "How do you want to play?", 40, 40, 520, 60, MenuKit.Heading - 6, bold: true);
+        kit.TextButton(card, "SocialLoginButton", "SIGN IN", 60, 130, 480, 112, launcher.ShowComingSoonToast, Ui.ButtonSecondary);
+        MenuKit.Picture(card, "SocialLoginIcon", Ui.IconSocialLogin, 84, 152, 68, 68);
+        kit.TextButton(card, "GuestButton", "PLAY AS GUEST", 60, 262, 480, 112, launcher.GuestLoginButtonclicked);
+        MenuKit.Label(card, "LoginNote", "Your coins and progress stay on this computer.", 30, 390, 540, 44, MenuKit.Small, MenuKit.MutedOnLight);
+    }
+
+    private void BuildName()
+    {
+        var panel = kit.Screen(ui, "namePanel");
+        launcher.namePanel = panel;
+        MenuKit.Title(panel, "NameTitle", "WHAT'S YOUR NAME?", 40, 300, 640, 80, 50);
+        var card = kit.Card(panel, "NameCard", 60, 420, 600, 440);
+        MenuKit.Picture(card, "NameAvatar", Launcher.DefaultPicturePath, 240, 36, 120, 120);
+        var input = MenuKit.Input(card, "NameInput", 50, 180, 500, 96, "Type your name");
+        MenuKit.Label(card, "NameHint", "Up to 16 letters", 50, 280, 500, 36, MenuKit.Small, MenuKit.MutedOnLight);
+        var field = new PlayerNameInputField { launcher = launcher, inputField = input };
+        kit.TextButton(card, "NameConfirmButton", "CONTINUE", 110, 320, 380, 100, field.setname);
+        input.Submitted += _ => field.setname();
+        panel.Add(field);
+    }
+
+    private void BuildFriends()
+    {
+        var panel = kit.Screen(ui, "PlayerSelectorpanel");
+        launcher.PlayerSelectorpanel = panel;
+        kit.Header(panel, "FRIENDS", () => launcher.BackToHome(panel), "FriendsBackButton");
+        var card = kit.Card(panel, "FriendsCard", 60, 300, 600, 720);
+        MenuKit.Label(card, "FriendsHeading", "How many players?", 40, 40, 520, 60, MenuKit.Heading - 4, bold: true);
+        MenuKit.Label(card, "FriendsNote", "Pass the mouse around: everyone plays on this screen. Free, no coins needed.",
+            40, 104, 520, 80, MenuKit.Small, MenuKit.MutedOnLight, overflow: TextOverflow.Wrap);
+        var colours = new[] { MenuKit.Yellow, MenuKit.Green, MenuKit.Red, MenuKit.Blue };
+        for (int n = 2; n <= 4; n++)
+        {
+            int count = n;
+            float y = 200 + (n - 2) * 160;
+            var b = kit.TextButton(card, $"Players{n}Button", $"{n} PLAYERS", 80, y, 440, 128, () => launcher.PlayerSelectorOffline(count));
+            for (int k = 0; k < n; k++)
+            {
+                var pawn = MenuKit.Picture(b, $"Pawn{k}", Ui.IconPawn, 26 + k * 26, 34, 44, 60);
+                pawn.Colour = colours[k];
+            }
+        }
+    }
+
+    private void BuildComputer()
+    {
+        var panel = kit.Screen(ui, "computerpanel");
+        launcher.computerpanel = panel;
+        kit.Header(panel, "VS COMPUTER", () => launcher.BackToHome(panel), "ComputerBackButton");
+        var card = kit.Card(panel, "ComputerCard", 40, 280, 640, 800);
+        MenuKit.Label(card, "ComputerHeading", "Choose your opponent", 40, 36, 560, 60, MenuKit.Heading - 4, bold: true);
+        var selector = new ComputerPlayPanel();
+        var levels = new[] { ("EasyButton", "Easy", "Relaxed moves"), ("HardButton", "Hard", "Plays to capture"), ("ProButton", "Pro", "Shows no mercy") };
+        for (int i = 0; i < 3; i++)
+        {
+            int level = i + 1;
+            var row = kit.Tile(card, levels[i].Item1, 40, 116 + i * 150, 560, 134);
+            kit.Bind(row, () => selector.ChangeBotSprite(level));
+            MenuKit.Picture(row, levels[i].Item1 + "Picture", PictureManifest.Bot(i), 20, 12, 110, 110);
+            var t = MenuKit.Label(row, levels[i].Item1 + "Label", levels[i].Item2, 150, 18, 260, 56, MenuKit.Heading - 4, bold: true, align: Alignment.MiddleLeft);
+            t.OutlineWidth = 1.5f;
+            t.OutlineColour = MenuKit.TextOnLight;
+            MenuKit.Label(row, levels[i].Item1 + "Note", levels[i].Item3, 150, 74, 380, 40, MenuKit.Small, MenuKit.MutedOnLight, align: Alignment.MiddleLeft);
+            if (i == 0) selector.TextEasy = t; else if (i == 1) selector.TextHard = t; else selector.TextPro = t;
+        }
+        card.Add(selector);
+
+        var fee = MenuKit.Block(card, "ComputerFee", 170, 580, 300, 56, MenuKit.TextOnLight.WithAlpha(0.08f), 28);
+        MenuKit.Picture(fee, "ComputerFeeCoin", Ui.Coin, 14, 4, 48, 48);
+        MenuKit.Label(fee, "ComputerFeeText", "Entry: " + Numbers.Grouped(Launcher.ComputerMatchCost), 66, 4, 220, 48, MenuKit.Body, bold: true, align: Alignment.MiddleLeft);
+        // the play control plays its own sound (coins when the match starts, a click when refused)
+        kit.TextButton(card, "PlayComputerButton", "PLAY", 150, 660, 340, 112, launcher.PlayerSelectorComputer, Ui.ButtonSuccess, click: false);
+
+        // the offer to buy coins when the match cannot be paid
+        var offer = kit.Popup(panel, "NotenoughcoinsPanel");
+        offer.Add(new ClosesWithScreen());
+        launcher.NotenoughcoinsPanel = offer;
+        var oc = kit.Card(offer, "NotEnoughCard", 70, 420, 580, 480);
+        MenuKit.Picture(oc, "NotEnoughCoins", Ui.Coin, 230, 30, 120, 120);
+        MenuKit.Label(oc, "NotEnoughTitle", "Not Enough Coins", 30, 160, 520, 60, MenuKit.Heading, bold: true);
+        var current = MenuKit.Label(oc, "NotEnoughCurrent", "", 30, 224, 520, 44, MenuKit.Body, MenuKit.MutedOnLight);
+        current.Element.Add(new CurrentCoins { CoinText = current });
+        MenuKit.Label(oc, "NotEnoughNote", "A match against the computer costs " + Numbers.Grouped(Launcher.ComputerMatchCost) + " coins.",
+            30, 270, 520, 70, MenuKit.Small, MenuKit.MutedOnLight, overflow: TextOverflow.Wrap);
+        kit.TextButton(oc, "GetCoinsButton", "GET COINS", 110, 350, 360, 100, launcher.ShowComingSoonToast);
+        kit.CloseButton(oc, "NotEnoughCloseButton", () => offer.SetActive(false));
+    }
+
+    private void BuildShop()
+    {
+        // the shop's own panel; its contents come with the shop
+        var panel = kit.Screen(ui, "shoppanel");
+        launcher.shoppanel = panel;
+        kit.Header(panel, "SHOP", () => launcher.BackToHome(panel), "ShopBackButton");
+        launcher.shopprofilepic = MenuKit.Picture(panel, "shopprofilepic", Launcher.DefaultPicturePath, 24, 230, 96, 96, preserveAspect: false);
+    }
+
+    private void BuildLogout()
+    {
+        var panel = kit.Popup(ui, "LogoutPanel");
+        launcher.LogoutPanel = panel;
+        var card = kit.Card(panel, "LogoutCard", 70, 400, 580, 520);
+        MenuKit.Picture(card, "LogoutArt", Ui.IconQuit, 226, 30, 128, 128);
+        MenuKit.Label(card, "LogoutTitle", "Leaving already?", 30, 170, 520, 60, MenuKit.Heading, bold: true);
+        MenuKit.Label(card, "LogoutNote", "Log out to change player. Your coins and items stay here.", 40, 230, 500, 70,
+            MenuKit.Small, MenuKit.MutedOnLight, overflow: TextOverflow.Wrap);
+        kit.TextButton(card, "LogOutButton", "LOG OUT", 40, 320, 240, 100, launcher.LogOut, Ui.ButtonDanger);
+        kit.TextButton(card, "QuitButton", "QUIT", 300, 320, 240, 100, launcher.Quit, Ui.ButtonSecondary);
+        kit.CloseButton(card, "LogoutCloseButton", () => launcher.BackToHome(panel));
+    }
+
+    private Element reviewPanel = null!;
+
+    private void BuildReview()
+    {
+        var panel = kit.Popup(ui, "reviewPanel");
+        reviewPanel = panel;
+        var card = kit.Card(panel, "ReviewCard", 70, 400, 580, 520);
+        MenuKit.Label(card, "ReviewTitle", "Enjoying Zembaro?", 30, 40, 520, 60, MenuKit.Heading, bold: true);
+        for (int i = 0; i < 5; i++) MenuKit.Picture(card, $"ReviewStar{i}", Ui.IconStar, 95 + i * 80, 120, 72, 72);
+        MenuKit.Label(card, "ReviewNote", "A quick rating helps a lot. Thank you!", 40, 210, 500, 60, MenuKit.Body, MenuKit.MutedOnLight, overflow: TextOverflow.Wrap);
+        kit.TextButton(card, "RateNowButton", "RATE NOW", 40, 310, 240, 100, () => { launcher.Rateus(); panel.SetActive(false); }, Ui.ButtonSuccess);
+        kit.TextButton(card, "NoThanksButton", "NO THANKS", 300, 310, 240, 100, () => { launcher.dontratebutsave(); panel.SetActive(false); }, Ui.ButtonSecondary);
+        kit.CloseButton(card, "ReviewCloseButton", () => panel.SetActive(false));
+    }
+
+    private void BuildLoadingOverlay()
+    {
+        var overlay = new Element("splashscreen", ui).Stretch();
+        overlay.AddImage(null, Colour.Hex("#120B2E", 0.94f)).RaycastTarget = true;
+        MenuKit.Picture(overlay, "OverlayLogo", Ui.Logo, 200, 340, 320, 320).Element.Add(new Pulse { Amount = 0.03f, Period = 2.4f });
+        MenuKit.Title(overlay, "OverlayTitle", "ZEMBARO", 60, 680, 600, 90, 68);
+        MenuKit.Picture(overlay, "OverlaySpinner", Ui.Radar, 320, 820, 80, 80).Element.Add(new Spinner { DegreesPerSecond = -240 });
+        MenuKit.Label(overlay, "OverlayText", "Loading...", 160, 920, 400, 56, MenuKit.Body, MenuKit.TextOnDark, bold: true);
+        overlay.SetActive(false);
+        launcher.splashscreen = overlay;
+    }
+
+    private WelcomeScreen BuildWelcome()
+    {
+        var panel = new Element("WelcomePanel", ui).Stretch();
+        panel.AnchoredPosition = WelcomeScreen.OffScreen;
+        panel.AddImage(null, MenuKit.Scrim).RaycastTarget = true;
+        var card = kit.Card(panel, "WelcomeCard", 60, 380, 600, 520, pop: false);
+        MenuKit.Picture(card, "WelcomeGlow", Ui.Glow, 150, 10, 300, 300);
+        MenuKit.Picture(card, "WelcomeChest", Ui.DailyChest, 220, 50, 160, 160);
+        var name = MenuKit.Label(card, "welcomenameText", "Welcome", 30, 230, 540, 70, MenuKit.Heading + 4, bold: true);
+        MenuKit.Label(card, "WelcomeNote", "Here are " + Numbers.Grouped(5000) + " coins to start. Good luck!", 40, 310, 520, 80,
+            MenuKit.Body, MenuKit.MutedOnLight, overflow: TextOverflow.Wrap);
+        var coins = MenuKit.Block(card, "WelcomeCoins", 190, 410, 220, 64, MenuKit.Gold.WithAlpha(0.25f), 32);
+        MenuKit.Picture(coins, "WelcomeCoinIcon", Ui.Coin, 10, 4, 56, 56);
+        MenuKit.Label(coins, "WelcomeCoinText", Numbers.Grouped(5000), 70, 6, 140, 52, MenuKit.Body + 4, bold: true, align: Alignment.MiddleLeft);
+        panel.SetActive(false);
+        var welcome = new WelcomeScreen { WelcomePanel = panel, welcomenameText = name, mainMenu = launcher.Modeselectpanel };
+        return welcome;
+    }
+}
+
+/// <summary>A popup that closes together with the screen it belongs to, so it is not found open when that screen opens again.</summary>
+public sealed class ClosesWithScreen : Component
+{
+    protected override void OnHidden()
+    {
+        if (Element.ActiveSelf && Element.Parent is { ActiveInHierarchy: false }) Element.SetActive(false);
+    }
+}

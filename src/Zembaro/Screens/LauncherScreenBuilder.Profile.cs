@@ -1,0 +1,188 @@
+using Zembaro.Assets;
+using Zembaro.Engine;
+using Zembaro.Menu;
+
+namespace Zembaro.Screens;
+
+public sealed partial class LauncherScreenBuilder
+{
+    private readonly SettingHandler settings = new();
+
+    private void BuildSettings()
+    {
+        var panel = kit.Screen(ui, "settingpanel");
+        launcher.settingpanel = panel;
+        kit.Header(panel, "SETTINGS", () => launcher.BackToHome(panel), "SettingsBackButton");
+        settings.audiomanger = audio;
+        settings.On = Pic(Ui.SwitchOn);
+        settings.Off = Pic(Ui.SwitchOff);
+
+        var card = kit.Card(panel, "SettingsCard", 40, 240, 640, 500);
+        var rows = new (string Name, string Icon, string Label, Action Toggle)[]
+        {
+            ("Music", Ui.IconMusicOn, "Music", settings.ToggleMusic),
+            ("Sound", Ui.IconSoundOn, "Sound effects", settings.ToggleSound),
+            ("Vibrationimg", Ui.IconVibrationOn, "Vibration", settings.ToggleVibrate),
+            ("Notification", Ui.IconNotificationOn, "Notifications", settings.ToggleNotification),
+        };
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var r = rows[i];
+            float y = 30 + i * 112;
+            MenuKit.Picture(card, r.Name + "Icon", r.Icon, 40, y + 12, 72, 72);
+            MenuKit.Label(card, r.Name + "Label", r.Label, 132, y + 16, 280, 64, MenuKit.Body + 4, bold: true, align: Alignment.MiddleLeft);
+            var sw = new Element(r.Name, card).PlaceTopLeft(440, y + 12, 160, 80);
+            var img = sw.AddImage(settings.On);
+            img.PreserveAspect = true;
+            kit.Bind(sw, r.Toggle);
+            switch (i)
+            {
+                case 0: settings.Music = img; break;
+                case 1: settings.Sound = img; break;
+                case 2: settings.Vibrationimg = img; break;
+                default: settings.Notification = img; break;
+            }
+        }
+
+        var links = kit.Card(panel, "LinksCard", 40, 770, 640, 460);
+        var buttons = new (string Name, string Icon, string Caption, Action Act)[]
+        {
+            ("RateUsButton", Ui.IconRate, "Rate Us", launcher.Rateussimple),
+            ("ShareButton", Ui.IconShare, "Share", launcher.ShareUs),
+            ("PrivacyButton", Ui.IconPrivacy, "Privacy", launcher.PrivcyPolicy),
+            ("MoreGamesButton", Ui.IconMoreGames, "More Games", launcher.MoreGames),
+            ("AchievementsButton", Ui.IconAchievements, "Awards", launcher.ShowComingSoonToast),
+            ("LeaderboardButton", Ui.IconLeaderboard, "Leaders", launcher.ShowComingSoonToast),
+        };
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var b = buttons[i];
+            float x = 40 + (i % 3) * 196, y = 30 + (i / 3) * 150;
+            var e = kit.IconButton(links, b.Name, b.Icon, x + 44, y, 96, b.Act, face: Ui.ButtonRoundSecondary);
+            MenuKit.Label(links, b.Name + "Caption", b.Caption, x, y + 100, 184, 36, MenuKit.Small, bold: true);
+            e.SetAsLastSibling();
+        }
+        kit.TextButton(links, "SettingsLogOutButton", "LOG OUT", 160, 330, 320, 100, () =>
+        {
+            panel.SetActive(false);
+            launcher.LogoutPanel?.SetActive(true);
+        }, Ui.ButtonDanger);
+    }
+
+    private void BuildProfile()
+    {
+        var panel = kit.Screen(ui, "UserProfilePanel");
+        launcher.UserProfilePanel = panel;
+        var profile = new UserProfile { userpanel = panel };
+        kit.Header(panel, "PROFILE", () => launcher.BackToHome(panel), "ProfileBackButton");
+
+        var card = kit.Card(panel, "ProfileCard", 40, 240, 640, 980);
+        MenuKit.Picture(card, "ProfileRing", Ui.AvatarFrame, 210, 30, 220, 220);
+        launcher.userprofilepic = MenuKit.Picture(card, "userprofilepic", Launcher.DefaultPicturePath, 224, 44, 192, 192, preserveAspect: false);
+        MenuKit.Picture(card, "ProfileBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 370, 190, 64, 64);
+        profile.MyName = MenuKit.Label(card, "MyName", "User", 40, 262, 560, 64, MenuKit.Heading, bold: true);
+
+        var picker = new ImagePicker { launcher = launcher, LocalProfileImage = launcher.userprofilepic };
+        kit.TextButton(card, "AvatarsButton", "AVATARS", 50, 340, 260, 96, () =>
+        {
+            panel.SetActive(false);
+            launcher.AvatarPanel?.SetActive(true);
+        }, Ui.ButtonSecondary, MenuKit.Body + 2);
+        kit.TextButton(card, "PhotoButton", "PHOTO", 330, 340, 260, 96, picker.ShowMediaPicker, Ui.ButtonSecondary, MenuKit.Body + 2);
+        MenuKit.Picture(card, "AvatarsIcon", Ui.IconAvatar, 62, 358, 60, 60);
+        MenuKit.Picture(card, "PhotoIcon", Ui.IconGallery, 342, 358, 60, 60);
+
+        var stats = new (string Caption, string Name, string Icon)[]
+        {
+            ("Total Coins", "TotalCoins", Ui.Coin),
+            ("Current Coins", "CurrentMoney", Ui.Coin),
+            ("Games Played", "GamesPlayed", Ui.IconDice),
+            ("Games Won", "GamesWon", Ui.IconTrophy),
+            ("Win Rate", "WinRate", Ui.IconStar),
+            ("Rank", "Rank", Ui.IconCrown),
+            ("Gems", "PlayerGemsProfile", Ui.Gem),
+        };
+        for (int i = 0; i < stats.Length; i++)
+        {
+            var s = stats[i];
+            float x = 30 + (i % 2) * 296, y = 466 + (i / 2) * 124;
+            var tile = kit.Tile(card, s.Name + "Tile", x, y, 284, 112);
+            MenuKit.Picture(tile, s.Name + "Icon", s.Icon, 14, 24, 64, 64);
+            MenuKit.Label(tile, s.Name + "Caption", s.Caption, 86, 12, 186, 34, MenuKit.Small, MenuKit.MutedOnLight, align: Alignment.MiddleLeft);
+            var value = MenuKit.Label(tile, s.Name, "0", 86, 46, 186, 52, MenuKit.Body + 4, bold: true, align: Alignment.MiddleLeft);
+            switch (s.Name)
+            {
+                case "TotalCoins": profile.TotalCoins = value; break;
+                case "CurrentMoney": profile.CurrentMoney = value; break;
+                case "GamesPlayed": profile.GamesPlayed = value; break;
+                case "GamesWon": profile.GamesWon = value; break;
+                case "WinRate": profile.WinRate = value; break;
+                case "Rank": profile.Rank = value; break;
+                default: launcher.PlayerGemsProfile = value; break;
+            }
+        }
+        panel.Add(profile);
+        panel.Add(picker);
+    }
+
+    private void BuildAvatars()
+    {
+        var panel = kit.Screen(ui, "AvatarPanel");
+        launcher.AvatarPanel = panel;
+        kit.Header(panel, "AVATARS", () =>
+        {
+            panel.SetActive(false);
+            launcher.UserProfilePanel?.SetActive(true);
+        }, "AvatarsBackButton");
+        var gems = kit.Counter(panel, "AvatarGems", Ui.Gem, 224, 226, 272, null, "");
+        gems.Element.Add(new GemsLabel { GemsText = gems });
+
+        var card = kit.Card(panel, "AvatarCard", 24, 296, 672, 940);
+        var viewport = new Element("AvatarScroll", card).Stretch(16, 16, 16, 16);
+        const int columns = 4;
+        const float tileW = 152, tileH = 200, gap = 8;
+        int rows = (AvatarCatalogue.Count + columns - 1) / columns;
+        var content = new Element("AvatarContentPanel", viewport);
+        content.AnchorMin = content.AnchorMax = new System.Numerics.Vector2(0, 1);
+        content.Pivot = new System.Numerics.Vector2(0, 1);
+        content.SizeDelta = new System.Numerics.Vector2(640, rows * (tileH + gap));
+        viewport.AddScrollView(content);
+        launcher.AvatarContentPanel = content;
+
+        foreach (var a in AvatarCatalogue.Avatars)
+        {
+            float x = (a.Number % columns) * (tileW + gap) + 4, y = (a.Number / columns) * (tileH + gap);
+            var tile = new Element($"Avatar{a.Number}", content).PlaceTopLeft(x, y, tileW, tileH);
+            tile.AddImage(Pic(Ui.FrameCard));
+            var button = new AvatarButton { number = a.Number, MarkerKey = a.MarkerKey, price = a.Price };
+            kit.Bind(tile, button.BuyAvatar);
+            // children: the picture, the label, the price badge (in this order)
+            MenuKit.Picture(tile, "Picture", null, 14, 10, 124, 124, preserveAspect: false).Colour = Colour.White;
+            var label = new Element("Label", tile).PlaceTopLeft(12, 142, 128, 48);
+            label.AddImage(Pic(Ui.ButtonSuccess)).RaycastTarget = false;
+            var lt = MenuKit.Label(label, "LabelText", AvatarButton.ApplyLabel, 8, 4, 112, 40, MenuKit.Small, MenuKit.TextOnDark, bold: true);
+            lt.OutlineWidth = 1.5f;
+            lt.OutlineColour = MenuKit.SuccessOutline;
+            var price = new Element("Price", tile).PlaceTopLeft(12, 142, 128, 48);
+            price.AddImage(Pic(Ui.FramePriceTag)).RaycastTarget = false;
+            MenuKit.Picture(price, "PriceGem", Ui.Gem, 8, 4, 40, 40);
+            MenuKit.Label(price, "PriceText", Numbers.Plain(a.Price), 50, 4, 70, 40, MenuKit.Body, MenuKit.TextOnDark, bold: true);
+            tile.Add(button);
+        }
+    }
+}
+
+/// <summary>Shows the gem balance while its panel is shown (it follows purchases at once).</summary>
+public sealed class GemsLabel : Component
+{
+    public Text? GemsText;
+    protected override void OnShown() => Refresh();
+    protected override void OnUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        if (GemsText == null) return;
+        var v = Numbers.Plain(Platform.Platforms.Store.GetInt(State.StaticStrings.Gems, 0));
+        if (GemsText.Value != v) GemsText.Value = v;
+    }
+}

@@ -1,0 +1,167 @@
+using Zembaro.Assets;
+using Zembaro.Engine;
+using Zembaro.Online;
+
+namespace Zembaro.Screens;
+
+public sealed partial class LauncherScreenBuilder
+{
+    /// <summary>The tournament cards: name, total prize (eight entry fees), players-online range, and whether it is open yet.</summary>
+    private static readonly (string Name, int TotalPrize, int Min, int Max, bool Open)[] Cups =
+    {
+        ("BRONZE CUP", 8_000, 300, 900, true),
+        ("SILVER CUP", 40_000, 150, 600, true),
+        ("GOLD CUP", 80_000, 80, 300, true),
+        ("DIAMOND CUP", 800_000, 20, 90, false),
+    };
+
+    private void BuildTournaments()
+    {
+        var panel = kit.Screen(ui, "TournamentSelectionPanel");
+        launcher.TournamentSelectionPanel = panel;
+        kit.Header(panel, "TOURNAMENTS", () =>
+        {
+            launcher.Modeselectpanel?.SetActive(true);
+            panel.SetActive(false);
+        }, "TournamentBackButton");
+        MenuKit.Label(panel, "TournamentIntro", "Eight players, three rounds, one champion.", 40, 226, 640, 44, MenuKit.Body, MenuKit.MutedOnDark, bold: true);
+
+        Element join = null!;
+
+        for (int i = 0; i < Cups.Length; i++)
+        {
+            var cup = Cups[i];
+            var card = kit.Tile(panel, $"TournamentCard{i}", 32, 284 + i * 214, 656, 196);
+            var data = new TournamentButton { TotalPrize = cup.TotalPrize, MinPlayers = cup.Min, MaxPlayrs = cup.Max };
+            MenuKit.Picture(card, "CupIcon", cup.Open ? Ui.IconTrophy : Ui.IconLock, 20, 34, 128, 128);
+            MenuKit.Label(card, "CupName", cup.Name, 164, 16, 300, 48, MenuKit.Body + 4, bold: true, align: Alignment.MiddleLeft);
+            MenuKit.Label(card, "PrizeCaption", "Prize", 164, 70, 100, 36, MenuKit.Small, MenuKit.MutedOnLight, align: Alignment.MiddleLeft);
+            MenuKit.Picture(card, "PrizeCoin", Ui.Coin, 256, 72, 32, 32);
+            data.Prize = MenuKit.Label(card, "Prize", "", 292, 68, 170, 40, MenuKit.Body, bold: true, align: Alignment.MiddleLeft);
+            MenuKit.Label(card, "FeeCaption", "Entry", 164, 110, 100, 36, MenuKit.Small, MenuKit.MutedOnLight, align: Alignment.MiddleLeft);
+            MenuKit.Picture(card, "FeeCoin", Ui.Coin, 256, 112, 32, 32);
+            data.EntryFees = MenuKit.Label(card, "EntryFees", "", 292, 108, 170, 40, MenuKit.Body, bold: true, align: Alignment.MiddleLeft);
+            MenuKit.Picture(card, "PlayersIcon", Ui.IconPlayersOnline, 164, 150, 32, 32);
+            data.Players = MenuKit.Label(card, "Players", "", 200, 148, 80, 36, MenuKit.Small, MenuKit.MutedOnLight, bold: true, align: Alignment.MiddleLeft);
+            MenuKit.Label(card, "PlayersCaption", "online", 270, 148, 120, 36, MenuKit.Small, MenuKit.MutedOnLight, align: Alignment.MiddleLeft);
+            card.Add(data);
+            if (cup.Open)
+            {
+                kit.TextButton(card, $"JoinCup{i}Button", "JOIN", 470, 50, 166, 96, () =>
+                {
+                    launcher.OpenTournamentScreen(card);
+                    join.SetActive(true);
+                }, Ui.ButtonSuccess);
+            }
+            else
+            {
+                kit.TextButton(card, $"JoinCup{i}Button", "SOON", 470, 50, 166, 96, data.ComingSoonToast, Ui.ButtonDisabled);
+            }
+        }
+
+        // the join panel opens over the cards
+        join = kit.Popup(panel, "TournamentJoinPanel");
+        join.Add(new ClosesWithScreen());
+        var jc = kit.Card(join, "JoinCard", 60, 380, 600, 560);
+        MenuKit.Picture(jc, "JoinTrophy", Ui.IconTrophy, 236, 24, 128, 128);
+        MenuKit.Label(jc, "JoinTitle", "Join Tournament", 30, 156, 540, 56, MenuKit.Heading, bold: true);
+        var jp = new TournamentJoinPanel
+        {
+            CurrentCoins = MenuKit.Label(jc, "JoinCurrentCoins", "", 40, 218, 520, 40, MenuKit.Body, MenuKit.MutedOnLight),
+            EntryFee = MenuKit.Label(jc, "JoinEntryFee", "", 40, 262, 520, 40, MenuKit.Body, bold: true),
+            WinPrize = MenuKit.Label(jc, "JoinWinPrize", "", 40, 306, 520, 40, MenuKit.Body, bold: true),
+        };
+        MenuKit.Label(jc, "JoinNote", "Joining is free: no coins are taken. You watch the knockout live as the champion is found.",
+            40, 352, 520, 76, MenuKit.Small, MenuKit.MutedOnLight, overflow: TextOverflow.Wrap);
+        kit.TextButton(jc, "JoinNowButton", "WATCH NOW", 120, 440, 360, 100, () =>
+        {
+            join.SetActive(false);
+            panel.SetActive(false);
+            launcher.TournamentUsersPanel?.SetActive(true);
+        }, Ui.ButtonSuccess);
+        kit.CloseButton(jc, "JoinCloseButton", () => join.SetActive(false));
+        join.Add(jp);
+    }
+
+    private void BuildBracket()
+    {
+        var panel = kit.Screen(ui, "TournamentUsersPanel");
+        launcher.TournamentUsersPanel = panel;
+        kit.Header(panel, "KNOCKOUT", () =>
+        {
+            panel.SetActive(false);
+            launcher.TournamentSelectionPanel?.SetActive(true);
+        }, "BracketBackButton");
+        var users = new TournamentUsers();
+        MenuKit.Label(panel, "TournamentNumCaption", "Tournament No.", 150, 222, 250, 44, MenuKit.Body, MenuKit.MutedOnDark, bold: true, align: Alignment.MiddleRight);
+        users.TournamnetNum = MenuKit.Label(panel, "TournamnetNum", "----", 410, 222, 200, 44, MenuKit.Body, MenuKit.Gold, bold: true, align: Alignment.MiddleLeft);
+
+        TournamentPlayerData Card(string name, float x, float y, float w, bool quarter, string round)
+        {
+            var c = kit.Tile(panel, name, x, y, w, 176);
+            var d = new TournamentPlayerData { IsQuarterfinal = quarter, _state = quarter ? TournamentPlayerData.State.Searching : TournamentPlayerData.State.Waiting };
+            MenuKit.Label(c, name + "Round", round, 14, 6, 160, 30, MenuKit.Tiny, MenuKit.MutedOnLight, bold: true, align: Alignment.MiddleLeft);
+            d.GameStatus = MenuKit.Label(c, name + "Status", "", w - 174, 6, 160, 30, MenuKit.Tiny, MenuKit.Blue, bold: true, align: Alignment.MiddleRight);
+            for (int seat = 1; seat <= 2; seat++)
+            {
+                float sy = seat == 1 ? 40 : 106;
+                var row = new Element(name + "Seat" + seat, c).PlaceTopLeft(10, sy, w - 20, 62);
+                var profile = MenuKit.Picture(row, "Profile", null, 4, 3, 56, 56, preserveAspect: false);
+                profile.Colour = Colour.White;
+                var badge = MenuKit.Picture(row, "Badge", null, 40, 34, 28, 28);
+                var nameText = MenuKit.Label(row, "Name", "", 76, 6, w - 190, 50, MenuKit.Body - 2, bold: true, align: Alignment.MiddleLeft);
+                var rank = new Element("Rank", row).PlaceTopLeft(w - 112, 12, 64, 38);
+                rank.AddImage(Pic(Ui.RankPlate)).RaycastTarget = false;
+                MenuKit.Label(rank, "RankText", "", 4, 2, 56, 34, MenuKit.Small, MenuKit.Gold, bold: true);
+                rank.SetActive(false);
+                var won = MenuKit.Picture(row, "Won", Ui.IconCrown, w - 62, 8, 44, 44).Element;
+                won.SetActive(false);
+                Element? searching = null;
+                if (quarter)
+                {
+                    searching = new Element("Searching", row).Stretch();
+                    searching.AddImage(null, Colour.Hex("#FFFFFF", 0.9f)).CornerRadius = 12;
+                    searching.Image!.RaycastTarget = false;
+                    var spin = MenuKit.Picture(searching, "SearchingSpinner", Ui.Radar, 4, 3, 56, 56);
+                    spin.Element.Add(new Spinner { DegreesPerSecond = -200 });
+                    MenuKit.Label(searching, "SearchingText", "Searching...", 76, 6, w - 110, 50, MenuKit.Small, MenuKit.MutedOnLight, bold: true, align: Alignment.MiddleLeft);
+                }
+                if (seat == 1)
+                {
+                    d.FirstPlayerProfile = profile; d.FirstPlayerBadge = badge; d.FirstPlayerName = nameText;
+                    d.FirstPlayerRank = rank; d.FirstPlayerWon = won; d.FirstPlayerSearching = searching;
+                }
+                else
+                {
+                    d.SecondPlayerProfile = profile; d.SecondPlayerBadge = badge; d.SecondPlayerName = nameText;
+                    d.SecondPlayerRank = rank; d.SecondPlayerWon = won; d.SecondPlayerSearching = searching;
+                }
+            }
+            c.Add(d);
+            return d;
+        }
+
+        users.QuaterFinal1 = Card("QuaterFinal1", 16, 276, 336, true, "QUARTER-FINAL 1");
+        users.QuaterFinal2 = Card("QuaterFinal2", 368, 276, 336, true, "QUARTER-FINAL 2");
+        users.QuaterFinal3 = Card("QuaterFinal3", 16, 464, 336, true, "QUARTER-FINAL 3");
+        users.QuaterFinal4 = Card("QuaterFinal4", 368, 464, 336, true, "QUARTER-FINAL 4");
+        users.SemiFinal1 = Card("SemiFinal1", 16, 652, 336, false, "SEMI-FINAL 1");
+        users.SemiFinal2 = Card("SemiFinal2", 368, 652, 336, false, "SEMI-FINAL 2");
+        users.Final = Card("Final", 140, 840, 440, false, "FINAL");
+
+        var winner = kit.Tile(panel, "Winner", 100, 1030, 520, 200, Ui.FrameCardSelected);
+        MenuKit.Picture(winner, "WinnerGlow", Ui.Glow, 0, 0, 200, 200);
+        users.WinnerProfile = MenuKit.Picture(winner, "WinnerProfile", Ui.IconQuestion, 30, 30, 140, 140, preserveAspect: false);
+        users.WinnerBadge = MenuKit.Picture(winner, "WinnerBadge", null, 120, 120, 56, 56);
+        MenuKit.Label(winner, "WinnerCaption", "CHAMPION", 200, 20, 300, 36, MenuKit.Small, MenuKit.MutedOnLight, bold: true, align: Alignment.MiddleLeft);
+        users.WinnerName = MenuKit.Label(winner, "WinnerName", "?", 200, 56, 220, 52, MenuKit.Heading - 4, bold: true, align: Alignment.MiddleLeft);
+        var wr = new Element("WinnerRank", winner).PlaceTopLeft(420, 62, 76, 40);
+        wr.AddImage(Pic(Ui.RankPlate)).RaycastTarget = false;
+        MenuKit.Label(wr, "WinnerRankText", "", 4, 2, 68, 36, MenuKit.Small, MenuKit.Gold, bold: true);
+        wr.SetActive(false);
+        users.WinnerRank = wr;
+        MenuKit.Picture(winner, "WinnerCoin", Ui.Coin, 200, 124, 48, 48);
+        users.WinnerAmount = MenuKit.Label(winner, "WinnerAmount", "", 254, 120, 250, 56, MenuKit.Body + 4, bold: true, align: Alignment.MiddleLeft);
+        panel.Add(users);
+    }
+}

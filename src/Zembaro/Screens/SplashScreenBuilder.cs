@@ -1,0 +1,38 @@
+using Zembaro.Assets;
+using Zembaro.Engine;
+using Zembaro.Menu;
+using Zembaro.Monetisation;
+
+namespace Zembaro.Screens;
+
+/// <summary>The splash scene: the applied theme, the game's emblem and the animated loading text while the menu loads.</summary>
+public static class SplashScreenBuilder
+{
+    public static IEnumerable<int> Build(Scene scene)
+    {
+        var root = scene.Root;
+        new Element("AdsManager", root).Add(new AdsManager());
+
+        var bg = new Element("Bgimage", root).Stretch();
+        var bgImage = bg.AddImage(null, Colour.Hex("#2A1B5C"));
+        bgImage.PreserveAspect = false;
+        bgImage.RaycastTarget = false;
+
+        var shade = new Element("Shade", root).Stretch();
+        shade.AddImage(null, Colour.Hex("#120B2E", 0.35f)).RaycastTarget = false;
+
+        var logo = MenuKit.Picture(root, "Logo", Ui.Logo, 160, 300, 400, 400);
+        logo.Element.Add(new Pulse { Amount = 0.03f, Period = 2.4f });
+        MenuKit.Title(root, "GameName", "ZEMBARO", 60, 720, 600, 96, 72);
+
+        var spinner = MenuKit.Picture(root, "LoadingSpinner", Ui.Radar, 320, 880, 80, 80);
+        spinner.Element.Add(new Spinner { DegreesPerSecond = -240 });
+        var loading = MenuKit.Label(root, "LoadingText", "Loading", 160, 980, 400, 60, MenuKit.Body + 4, MenuKit.TextOnDark, bold: true);
+        loading.OutlineWidth = 2;
+        loading.OutlineColour = Colour.Hex("#120B2E");
+        loading.Element.Add(new SplashLogo { LoadingText = loading });
+        yield return 1;
+
+        root.Add(new LoadSceneAsynSplash { Bgimage = bgImage });
+    }
+}
