@@ -74,6 +74,7 @@ public sealed partial class LauncherScreenBuilder
         systems.Add(audio);
         systems.Add(launcher);
         systems.Add(settings);
+        systems.Add(welcome);
         systems.Add(new MainMenuBanner { welcome = welcome, reviewPanel = reviewPanel });
         systems.Add(new OpenSceneManager());
         new Element("SafeAreaWatch", root).Add(new SafeAreaDetection());
