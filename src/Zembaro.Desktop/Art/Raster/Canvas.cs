@@ -1,0 +1,216 @@
+using System.Runtime.CompilerServices;
+
+namespace Zembaro.Desktop.Art.Raster;
+
+/// <summary>
+/// A picture being drawn: premultiplied RGBA floats, rows from the top. Drawing happens in "units":
+/// the canvas maps a square of <see cref="Units"/> × <see cref="Units"/> (or a given unit size) onto
+/// the pixels, so one drawing serves every picture size. Shapes are anti-aliased from their
+/// signed distance (a one-pixel ramp at the edge).
+/// </summary>
+public sealed class Canvas
+{
+    private readonly float[] px;
+    private readonly List<Shape> clips = new();
+
+    public Canvas(int width, int height, float unitsAcross = 0)
+    {
+        Width = width; Height = height;
+        px = new float[width * height * 4];
+        Scale = unitsAcross <= 0 ? 1 : width / unitsAcross;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>Pixels per drawing unit.</summary>
+    public float Scale { get; }
+    /// <summary>Width of the picture in drawing units.</summary>
+    public float UnitsWide => Width / Scale;
+    public float UnitsHigh => Height / Scale;
+    /// <summary>One pixel in drawing units.</summary>
+    public float Pixel => 1 / Scale;
+
+    public Canvas NewLayer() => new(Width, Height, Width / Scale);
+
+    public void PushClip(Shape s) => clips.Add(s);
+    public void PopClip() => clips.RemoveAt(clips.Count - 1);
+
+    /// <summary>Runs a drawing with a clip shape in force.</summary>
+    public void Clipped(Shape clip, Action draw)
+    {
+        PushClip(clip);
+        try { draw(); } finally { PopClip(); }
+    }
+
+    public void Fill(Shape shape, Paint paint, float opacity = 1f) => Cover(shape, paint, opacity, 0, false);
+
+    /// <summary>Fills with a soft edge of <paramref name="soft"/> units (glows, shadows, blurred blobs).</summary>
+    public void FillSoft(Shape shape, Paint paint, float soft, float opacity = 1f) => Cover(shape, paint, opacity, soft, false);
+
+    /// <summary>A soft drop shadow under a shape (offset, blur in units).</summary>
+    public void Shadow(Shape shape, float dx, float dy, float blur, Rgba colour) =>
+        Cover(shape.Move(dx, dy), colour, 1, blur, false);
+
+    /// <summary>Removes coverage (destination-out) inside a shape.</summary>
+    public void Erase(Shape shape, float opacity = 1f) => Cover(shape, Rgba.Black, opacity, 0, true);
+
+    public void Stroke(Shape shape, float width, Paint paint, float opacity = 1f) => Fill(shape.Outline(width), paint, opacity);
+
+    /// <summary>Paints the whole picture.</summary>
+    public void Flood(Paint paint) => Fill(new RoundRect(-1, -1, UnitsWide + 2, UnitsHigh + 2, 0), paint);
+
+    private void Cover(Shape shape, Paint paint, float opacity, float soft, bool erase)
+    {
+        var b = shape.Bounds.Grow(soft + 2 * Pixel);
+        foreach (var c in clips) b = b.Intersect(c.Bounds.Grow(2 * Pixel));
+        int x0 = Math.Max(0, (int)MathF.Floor(b.X0 * Scale)), y0 = Math.Max(0, (int)MathF.Floor(b.Y0 * Scale));
+        int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(b.X1 * Scale)), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(b.Y1 * Scale));
+        if (x1 < x0 || y1 < y0) return;
+        var solid = paint as SolidPaint;
+        float ramp = soft * Scale; // soft edge width in pixels
+        for (int y = y0; y <= y1; y++)
+        {
+            float uy = (y + 0.5f) / Scale;
+            int row = y * Width;
+            for (int x = x0; x <= x1; x++)
+            {
+                float ux = (x + 0.5f) / Scale;
+                float cov = Coverage(shape.Dist(ux, uy) * Scale, ramp);
+                if (cov <= 0) continue;
+                for (int i = 0; i < clips.Count && cov > 0; i++) cov *= Coverage(clips[i].Dist(ux, uy) * Scale, 0);
+                if (cov <= 0) continue;
+                int o = (row + x) * 4;
+                if (erase)
+                {
+                    float k = 1 - cov * opacity;
+                    px[o] *= k; px[o + 1] *= k; px[o + 2] *= k; px[o + 3] *= k;
+                    continue;
+                }
+                var c = solid != null ? solid.Colour : paint.At(ux, uy);
+                float a = c.A * cov * opacity;
+                if (a <= 0) continue;
+                float inv = 1 - a;
+                px[o] = c.R * a + px[o] * inv;
+                px[o + 1] = c.G * a + px[o + 1] * inv;
+                px[o + 2] = c.B * a + px[o + 2] * inv;
+                px[o + 3] = a + px[o + 3] * inv;
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Coverage(float dPixels, float ramp)
+    {
+        if (ramp <= 1)
+        {
+            float c = 0.5f - dPixels;
+            return c <= 0 ? 0 : c >= 1 ? 1 : c;
+        }
+        // smooth falloff across [-ramp/2, +ramp/2] around the edge
+        float t = Math.Clamp(0.5f - dPixels / ramp, 0, 1);
+        return t * t * (3 - 2 * t);
+    }
+
+    /// <summary>Composites another canvas of the same size over this one.</summary>
+    public void Draw(Canvas layer, float opacity = 1f)
+    {
+        var s = layer.px;
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            float a = s[i + 3] * opacity;
+            if (a <= 0) continue;
+            float inv = 1 - a;
+            px[i] = s[i] * opacity + px[i] * inv;
+            px[i + 1] = s[i + 1] * opacity + px[i + 1] * inv;
+            px[i + 2] = s[i + 2] * opacity + px[i + 2] * inv;
+            px[i + 3] = a + px[i + 3] * inv;
+        }
+    }
+
+    /// <summary>Draws a blurred, tinted silhouette of a layer (its shadow or glow) under what is here.</summary>
+    public void DrawShadowOf(Canvas layer, float dx, float dy, float blur, Rgba colour)
+    {
+        int w = Width, h = Height;
+        var alpha = new float[w * h];
+        int ox = (int)MathF.Round(dx * Scale), oy = (int)MathF.Round(dy * Scale);
+        for (int y = 0; y < h; y++)
+        {
+            int sy = y - oy;
+            if (sy < 0 || sy >= h) continue;
+            for (int x = 0; x < w; x++)
+            {
+                int sx = x - ox;
+                if (sx < 0 || sx >= w) continue;
+                alpha[y * w + x] = layer.px[(sy * w + sx) * 4 + 3];
+            }
+        }
+        int r = Math.Max(1, (int)MathF.Round(blur * Scale / 2));
+        for (int pass = 0; pass < 3; pass++) { BoxBlur(alpha, w, h, r, true); BoxBlur(alpha, w, h, r, false); }
+        for (int i = 0, o = 0; i < alpha.Length; i++, o += 4)
+        {
+            float a = alpha[i] * colour.A;
+            if (a <= 0) continue;
+            float inv = 1 - a;
+            px[o] = colour.R * a + px[o] * inv;
+            px[o + 1] = colour.G * a + px[o + 1] * inv;
+            px[o + 2] = colour.B * a + px[o + 2] * inv;
+            px[o + 3] = a + px[o + 3] * inv;
+        }
+    }
+
+    private static void BoxBlur(float[] a, int w, int h, int r, bool horizontal)
+    {
+        int n = horizontal ? w : h, lines = horizontal ? h : w;
+        var line = new float[n];
+        float norm = 1f / (2 * r + 1);
+        for (int l = 0; l < lines; l++)
+        {
+            for (int i = 0; i < n; i++) line[i] = horizontal ? a[l * w + i] : a[i * w + l];
+            float sum = 0;
+            for (int i = -r; i <= r; i++) sum += line[Math.Clamp(i, 0, n - 1)] * (i < 0 || i >= n ? 0 : 1);
+            for (int i = 0; i < n; i++)
+            {
+                float v = sum * norm;
+                if (horizontal) a[l * w + i] = v; else a[i * w + l] = v;
+                int add = i + r + 1, sub = i - r;
+                if (add < n) sum += line[add];
+                if (sub >= 0) sum -= line[sub];
+            }
+        }
+    }
+
+    /// <summary>Applies a function to every covered pixel's straight colour (tone changes, texture overlays).</summary>
+    public void Map(Func<int, int, Rgba, Rgba> f)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                int o = (y * Width + x) * 4;
+                float a = px[o + 3];
+                if (a <= 0) continue;
+                var c = f(x, y, new Rgba(px[o] / a, px[o + 1] / a, px[o + 2] / a, a));
+                px[o] = c.R * c.A; px[o + 1] = c.G * c.A; px[o + 2] = c.B * c.A; px[o + 3] = c.A;
+            }
+    }
+
+    /// <summary>Straight RGBA bytes, rows from the top.</summary>
+    public byte[] ToRgba()
+    {
+        var bytes = new byte[Width * Height * 4];
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            float a = Math.Clamp(px[i + 3], 0, 1);
+            if (a <= 0) continue;
+            bytes[i] = ToByte(px[i] / a);
+            bytes[i + 1] = ToByte(px[i + 1] / a);
+            bytes[i + 2] = ToByte(px[i + 2] / a);
+            bytes[i + 3] = ToByte(a);
+        }
+        return bytes;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    public RasterImage ToImage() => new(Width, Height, ToRgba());
+}

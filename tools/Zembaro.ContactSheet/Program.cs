@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using StbImageWriteSharp;
+using Zembaro.Assets;
+using Zembaro.Desktop.Art;
+using Zembaro.Engine;
+
+namespace Zembaro.ContactSheet;
+
+/// <summary>
+/// Writes thumbnail sheets of every picture category to a folder (docs/art by default), so the
+/// drawings can be looked at side by side: dotnet run --project tools/Zembaro.ContactSheet [-- OUT [CATEGORY...]]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length >= 3 && args[0] == "--show")
+        {
+            // --show OUT.png CELL PATH... : a sheet of chosen pictures at a chosen size
+            Log.Process.Sink = l => { if (l.IsError) Console.Error.WriteLine(l.Text); };
+            var chosen = args.Skip(3).ToList();
+            var s = Sheet.Build(new ArtRasterizer(), chosen, int.Parse(args[2]), Math.Min(8, chosen.Count));
+            using var f = File.Create(args[1]);
+            new ImageWriter().WritePng(s.Rgba, s.Width, s.Height, ColorComponents.RedGreenBlueAlpha, f);
+            return 0;
+        }
+        string outDir = args.Length > 0 ? args[0] : Path.Combine(FindRepoRoot(), "docs", "art");
+        var only = args.Skip(1).ToHashSet(StringComparer.Ordinal);
+        Directory.CreateDirectory(outDir);
+        Log.Process.Sink = l => { if (l.IsError) Console.Error.WriteLine(l.Text); };
+        var rasterizer = new ArtRasterizer();
+        var groups = PictureManifest.AllPaths()
+            .GroupBy(p => SheetName(p))
+            .Where(g => only.Count == 0 || only.Contains(g.Key));
+        foreach (var g in groups)
+        {
+            var sw = Stopwatch.StartNew();
+            var paths = g.ToList();
+            var (cell, cols) = Layout(g.Key, paths);
+            var sheet = Sheet.Build(rasterizer, paths, cell, cols);
+            string file = Path.Combine(outDir, g.Key + ".png");
+            using (var fs = File.Create(file))
+                new ImageWriter().WritePng(sheet.Rgba, sheet.Width, sheet.Height, ColorComponents.RedGreenBlueAlpha, fs);
+            Console.WriteLine($"{g.Key}: {paths.Count} pictures, {sheet.Width}x{sheet.Height}, {sw.ElapsedMilliseconds} ms");
+        }
+        return 0;
+    }
+
+    private static string SheetName(string path)
+    {
+        var cat = PictureManifest.CategoryOf(path) ?? "other";
+        return cat switch
+        {
+            "dice-roll" => "dice-roll",
+            "gif-first" or "gifs" => "gifs",
+            "currency" or "illustrations" or "fx" or "burst" or "confetti" or "places" => "misc",
+            "frames" or "buttons" => "frames",
+            "store" or "bet-cards" => "store",
+            _ => cat,
+        };
+    }
+
+    private static (int Cell, int Cols) Layout(string sheet, List<string> paths) => sheet switch
+    {
+        "themes" => (120, 10),
+        "boards" => (160, 6),
+        "faces" => (64, 20),
+        "wheels" => (160, 6),
+        "gifs" => (64, 13),
+        _ => (80, Math.Min(14, paths.Count)),
+    };
+
+    private static string FindRepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Zembaro.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? Directory.GetCurrentDirectory();
+    }
+}
