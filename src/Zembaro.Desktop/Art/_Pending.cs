@@ -4,8 +4,6 @@ internal static class Themes { public static Canvas? Draw(int n, int w, int h) =
 internal static class Boards { public static Canvas? Draw(int n, int w, int h) => null; }
 internal static class Badges { public static Canvas? Draw(int n, int w, int h) => null; }
 internal static class Avatars { public static Canvas? Draw(int n, int w, int h) => null; public static Canvas? DrawBot(int n, int w, int h) => null; }
-internal static class Pawns { public static Canvas? Draw(string p, int w, int h) => null; public static Canvas? DrawPreview(int n, int w, int h) => null; }
-internal static class Dice { public static Canvas? Draw(string p, int w, int h) => null; public static Canvas? DrawPreview(int n, int w, int h) => null; }
 internal static class Emoji { public static Canvas? Draw(int n, int w, int h) => null; }
 internal static class GifArt { public static Canvas? Draw(string p, int w, int h) => null; }
 internal static class Icons { public static Canvas? Draw(string p, int w, int h) => null; }
