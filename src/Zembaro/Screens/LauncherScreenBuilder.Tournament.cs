@@ -106,20 +106,20 @@ public sealed partial class LauncherScreenBuilder
             {
                 float sy = seat == 1 ? 40 : 106;
                 var row = new Element(name + "Seat" + seat, c).PlaceTopLeft(10, sy, w - 20, 62);
-                var profile = MenuKit.Picture(row, "Profile", null, 4, 3, 56, 56, preserveAspect: false);
+                var profile = MenuKit.Picture(row, "SeatProfile", null, 4, 3, 56, 56, preserveAspect: false);
                 profile.Colour = Colour.White;
-                var badge = MenuKit.Picture(row, "Badge", null, 40, 34, 28, 28);
-                var nameText = MenuKit.Label(row, "Name", "", 76, 6, w - 190, 50, MenuKit.Body - 2, bold: true, align: Alignment.MiddleLeft);
-                var rank = new Element("Rank", row).PlaceTopLeft(w - 112, 12, 64, 38);
+                var badge = MenuKit.Picture(row, "SeatBadge", null, 40, 34, 28, 28);
+                var nameText = MenuKit.Label(row, "SeatName", "", 76, 6, w - 190, 50, MenuKit.Body - 2, bold: true, align: Alignment.MiddleLeft);
+                var rank = new Element("SeatRank", row).PlaceTopLeft(w - 112, 12, 64, 38);
                 rank.AddImage(Pic(Ui.RankPlate)).RaycastTarget = false;
-                MenuKit.Label(rank, "RankText", "", 4, 2, 56, 34, MenuKit.Small, MenuKit.Gold, bold: true);
+                MenuKit.Label(rank, "SeatRankText", "", 4, 2, 56, 34, MenuKit.Small, MenuKit.Gold, bold: true);
                 rank.SetActive(false);
-                var won = MenuKit.Picture(row, "Won", Ui.IconCrown, w - 62, 8, 44, 44).Element;
+                var won = MenuKit.Picture(row, "SeatWon", Ui.IconCrown, w - 62, 8, 44, 44).Element;
                 won.SetActive(false);
                 Element? searching = null;
                 if (quarter)
                 {
-                    searching = new Element("Searching", row).Stretch();
+                    searching = new Element("SeatSearching", row).Stretch();
                     searching.AddImage(null, Colour.Hex("#FFFFFF", 0.9f)).CornerRadius = 12;
                     searching.Image!.RaycastTarget = false;
                     var spin = MenuKit.Picture(searching, "SearchingSpinner", Ui.Radar, 4, 3, 56, 56);

@@ -112,6 +112,8 @@ internal sealed class MenuHarness
     }
 
     public int Coins => Store.GetInt(StaticStrings.Coins);
+    /// <summary>Game time at which the opponent search began (set by the search tests).</summary>
+    public double SearchStart { get; set; }
     public IReadOnlyList<string> SystemToasts => Toasts.History.Where(t => t.IsSystemToast).Select(t => t.Text).ToList();
     public IReadOnlyList<ShownToast> OverlayToasts => Toasts.History.Where(t => !t.IsSystemToast).ToList();
     public int NopeCount => Vibrator.Requests.Count(p => p.SequenceEqual(Vibration.NopePattern));

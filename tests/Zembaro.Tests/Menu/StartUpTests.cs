@@ -190,3 +190,45 @@ public sealed class StartUpTests
         Assert.True(h.Host.RunUntil(() => scroll.HorizontalNormalizedPosition == 0, 2));
     }
 }
+
+public sealed class GamesServiceTests
+{
+    private sealed class Games : Zembaro.Platform.IGamesService
+    {
+        public bool Answer;
+        public int Configured, Authentications;
+        public bool IsAuthenticated { get; set; }
+        public void Configure(Zembaro.Platform.GamesServiceConfig config) => Configured++;
+        public void Authenticate(Action<bool> done) { Authentications++; IsAuthenticated = Answer; done(Answer); }
+        public void ReportScore(long score, string leaderboardId, Action<bool> done) => done(false);
+        public void ReportProgress(string achievementId, double percent, Action<bool> done) => done(false);
+        public void ShowAchievementsUI() { }
+        public void ShowLeaderboardUI() { }
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void The_menu_sets_up_the_games_service_and_tries_to_sign_in_three_seconds_later(bool answer, int reports)
+    {
+        var games = new Games { Answer = answer };
+        var h = new MenuHarness();
+        var platform = new Zembaro.Platform.GamePlatform
+        {
+            Store = h.Platform.Store, DataFolder = h.Platform.DataFolder, Pictures = h.Platform.Pictures, Sound = h.Platform.Sound,
+            Vibrator = h.Platform.Vibrator, Device = h.Platform.Device, Toasts = h.Platform.Toasts, Web = h.Platform.Web,
+            GamesService = games,
+        };
+        platform.InstallInto(h.Runtime);
+        h.OpenMenu();
+        int uploads = 0;
+        h.Launcher.ProgressReports += () => uploads++;
+        Assert.Equal(1, games.Configured);
+        h.Host.RunSeconds(2.9);
+        Assert.Equal(0, games.Authentications);
+        h.Host.RunSeconds(0.2);
+        Assert.Equal(1, games.Authentications);
+        h.Host.RunSeconds(3.1);
+        Assert.Equal(reports, uploads);
+    }
+}
