@@ -1,0 +1,347 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
+using Raylib_cs;
+using Zembaro.Desktop.Art;
+using Zembaro.Desktop.Rendering;
+using Zembaro.Desktop.Sound;
+using Zembaro.Desktop.Window;
+using Zembaro.Engine;
+
+namespace Zembaro.Desktop;
+
+/// <summary>How a <see cref="DesktopHost"/> opens its window and what it draws and plays with.</summary>
+public sealed class DesktopHostOptions
+{
+    public string Title { get; init; } = "Zembaro";
+    /// <summary>Window size in pixels; null opens a portrait window about 85 % of the monitor's height.</summary>
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public int TargetFps { get; init; } = 60;
+    /// <summary>Draws asset pictures from their paths; null uses the placeholder art.</summary>
+    public IPictureRasterizer? Rasterizer { get; init; }
+    /// <summary>Samples of clips and music; null plays nothing.</summary>
+    public IClipSource? Clips { get; init; }
+    /// <summary>Opens the audio device (false keeps the game silent).</summary>
+    public bool Audio { get; init; } = true;
+    /// <summary>TrueType files; null finds the system sans (and its bold face).</summary>
+    public string? FontFile { get; init; }
+    public string? BoldFontFile { get; init; }
+    /// <summary>Set to skip font discovery and use raylib's built-in font.</summary>
+    public bool BuiltInFontOnly { get; init; }
+    /// <summary>Longest frame step fed to the runtime; longer stalls (a dragged window) run slower instead of jumping.</summary>
+    public double MaxFrameSeconds { get; init; } = 0.1;
+    /// <summary>Safe-area insets of the canvas (left, bottom, right, top in canvas units); null reads ZEMBARO_SAFE_INSET.</summary>
+    public SafeInset? SafeInset { get; init; }
+}
+
+/// <summary>
+/// Runs a <see cref="Runtime"/> in a real window: a portrait 720 × 1280 canvas scaled into a
+/// resizable window and letterboxed. Each frame it feeds the mouse, wheel and keys in, steps the
+/// runtime by the real frame time, builds the draw list and draws it. Raylib lives on the thread
+/// that calls <see cref="Run"/>.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly DesktopHostOptions options;
+    private readonly DrawList drawList = new();
+    private readonly RlglSink sink = new();
+    private RaylibFonts? fonts;
+    private PictureTextures? textures;
+    private DrawListRenderer? renderer;
+    private Texture2D disc;
+    private volatile bool quitRequested;
+    private bool open;
+    private bool lastFocused = true, lastMinimised;
+    private Vector2 lastMouse = new(float.NaN);
+    private readonly StringBuilder typed = new();
+    private int consecutiveFailures;
+
+    public DesktopHost(Runtime runtime, DesktopHostOptions? options = null)
+    {
+        Runtime = runtime;
+        this.options = options ?? new DesktopHostOptions();
+        Sound = new RaylibSoundPlayer(this.options.Clips ?? new NoClips());
+        Rasterizer = this.options.Rasterizer ?? new PlaceholderRasterizer();
+        SafeInset = this.options.SafeInset ?? SafeInset.FromEnvironment();
+    }
+
+    public Runtime Runtime { get; }
+    public RaylibSoundPlayer Sound { get; }
+    public IPictureRasterizer Rasterizer { get; }
+    public SafeInset SafeInset { get; }
+    /// <summary>Where the canvas sits in the window this frame.</summary>
+    public CanvasView View { get; private set; } = new(720, 1280, Runtime.ReferenceSize);
+    public bool IsOpen => open;
+    public long FramesDrawn { get; private set; }
+    public bool UsesTrueTypeFont => fonts?.HasTrueType ?? false;
+    public PictureTextures? Pictures => textures;
+    public DrawListRenderer? Renderer => renderer;
+
+    /// <summary>Called when the loop ends, before audio and window close (flush the profile store here).</summary>
+    public Action? Shutdown { get; set; }
+    /// <summary>Files dropped on the window (frame thread, before the frame that follows).</summary>
+    public event Action<IReadOnlyList<string>>? FilesDropped;
+    /// <summary>Raised on the frame thread after each frame is drawn (tests read the state here).</summary>
+    public event Action<DesktopHost>? FrameDrawn;
+
+    /// <summary>Ends the loop after the current frame (safe from any thread).</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Opens the window, runs frames until it is closed or a quit is asked for, then shuts down.</summary>
+    /// <param name="started">Runs once the window, fonts and audio are ready, before the first frame (load the first scene here).</param>
+    /// <returns>0 on a normal end; 1 when the loop had to stop on repeated failures.</returns>
+    public int Run(Action? started = null)
+    {
+        Open();
+        int exit = 0;
+        try
+        {
+            Runtime.MakeCurrent();
+            if (started != null)
+            {
+                try { started(); }
+                catch (Exception e) { Log.Error("Start-up failed", e); LogTrace(e); }
+            }
+            while (!quitRequested && !Raylib.WindowShouldClose())
+            {
+                if (!RunFrame()) { exit = 1; break; }
+            }
+        }
+        finally
+        {
+            Close();
+        }
+        return exit;
+    }
+
+    private void Open()
+    {
+        if (open) throw new InvalidOperationException("The window is already open");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width ?? 360, options.Height ?? 640, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window couldn't be opened (is there a display?)");
+        open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        if (options.Width == null || options.Height == null) FitToMonitor();
+        Raylib.SetTargetFPS(options.TargetFps);
+
+        disc = RlglSink.MakeDiscTexture();
+        fonts = options.BuiltInFontOnly
+            ? new RaylibFonts(null, null)
+            : new RaylibFonts(options.FontFile ?? FontDiscovery.Find(false), options.BoldFontFile ?? FontDiscovery.Find(true));
+        fonts.Initialize();
+        textures = new PictureTextures(Rasterizer);
+        renderer = new DrawListRenderer(sink, fonts, textures, new RenderResources(Rlgl.GetTextureIdDefault(), disc.Id));
+        Runtime.TextMeasurer = new MetricsTextMeasurer(fonts);
+        if (options.Audio) Sound.Open();
+        UpdateScreen();
+        lastFocused = Raylib.IsWindowFocused();
+        lastMinimised = Raylib.IsWindowMinimized();
+    }
+
+    /// <summary>A portrait window about 85 % of the monitor's height, centred.</summary>
+    private static void FitToMonitor()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0) { Raylib.SetWindowSize(540, 960); return; }
+        int h = (int)(mh * 0.85f);
+        int w = (int)MathF.Round(h * Runtime.ReferenceSize.X / Runtime.ReferenceSize.Y);
+        if (w > mw * 0.95f) { w = (int)(mw * 0.95f); h = (int)MathF.Round(w * Runtime.ReferenceSize.Y / Runtime.ReferenceSize.X); }
+        Raylib.SetWindowSize(w, h);
+        var pos = Raylib.GetMonitorPosition(m);
+        Raylib.SetWindowPosition((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2);
+    }
+
+    /// <summary>One frame; false when the loop must stop.</summary>
+    private bool RunFrame()
+    {
+        try
+        {
+            double dt = Math.Clamp(Raylib.GetFrameTime(), 0, options.MaxFrameSeconds);
+            if (FramesDrawn == 0) dt = 0;
+            Runtime.MakeCurrent();
+            UpdateScreen();
+            WatchWindowState();
+            FeedInput();
+            TakeDroppedFiles();
+            Runtime.Frame(dt);
+            Sound.Update();
+            Runtime.BuildDrawList(drawList);
+            fonts!.BeginFrame();
+            textures!.Pump();
+
+            Raylib.BeginDrawing();
+            sink.Begin();
+            try { renderer!.Render(drawList.Items, View, Runtime.Clock.RealNanos); }
+            finally { sink.Finish(); Raylib.EndDrawing(); }
+            FramesDrawn++;
+            consecutiveFailures = 0;
+            FrameDrawn?.Invoke(this);
+            return true;
+        }
+        catch (Exception e)
+        {
+            consecutiveFailures++;
+            Log.Error($"Frame {Runtime.Clock.FrameCount} failed", e);
+            LogTrace(e);
+            if (consecutiveFailures >= 120)
+            {
+                Log.Error("Frames keep failing; the game stops");
+                return false;
+            }
+            return true;
+        }
+    }
+
+    private static void LogTrace(Exception e) => Console.Error.WriteLine(e);
+
+    private void UpdateScreen()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w != View.WindowWidth || h != View.WindowHeight || FramesDrawn == 0)
+            View = new CanvasView(w, h, Runtime.CanvasSize);
+        var vp = View.Viewport;
+        var screen = Runtime.Screen;
+        screen.Width = vp.Width;
+        screen.Height = vp.Height;
+        var safe = SafeInset.Apply(vp.Width, vp.Height, View.ScaleX, View.ScaleY);
+        if (screen.SafeArea != safe) screen.SafeArea = safe;
+    }
+
+    private void WatchWindowState()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != lastFocused)
+        {
+            lastFocused = focused;
+            Runtime.SetFocus(focused);
+        }
+        bool minimised = Raylib.IsWindowMinimized();
+        if (minimised != lastMinimised)
+        {
+            lastMinimised = minimised;
+            Runtime.SetPaused(minimised);
+            Sound.Suspend(minimised);
+        }
+    }
+
+    private void FeedInput()
+    {
+        var input = Runtime.Input;
+        var mouse = Raylib.GetMousePosition();
+        var canvas = View.WindowToCanvas(mouse);
+        if (mouse != lastMouse)
+        {
+            lastMouse = mouse;
+            input.PointerMove(canvas);
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(canvas);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(canvas);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.Scroll(canvas, -wheel * 90f);
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressKey(Key.Back);
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.PressKey(Key.Backspace);
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.PressKey(Key.Return);
+
+        typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c >= 32 && Rune.IsValid(c)) typed.Append(char.ConvertFromUtf32(c));
+        }
+        if (typed.Length > 0) input.TypeText(typed.ToString());
+    }
+
+    private unsafe void TakeDroppedFiles()
+    {
+        if (!Raylib.IsFileDropped()) return;
+        var list = Raylib.LoadDroppedFiles();
+        var paths = new List<string>((int)list.Count);
+        try
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var p = Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]);
+                if (!string.IsNullOrEmpty(p)) paths.Add(p);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(list);
+        }
+        if (paths.Count == 0) return;
+        Log.Info($"Files dropped: {string.Join(", ", paths)}");
+        try { FilesDropped?.Invoke(paths); }
+        catch (Exception e) { Log.Error("Handling dropped files failed", e); }
+    }
+
+    private void Close()
+    {
+        if (!open) return;
+        open = false;
+        Runtime.MakeCurrent();
+        try { Shutdown?.Invoke(); }
+        catch (Exception e) { Log.Error("Shutting down failed", e); }
+        Sound.Dispose();
+        textures?.Dispose();
+        fonts?.Dispose();
+        Raylib.UnloadTexture(disc);
+        Raylib.CloseWindow();
+    }
+
+    public void Dispose()
+    {
+        if (open) Close();
+    }
+}
+
+/// <summary>Insets of the safe area in canvas units (a notch or rounded corners to keep clear of).</summary>
+public readonly record struct SafeInset(float Left, float Bottom, float Right, float Top)
+{
+    public const string EnvironmentVariable = "ZEMBARO_SAFE_INSET";
+
+    /// <summary>
+    /// Reads "all", "top,bottom" or "left,bottom,right,top" (canvas units) from ZEMBARO_SAFE_INSET; none when unset or unreadable.
+    /// </summary>
+    public static SafeInset FromEnvironment() => Parse(Environment.GetEnvironmentVariable(EnvironmentVariable));
+
+    public static SafeInset Parse(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return default;
+        var parts = text.Split(',', ';', ' ').Where(p => p.Length > 0).ToArray();
+        var values = new float[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (!float.TryParse(parts[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out values[i]) || values[i] < 0)
+            {
+                Log.Error($"{EnvironmentVariable} '{text}' is not understood; the whole window is safe");
+                return default;
+            }
+        }
+        return values.Length switch
+        {
+            1 => new SafeInset(values[0], values[0], values[0], values[0]),
+            2 => new SafeInset(0, values[1], 0, values[0]),
+            4 => new SafeInset(values[0], values[1], values[2], values[3]),
+            _ => Invalid(text),
+        };
+    }
+
+    private static SafeInset Invalid(string text)
+    {
+        Log.Error($"{EnvironmentVariable} '{text}' is not understood; the whole window is safe");
+        return default;
+    }
+
+    /// <summary>The safe rectangle in screen pixels (origin bottom-left) of a canvas area.</summary>
+    public RectF Apply(int width, int height, float scaleX, float scaleY)
+    {
+        float l = Left * scaleX, r = Right * scaleX, b = Bottom * scaleY, t = Top * scaleY;
+        float w = MathF.Max(0, width - l - r), h = MathF.Max(0, height - b - t);
+        return new RectF(MathF.Min(l, width), MathF.Min(b, height), w, h);
+    }
+}

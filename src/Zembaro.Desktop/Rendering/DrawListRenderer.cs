@@ -1,0 +1,589 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Zembaro.Engine;
+
+namespace Zembaro.Desktop.Rendering;
+
+public enum PictureState { Pending, Ready, Missing }
+
+/// <summary>A picture's texture on the GPU (size in texels).</summary>
+public readonly record struct PictureTexture(uint Id, int Width, int Height);
+
+/// <summary>Textures of pictures, made on demand; a picture not yet ready draws a neutral placeholder.</summary>
+public interface IPictureTextures
+{
+    PictureState Get(Picture picture, out PictureTexture texture);
+    /// <summary>The picture's darkest colour, once its pixels are known (for the letterbox).</summary>
+    bool TryGetDarkest(Picture picture, out Colour colour);
+}
+
+/// <summary>
+/// Draws a draw list: the letterbox and the default background, then every item in order: images
+/// (plain or rounded colour, pictures, nine-slice, preserve-aspect, the three fills), texts (layout,
+/// alignment, wrapping, shrinking, outline), text inputs (value or placeholder, caret), press
+/// feedback of buttons and clipping. Reads the scene only; all output goes to an <see cref="IRenderSink"/>.
+/// </summary>
+public sealed class DrawListRenderer
+{
+    public static readonly Colour DefaultTop = Colour.Hex("#2A1B5C");
+    public static readonly Colour DefaultBottom = Colour.Hex("#120B2E");
+    private const long PressFeedbackNanos = 100_000_000; // 0.1 s on the real clock
+
+    private readonly IRenderSink sink;
+    private readonly IFontSource fonts;
+    private readonly IPictureTextures pictures;
+    private readonly RenderResources resources;
+    private readonly ConditionalWeakTable<object, TextLayout> layouts = new();
+    private readonly ConditionalWeakTable<TextInput, InputView> inputViews = new();
+    private readonly List<Feedback> feedback = new();
+    private PixelRect clip;
+    private bool clipSet;
+
+    private readonly record struct Feedback(Element Element, Matrix3x2 Transform, Colour Tint);
+
+    /// <summary>Shown where a picture's pixels are not ready yet.</summary>
+    public Colour PlaceholderColour { get; set; } = new(1f, 1f, 1f, 0.12f);
+    /// <summary>Letterbox colour; null takes the darkest colour of a full-canvas background picture, else the default.</summary>
+    public Colour? LetterboxColour { get; set; }
+    /// <summary>Drawn behind everything inside the canvas (the default theme's gradient).</summary>
+    public bool DrawDefaultBackground { get; set; } = true;
+    /// <summary>Text of text inputs when the element carries no text style.</summary>
+    public Colour DefaultInputTextColour { get; set; } = Colour.Hex("#2A1B5C");
+
+    public DrawListRenderer(IRenderSink sink, IFontSource fonts, IPictureTextures pictures, RenderResources resources)
+    {
+        this.sink = sink; this.fonts = fonts; this.pictures = pictures; this.resources = resources;
+    }
+
+    /// <summary>The letterbox colour for this frame.</summary>
+    public Colour ChooseLetterbox(ReadOnlySpan<DrawItem> items, Vector2 canvasSize)
+    {
+        if (LetterboxColour is { } fixedColour) return fixedColour;
+        if (items.Length > 0)
+        {
+            ref readonly var first = ref items[0];
+            if (first.Element.Image is { Enabled: true, Picture: { } pic } img && CoversCanvas(first, canvasSize)
+                && pictures.TryGetDarkest(pic, out var dark))
+                return (dark * img.Colour).WithAlpha(1f);
+        }
+        return DefaultBottom;
+    }
+
+    private static bool CoversCanvas(in DrawItem it, Vector2 canvas)
+    {
+        var a = Vector2.Transform(Vector2.Zero, it.World);
+        var b = Vector2.Transform(it.Size, it.World);
+        var min = Vector2.Min(a, b); var max = Vector2.Max(a, b);
+        return min.X <= 1 && min.Y <= 1 && max.X >= canvas.X - 1 && max.Y >= canvas.Y - 1;
+    }
+
+    public void Render(ReadOnlySpan<DrawItem> items, in CanvasView view, long realNanos)
+    {
+        clipSet = false;
+        var window = new PixelRect(0, 0, view.WindowWidth, view.WindowHeight);
+        SetClip(window);
+        var bar = Rgba.From(ChooseLetterbox(items, view.CanvasSize));
+        SolidQuad(new Vector2(0, 0), new Vector2(view.WindowWidth, view.WindowHeight), bar, bar);
+        SetClip(view.Viewport);
+        if (DrawDefaultBackground)
+        {
+            var vp = view.Viewport;
+            SolidQuad(new Vector2(vp.X, vp.Y), new Vector2(vp.Right, vp.Bottom), Rgba.From(DefaultTop), Rgba.From(DefaultBottom));
+        }
+
+        CollectFeedback(items, realNanos);
+        var toWindow = view.CanvasToWindowMatrix;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var it = ref items[i];
+            if (it.Alpha <= 0.001f) continue;
+            var world = it.World;
+            var tint = Colour.White;
+            if (feedback.Count > 0) ApplyFeedback(it.Element, ref world, ref tint);
+            var m = world * toWindow;
+            SetClip(it.Clipped ? view.CanvasRectToWindow(it.Clip) : view.Viewport);
+            if (clip.IsEmpty) continue;
+
+            var e = it.Element;
+            if (e.Image is { Enabled: true } image) DrawImage(image, it.Size, m, it.Alpha, tint);
+            if (e.TextInput is { } input) DrawInput(input, e.Text, it.Size, m, it.Alpha, tint, realNanos);
+            else if (e.Text is { Enabled: true } text && text.Value.Length > 0) DrawText(text, it.Size, m, it.Alpha, tint);
+        }
+        SetClip(window);
+    }
+
+    // ---- press feedback ---------------------------------------------------------------------
+    private void CollectFeedback(ReadOnlySpan<DrawItem> items, long realNanos)
+    {
+        feedback.Clear();
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var it = ref items[i];
+            if (it.Element.Button is not { } b) continue;
+            if (b.Interactable)
+            {
+                bool pressed = b.Pressed || realNanos - b.LastPressRealNanos < PressFeedbackNanos;
+                if (!pressed) continue;
+                var centre = Vector2.Transform(it.Size / 2, it.World);
+                var p = Matrix3x2.CreateScale(b.PressedScale, centre);
+                feedback.Add(new Feedback(it.Element, p, b.PressedTint));
+            }
+            else if (b.DimWhenDisabled)
+            {
+                feedback.Add(new Feedback(it.Element, Matrix3x2.Identity, b.DisabledTint));
+            }
+        }
+    }
+
+    private void ApplyFeedback(Element element, ref Matrix3x2 world, ref Colour tint)
+    {
+        for (var e = element; e != null; e = e.Parent)
+        {
+            for (int k = 0; k < feedback.Count; k++)
+            {
+                if (feedback[k].Element != e) continue;
+                world *= feedback[k].Transform;
+                tint *= feedback[k].Tint;
+            }
+        }
+    }
+
+    // ---- images ---------------------------------------------------------------------------------
+    /// <summary>A piece of an image: a local rectangle (y up) and the texture coordinates at its corners.</summary>
+    private readonly record struct Piece(float X0, float Y0, float X1, float Y1, float U0, float VBottom, float U1, float VTop);
+
+    private void DrawImage(Image image, Vector2 size, Matrix3x2 m, float alpha, Colour tint)
+    {
+        var colour = image.Colour * tint;
+        float a = colour.A * alpha;
+        if (a <= 0.001f || size.X <= 0 || size.Y <= 0) return;
+
+        float x0 = 0, y0 = 0, x1 = size.X, y1 = size.Y;
+        uint texture = resources.White;
+        Span<Piece> pieces = stackalloc Piece[9];
+        int n;
+        var pic = image.Picture;
+        if (pic != null && image.PreserveAspect && pic.Width > 0 && pic.Height > 0)
+        {
+            float aspect = pic.Aspect, boxAspect = size.X / size.Y;
+            if (aspect > boxAspect) { float h = size.X / aspect; y0 = (size.Y - h) / 2; y1 = y0 + h; }
+            else { float w = size.Y * aspect; x0 = (size.X - w) / 2; x1 = x0 + w; }
+        }
+
+        if (pic == null)
+        {
+            float r = MathF.Min(image.CornerRadius, MathF.Min(x1 - x0, y1 - y0) / 2);
+            if (r > 0.01f)
+            {
+                texture = resources.Disc;
+                n = NineSlice(pieces, x0, y0, x1, y1, r, r, r, r, 0.5f, 0.5f, 0.5f, 0.5f);
+            }
+            else
+            {
+                pieces[0] = new Piece(x0, y0, x1, y1, 0.5f, 0.5f, 0.5f, 0.5f);
+                n = 1;
+            }
+        }
+        else
+        {
+            var state = pictures.Get(pic, out var tex);
+            if (state == PictureState.Missing) return;
+            if (state == PictureState.Pending)
+            {
+                colour = PlaceholderColour * tint;
+                a = colour.A * alpha;
+                pieces[0] = new Piece(x0, y0, x1, y1, 0.5f, 0.5f, 0.5f, 0.5f);
+                n = 1;
+            }
+            else
+            {
+                texture = tex.Id;
+                var (bl, bb, br, bt) = pic.Border;
+                if (bl > 0 || bb > 0 || br > 0 || bt > 0)
+                {
+                    float pw = Math.Max(1, pic.Width), ph = Math.Max(1, pic.Height);
+                    // borders in canvas units match picture pixels; shrink them when the rectangle is smaller
+                    float kx = bl + br > x1 - x0 ? (x1 - x0) / (bl + br) : 1f;
+                    float ky = bb + bt > y1 - y0 ? (y1 - y0) / (bb + bt) : 1f;
+                    n = NineSlice(pieces, x0, y0, x1, y1, bl * kx, bb * ky, br * kx, bt * ky,
+                        bl / pw, 1f - bb / ph, 1f - br / pw, bt / ph);
+                }
+                else
+                {
+                    pieces[0] = new Piece(x0, y0, x1, y1, 0f, 1f, 1f, 0f);
+                    n = 1;
+                }
+            }
+        }
+
+        var rgba = Rgba.From(colour.WithAlpha(a));
+        var fill = image.FillMethod;
+        float amount = image.FillAmount;
+        if (fill != FillMethod.None && amount <= 0f) return;
+        if (fill == FillMethod.Horizontal || fill == FillMethod.Vertical)
+        {
+            float fx0 = x0, fy0 = y0, fx1 = x1, fy1 = y1;
+            if (fill == FillMethod.Horizontal)
+            {
+                if (image.FillOrigin == FillOrigin.Right) fx0 = x1 - (x1 - x0) * amount;
+                else fx1 = x0 + (x1 - x0) * amount;
+            }
+            else
+            {
+                if (image.FillOrigin == FillOrigin.Top) fy0 = y1 - (y1 - y0) * amount;
+                else fy1 = y0 + (y1 - y0) * amount;
+            }
+            for (int i = 0; i < n; i++)
+                if (Crop(pieces[i], fx0, fy0, fx1, fy1, out var c)) EmitPiece(texture, c, m, rgba);
+            return;
+        }
+        if (fill == FillMethod.Radial360 && amount < 1f)
+        {
+            var centre = new Vector2((x0 + x1) / 2, (y0 + y1) / 2);
+            for (int i = 0; i < n; i++) EmitRadial(texture, pieces[i], m, rgba, centre, image.FillOrigin, image.FillClockwise, amount);
+            return;
+        }
+        for (int i = 0; i < n; i++) EmitPiece(texture, pieces[i], m, rgba);
+    }
+
+    /// <summary>Nine pieces of a rectangle with borders (local units) and the texture coordinates of the inner lines.</summary>
+    private static int NineSlice(Span<Piece> into, float x0, float y0, float x1, float y1, float l, float b, float r, float t,
+        float uL, float vB, float uR, float vT)
+    {
+        Span<float> xs = stackalloc float[] { x0, x0 + l, x1 - r, x1 };
+        Span<float> ys = stackalloc float[] { y0, y0 + b, y1 - t, y1 };
+        Span<float> us = stackalloc float[] { 0f, uL, uR, 1f };
+        Span<float> vs = stackalloc float[] { 1f, vB, vT, 0f }; // v runs down the texture, y up the canvas
+        int n = 0;
+        for (int row = 0; row < 3; row++)
+        for (int col = 0; col < 3; col++)
+        {
+            if (xs[col + 1] - xs[col] <= 0.0001f || ys[row + 1] - ys[row] <= 0.0001f) continue;
+            into[n++] = new Piece(xs[col], ys[row], xs[col + 1], ys[row + 1], us[col], vs[row], us[col + 1], vs[row + 1]);
+        }
+        return n;
+    }
+
+    private static bool Crop(Piece p, float cx0, float cy0, float cx1, float cy1, out Piece cropped)
+    {
+        float nx0 = MathF.Max(p.X0, cx0), ny0 = MathF.Max(p.Y0, cy0), nx1 = MathF.Min(p.X1, cx1), ny1 = MathF.Min(p.Y1, cy1);
+        if (nx1 - nx0 <= 0.0001f || ny1 - ny0 <= 0.0001f) { cropped = default; return false; }
+        float U(float x) => p.U0 + (p.U1 - p.U0) * ((x - p.X0) / (p.X1 - p.X0));
+        float V(float y) => p.VBottom + (p.VTop - p.VBottom) * ((y - p.Y0) / (p.Y1 - p.Y0));
+        cropped = new Piece(nx0, ny0, nx1, ny1, U(nx0), V(ny0), U(nx1), V(ny1));
+        return true;
+    }
+
+    private void EmitPiece(uint texture, in Piece p, Matrix3x2 m, Rgba c)
+    {
+        var a = new Vertex(Vector2.Transform(new Vector2(p.X0, p.Y1), m), new Vector2(p.U0, p.VTop), c);
+        var b = new Vertex(Vector2.Transform(new Vector2(p.X0, p.Y0), m), new Vector2(p.U0, p.VBottom), c);
+        var d = new Vertex(Vector2.Transform(new Vector2(p.X1, p.Y0), m), new Vector2(p.U1, p.VBottom), c);
+        var e = new Vertex(Vector2.Transform(new Vector2(p.X1, p.Y1), m), new Vector2(p.U1, p.VTop), c);
+        sink.Quad(texture, a, b, d, e);
+    }
+
+    /// <summary>Local position and texture coordinate of a polygon corner.</summary>
+    private struct PolyPoint
+    {
+        public Vector2 P;
+        public Vector2 Uv;
+    }
+
+    /// <summary>Angle (degrees, counter-clockwise from +x) where a radial fill starts.</summary>
+    internal static float RadialStartDegrees(int origin) => origin switch
+    {
+        FillOrigin.RadialRight => 0f,
+        FillOrigin.RadialTop => 90f,
+        FillOrigin.RadialLeft => 180f,
+        _ => 270f, // bottom
+    };
+
+    private void EmitRadial(uint texture, in Piece p, Matrix3x2 m, Rgba c, Vector2 centre, int origin, bool clockwise, float amount)
+    {
+        float start = RadialStartDegrees(origin);
+        float sweep = 360f * amount;
+        // the filled sector as one or two wedges of at most half a turn, each counter-clockwise from a to b
+        Span<float> wedgeFrom = stackalloc float[2];
+        Span<float> wedgeTo = stackalloc float[2];
+        int wedges = 0;
+        float from = clockwise ? start - sweep : start;
+        float to = clockwise ? start : start + sweep;
+        for (float a = from; a < to - 0.0001f; a += 180f)
+        {
+            wedgeFrom[wedges] = a;
+            wedgeTo[wedges] = MathF.Min(a + 180f, to);
+            wedges++;
+        }
+        Span<PolyPoint> quad = stackalloc PolyPoint[4];
+        quad[0] = new PolyPoint { P = new(p.X0, p.Y1), Uv = new(p.U0, p.VTop) };
+        quad[1] = new PolyPoint { P = new(p.X0, p.Y0), Uv = new(p.U0, p.VBottom) };
+        quad[2] = new PolyPoint { P = new(p.X1, p.Y0), Uv = new(p.U1, p.VBottom) };
+        quad[3] = new PolyPoint { P = new(p.X1, p.Y1), Uv = new(p.U1, p.VTop) };
+        Span<PolyPoint> bufA = stackalloc PolyPoint[12];
+        Span<PolyPoint> bufB = stackalloc PolyPoint[12];
+        for (int w = 0; w < wedges; w++)
+        {
+            float ra = wedgeFrom[w] * MathF.PI / 180f, rb = wedgeTo[w] * MathF.PI / 180f;
+            var dirA = new Vector2(MathF.Cos(ra), MathF.Sin(ra));
+            var dirB = new Vector2(MathF.Cos(rb), MathF.Sin(rb));
+            quad.CopyTo(bufA);
+            // inside: left of the ray at a (counter-clockwise of it) and right of the ray at b
+            int count = ClipHalfPlane(bufA, 4, bufB, centre, dirA, +1);
+            count = ClipHalfPlane(bufB, count, bufA, centre, dirB, -1);
+            EmitPolygon(texture, bufA[..count], m, c);
+        }
+    }
+
+    /// <summary>Keeps the part of a convex polygon on one side of a line through <paramref name="origin"/>.</summary>
+    private static int ClipHalfPlane(Span<PolyPoint> src, int count, Span<PolyPoint> dst, Vector2 origin, Vector2 dir, int side)
+    {
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var cur = src[i];
+            var next = src[(i + 1) % count];
+            float dc = side * Cross(dir, cur.P - origin);
+            float dn = side * Cross(dir, next.P - origin);
+            if (dc >= 0) dst[n++] = cur;
+            if ((dc >= 0) != (dn >= 0))
+            {
+                float t = dc / (dc - dn);
+                dst[n++] = new PolyPoint { P = Vector2.Lerp(cur.P, next.P, t), Uv = Vector2.Lerp(cur.Uv, next.Uv, t) };
+            }
+        }
+        return n;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    private void EmitPolygon(uint texture, ReadOnlySpan<PolyPoint> poly, Matrix3x2 m, Rgba c)
+    {
+        if (poly.Length < 3) return;
+        var v0 = new Vertex(Vector2.Transform(poly[0].P, m), poly[0].Uv, c);
+        int i = 1;
+        while (i + 1 < poly.Length)
+        {
+            var v1 = new Vertex(Vector2.Transform(poly[i].P, m), poly[i].Uv, c);
+            var v2 = new Vertex(Vector2.Transform(poly[i + 1].P, m), poly[i + 1].Uv, c);
+            if (i + 2 < poly.Length)
+            {
+                var v3 = new Vertex(Vector2.Transform(poly[i + 2].P, m), poly[i + 2].Uv, c);
+                sink.Quad(texture, v0, v1, v2, v3);
+                i += 2;
+            }
+            else
+            {
+                sink.Quad(texture, v0, v1, v2, v2);
+                i += 1;
+            }
+        }
+    }
+
+    // ---- texts ------------------------------------------------------------------------------------
+    private TextLayout LayoutFor(object key, string value, Text? style, float fontSize, bool bold, Vector2 box, TextOverflow overflow, Alignment alignment)
+    {
+        var layout = layouts.GetOrCreateValue(key);
+        var metrics = fonts.Metrics(bold);
+        float min = style?.MinFontSize ?? 14f;
+        float spacing = style?.LineSpacing ?? 1.15f;
+        if (!layout.Matches(value, fontSize, min, box, overflow, spacing, alignment, metrics))
+            layout.Compute(value, fontSize, min, box, overflow, spacing, alignment, metrics);
+        return layout;
+    }
+
+    private void DrawText(Text text, Vector2 size, Matrix3x2 m, float alpha, Colour tint)
+    {
+        var layout = LayoutFor(text, text.Value, text, text.FontSize, text.Bold, size, text.Overflow, text.Alignment);
+        var colour = text.Colour * tint;
+        colour = colour.WithAlpha(colour.A * alpha);
+        Colour? outline = null;
+        if (text.OutlineWidth > 0)
+        {
+            var oc = text.OutlineColour * tint;
+            outline = oc.WithAlpha(oc.A * alpha);
+        }
+        DrawLayout(layout, size, m, colour, text.Bold, outline, text.OutlineWidth);
+    }
+
+    private void DrawLayout(TextLayout layout, Vector2 size, Matrix3x2 m, Colour colour, bool bold, Colour? outline, float outlineWidth)
+    {
+        if (colour.A <= 0.001f && (outline == null || outline.Value.A <= 0.001f)) return;
+        float pixelScale = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        var atlas = fonts.Atlas(bold, layout.FontSize * pixelScale);
+        if (outline is { A: > 0.001f } oc)
+        {
+            int steps = outlineWidth * pixelScale > 2.5f ? 16 : 8;
+            var orgba = Rgba.From(oc);
+            for (int s = 0; s < steps; s++)
+            {
+                float ang = s * MathF.Tau / steps;
+                var offset = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * outlineWidth;
+                DrawGlyphs(layout, size, m, atlas, bold, orgba, offset, snap: false);
+            }
+        }
+        if (colour.A > 0.001f) DrawGlyphs(layout, size, m, atlas, bold, Rgba.From(colour), Vector2.Zero, snap: true);
+    }
+
+    private void DrawGlyphs(TextLayout layout, Vector2 size, Matrix3x2 m, GlyphAtlas atlas, bool bold, Rgba c, Vector2 offset, bool snap)
+    {
+        var metrics = fonts.Metrics(bold);
+        string s = layout.Text;
+        float fontSize = layout.FontSize;
+        float k = fontSize / atlas.BaseSize; // canvas units per atlas pixel
+        float invW = 1f / Math.Max(1, atlas.TextureWidth), invH = 1f / Math.Max(1, atlas.TextureHeight);
+        bool axisAligned = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && m.M11 > 0 && m.M22 < 0;
+        // draw glyphs at their atlas size when the atlas is within a few percent of the size on screen
+        float pxPerAtlas = k * m.M11;
+        bool exact = snap && axisAligned && MathF.Abs(pxPerAtlas - 1f) < 0.05f && MathF.Abs(k * -m.M22 - 1f) < 0.05f;
+        bool integerScale = axisAligned && atlas.PixelFont;
+        float pixelStep = integerScale ? MathF.Max(1f, MathF.Round(pxPerAtlas)) : pxPerAtlas;
+        float emboldenOffset = bold && atlas.SyntheticBold ? fontSize * 0.035f : 0f;
+
+        for (int li = 0; li < layout.Lines.Count; li++)
+        {
+            var line = layout.Lines[li];
+            var origin = layout.LineOrigin(li);
+            float penX = origin.X + offset.X;
+            float topYDown = origin.Y - offset.Y;
+            int i = line.Start, end = line.Start + line.Length;
+            while (i < end)
+            {
+                Rune.DecodeFromUtf16(s.AsSpan(i, end - i), out var rune, out int used);
+                i += Math.Max(1, used);
+                int cp = rune.Value;
+                float advance = metrics.Advance(cp) * fontSize;
+                if (cp == ' ' || cp == '\t') { penX += advance; continue; }
+                if (!atlas.Has(cp)) fonts.NoteCodepoint(cp);
+                var g = atlas.Get(cp);
+                if (g.Width > 0 && g.Height > 0)
+                {
+                    float gx = penX + g.OffsetX * k;
+                    float gyTop = size.Y - (topYDown + g.OffsetY * k); // local y-up of the glyph's top
+                    var uvA = new Vector2(g.AtlasX * invW, g.AtlasY * invH);
+                    var uvB = new Vector2((g.AtlasX + g.Width) * invW, (g.AtlasY + g.Height) * invH);
+                    EmitGlyph(atlas.Texture, m, gx, gyTop, g.Width * k, g.Height * k, g.Width, g.Height, uvA, uvB, c, exact, integerScale ? pixelStep : 0f);
+                    if (emboldenOffset > 0)
+                        EmitGlyph(atlas.Texture, m, gx + emboldenOffset, gyTop, g.Width * k, g.Height * k, g.Width, g.Height, uvA, uvB, c, false, 0f);
+                }
+                penX += advance;
+            }
+        }
+    }
+
+    private void EmitGlyph(uint texture, Matrix3x2 m, float x, float yTop, float w, float h, float atlasW, float atlasH,
+        Vector2 uvA, Vector2 uvB, Rgba c, bool exact, float pixelStep)
+    {
+        if (exact || pixelStep > 0)
+        {
+            var tl = Vector2.Transform(new Vector2(x, yTop), m);
+            float px = MathF.Round(tl.X), py = MathF.Round(tl.Y);
+            float pw = exact ? atlasW : atlasW * pixelStep, ph = exact ? atlasH : atlasH * pixelStep;
+            sink.Quad(texture, new Vertex(new(px, py), uvA, c), new Vertex(new(px, py + ph), new(uvA.X, uvB.Y), c),
+                new Vertex(new(px + pw, py + ph), uvB, c), new Vertex(new(px + pw, py), new(uvB.X, uvA.Y), c));
+            return;
+        }
+        var a = Vector2.Transform(new Vector2(x, yTop), m);
+        var b = Vector2.Transform(new Vector2(x, yTop - h), m);
+        var d = Vector2.Transform(new Vector2(x + w, yTop - h), m);
+        var e = Vector2.Transform(new Vector2(x + w, yTop), m);
+        sink.Quad(texture, new Vertex(a, uvA, c), new Vertex(b, new(uvA.X, uvB.Y), c), new Vertex(d, uvB, c), new Vertex(e, new(uvB.X, uvA.Y), c));
+    }
+    // ---- text inputs ------------------------------------------------------------------------------
+    /// <summary>What a text input shows: the tail of its value that fits, or its placeholder.</summary>
+    private sealed class InputView
+    {
+        public string? Value;
+        public float Width, FontSize;
+        public bool Bold;
+        public string Shown = "";
+    }
+
+    private void DrawInput(TextInput input, Text? style, Vector2 size, Matrix3x2 m, float alpha, Colour tint, long realNanos)
+    {
+        float fontSize = style?.FontSize ?? 28f;
+        bool bold = style?.Bold ?? false;
+        var alignment = style?.Alignment ?? Alignment.MiddleLeft;
+        var baseColour = style?.Colour ?? DefaultInputTextColour;
+        float pad = input.Element.Image != null ? MathF.Min(16f, size.X / 8) : 0f;
+        var box = new Vector2(MathF.Max(0, size.X - 2 * pad), size.Y);
+        var inner = Matrix3x2.CreateTranslation(pad, 0) * m;
+
+        bool empty = input.Value.Length == 0;
+        string shown;
+        var colour = baseColour * tint;
+        if (empty)
+        {
+            shown = input.Placeholder;
+            colour = colour.WithAlpha(colour.A * 0.5f);
+        }
+        else
+        {
+            shown = VisibleTail(input, fontSize, bold, box.X);
+        }
+        colour = colour.WithAlpha(colour.A * alpha);
+
+        TextLayout? layout = null;
+        if (shown.Length > 0)
+        {
+            layout = LayoutFor(input, shown, style, fontSize, bold, box, TextOverflow.Overflow, alignment);
+            DrawLayout(layout, box, inner, colour, bold, null, 0);
+        }
+
+        bool caretOn = input.IsFocused && (realNanos / 500_000_000L) % 2 == 0;
+        if (!caretOn) return;
+        float caretX;
+        float lineTop;
+        if (!empty && layout != null && layout.Lines.Count > 0)
+        {
+            var o = layout.LineOrigin(0);
+            caretX = o.X + layout.Lines[0].Width;
+            lineTop = o.Y;
+        }
+        else
+        {
+            var probe = layouts.GetOrCreateValue(this);
+            probe.Compute("", fontSize, fontSize, box, TextOverflow.Overflow, style?.LineSpacing ?? 1.15f, alignment, fonts.Metrics(bold));
+            var o = probe.LineOrigin(0);
+            caretX = o.X;
+            lineTop = o.Y;
+        }
+        var caret = Rgba.From((baseColour * tint).WithAlpha(baseColour.A * tint.A * alpha));
+        float w = MathF.Max(2f, fontSize / 14f);
+        var piece = new Piece(caretX, box.Y - lineTop - fontSize, caretX + w, box.Y - lineTop, 0.5f, 0.5f, 0.5f, 0.5f);
+        EmitPiece(resources.White, piece, inner, caret);
+    }
+
+    private string VisibleTail(TextInput input, float fontSize, bool bold, float width)
+    {
+        var view = inputViews.GetOrCreateValue(input);
+        string value = input.Value;
+        if (ReferenceEquals(view.Value, value) && view.Width == width && view.FontSize == fontSize && view.Bold == bold) return view.Shown;
+        var metrics = fonts.Metrics(bold);
+        int start = 0;
+        float caretRoom = fontSize * 0.2f;
+        while (start < value.Length && metrics.Measure(value.AsSpan(start), fontSize) + caretRoom > width)
+            start += char.IsHighSurrogate(value[start]) && start + 1 < value.Length ? 2 : 1;
+        view.Value = value; view.Width = width; view.FontSize = fontSize; view.Bold = bold;
+        view.Shown = start == 0 ? value : value[start..];
+        return view.Shown;
+    }
+
+    // ---- plumbing ------------------------------------------------------------------------------------
+    private void SetClip(PixelRect rect)
+    {
+        if (clipSet && rect == clip) return;
+        clip = rect;
+        clipSet = true;
+        sink.SetClip(rect);
+    }
+
+    /// <summary>A window-aligned rectangle with a vertical gradient from top to bottom.</summary>
+    private void SolidQuad(Vector2 min, Vector2 max, Rgba top, Rgba bottom)
+    {
+        var uv = new Vector2(0.5f, 0.5f);
+        sink.Quad(resources.White, new Vertex(min, uv, top), new Vertex(new(min.X, max.Y), uv, bottom),
+            new Vertex(max, uv, bottom), new Vertex(new(max.X, min.Y), uv, top));
+    }
+}

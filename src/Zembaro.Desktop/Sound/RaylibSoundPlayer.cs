@@ -1,0 +1,272 @@
+using Raylib_cs;
+using Zembaro.Engine;
+using Zembaro.Platform;
+
+namespace Zembaro.Desktop.Sound;
+
+/// <summary>
+/// Sound on raylib's audio device. Clips come from an <see cref="IClipSource"/> as mono float
+/// samples, become raylib sounds once each, and play through a small pool of aliases so the same
+/// clip can overlap itself. Music streams through an audio stream fed every frame, looping.
+/// Without an audio device everything is silent: <see cref="IsAvailable"/> is false, one log line says so.
+/// Frame thread only (except <see cref="Prepare"/>, which only synthesizes).
+/// </summary>
+public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
+{
+    private const int MaxVoicesPerClip = 6;
+    private const int StreamFrames = 4096;
+
+    private sealed class ClipVoices
+    {
+        public Raylib_cs.Sound Source;
+        public readonly List<Raylib_cs.Sound> Aliases = new();
+        public int Next;
+    }
+
+    private readonly IClipSource clips;
+    private readonly object sourceGate = new();
+    private readonly Dictionary<string, PcmClip?> pcm = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ClipVoices?> voices = new(StringComparer.Ordinal);
+    private bool opened;
+    private bool closed;
+
+    // music
+    private AudioStream stream;
+    private bool streamLoaded;
+    private int streamRate;
+    private float[]? music;
+    private int musicPos;
+    private bool musicLoop;
+    private string? musicName;
+    private float musicVolume = 1f;
+    private bool suspended;
+    private readonly float[] chunk = new float[StreamFrames];
+
+    public RaylibSoundPlayer(IClipSource clips) => this.clips = clips;
+
+    public bool IsAvailable { get; private set; }
+    public bool IsMusicPlaying => music != null;
+    public string? CurrentMusic => musicName;
+    /// <summary>One-shots started so far (played or not), for diagnostics and tests.</summary>
+    public int ClipsStarted { get; private set; }
+
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            musicVolume = Math.Clamp(value, 0f, 1f);
+            if (streamLoaded) Raylib.SetAudioStreamVolume(stream, musicVolume);
+        }
+    }
+
+    /// <summary>Opens the audio device; on failure the player stays silent.</summary>
+    public void Open()
+    {
+        if (opened) return;
+        opened = true;
+        try
+        {
+            // raylib warns on its own when there is no device; our single line below says it instead
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.InitAudioDevice();
+            IsAvailable = Raylib.IsAudioDeviceReady();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            IsAvailable = false;
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        if (!IsAvailable) Log.Info("Sound: no audio device; the game plays silent");
+    }
+
+    /// <summary>Synthesizes clips ahead of their first use (any thread).</summary>
+    public void Prepare(IEnumerable<string> names)
+    {
+        foreach (var n in names) PcmOf(n);
+    }
+
+    private PcmClip? PcmOf(string name)
+    {
+        lock (sourceGate)
+        {
+            if (pcm.TryGetValue(name, out var known)) return known;
+            PcmClip? clip = null;
+            try
+            {
+                clip = clips.Get(name);
+                if (clip != null && (clip.SampleRate <= 0 || clip.Samples.Length == 0)) clip = null;
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Sound '{name}' couldn't be made", e);
+            }
+            if (clip == null) Log.Info($"Sound '{name}' is not known");
+            pcm[name] = clip;
+            return clip;
+        }
+    }
+
+    public void PlayClip(string clip, float volume = 1f)
+    {
+        if (!IsAvailable || closed || string.IsNullOrEmpty(clip)) return;
+        var v = VoicesOf(clip);
+        if (v == null) return;
+        var sound = NextVoice(v);
+        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(sound);
+        ClipsStarted++;
+    }
+
+    private ClipVoices? VoicesOf(string name)
+    {
+        if (voices.TryGetValue(name, out var known)) return known;
+        ClipVoices? v = null;
+        var clip = PcmOf(name);
+        if (clip != null)
+        {
+            fixed (float* data = clip.Samples)
+            {
+                var wave = new Wave
+                {
+                    SampleCount = (uint)clip.Samples.Length, // frames: the clip is mono
+                    SampleRate = (uint)clip.SampleRate,
+                    SampleSize = 32,
+                    Channels = 1,
+                    Data = data,
+                };
+                var sound = Raylib.LoadSoundFromWave(wave); // copies the samples
+                if (Raylib.IsSoundValid(sound)) v = new ClipVoices { Source = sound };
+                else Log.Error($"Sound '{name}' couldn't be loaded");
+            }
+        }
+        voices[name] = v;
+        return v;
+    }
+
+    /// <summary>A voice that is free, a new alias while the pool may grow, else the oldest one restarts.</summary>
+    private static Raylib_cs.Sound NextVoice(ClipVoices v)
+    {
+        if (!Raylib.IsSoundPlaying(v.Source)) return v.Source;
+        foreach (var a in v.Aliases) if (!Raylib.IsSoundPlaying(a)) return a;
+        if (v.Aliases.Count < MaxVoicesPerClip - 1)
+        {
+            var alias = Raylib.LoadSoundAlias(v.Source);
+            v.Aliases.Add(alias);
+            return alias;
+        }
+        var oldest = v.Next == 0 ? v.Source : v.Aliases[v.Next - 1];
+        v.Next = (v.Next + 1) % MaxVoicesPerClip;
+        Raylib.StopSound(oldest);
+        return oldest;
+    }
+
+    public void PlayMusic(string track, bool loop = true)
+    {
+        if (!IsAvailable || closed) return;
+        if (musicName == track && music != null) { musicLoop = loop; return; }
+        var clip = PcmOf(track);
+        if (clip == null) return;
+        StopMusic();
+        if (!streamLoaded || streamRate != clip.SampleRate)
+        {
+            if (streamLoaded) Raylib.UnloadAudioStream(stream);
+            Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+            stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, 1);
+            streamLoaded = Raylib.IsAudioStreamValid(stream);
+            streamRate = clip.SampleRate;
+            if (!streamLoaded) { Log.Error("Music stream couldn't be opened"); return; }
+        }
+        music = clip.Samples;
+        musicPos = 0;
+        musicLoop = loop;
+        musicName = track;
+        Raylib.SetAudioStreamVolume(stream, musicVolume);
+        Feed();
+        Raylib.PlayAudioStream(stream);
+        if (suspended) Raylib.PauseAudioStream(stream);
+    }
+
+    public void StopMusic()
+    {
+        if (music == null) return;
+        music = null;
+        musicName = null;
+        if (streamLoaded) Raylib.StopAudioStream(stream);
+    }
+
+    /// <summary>Pauses the music while the window is minimised.</summary>
+    public void Suspend(bool value)
+    {
+        if (suspended == value) return;
+        suspended = value;
+        if (!streamLoaded || music == null) return;
+        if (value) Raylib.PauseAudioStream(stream); else Raylib.ResumeAudioStream(stream);
+    }
+
+    /// <summary>Frame thread, every frame: keeps the music stream fed.</summary>
+    public void Update()
+    {
+        if (music == null || !streamLoaded || suspended) return;
+        Feed();
+    }
+
+    private void Feed()
+    {
+        int guard = 0;
+        while (music != null && Raylib.IsAudioStreamProcessed(stream) && guard++ < 4)
+        {
+            var src = music;
+            int n = 0;
+            while (n < StreamFrames)
+            {
+                if (musicPos >= src.Length)
+                {
+                    if (!musicLoop) break;
+                    musicPos = 0;
+                }
+                int take = Math.Min(StreamFrames - n, src.Length - musicPos);
+                Array.Copy(src, musicPos, chunk, n, take);
+                n += take;
+                musicPos += take;
+            }
+            if (n < StreamFrames) Array.Clear(chunk, n, StreamFrames - n);
+            fixed (float* data = chunk) Raylib.UpdateAudioStream(stream, data, StreamFrames);
+            if (n == 0 || (!musicLoop && musicPos >= src.Length))
+            {
+                // the last samples are queued; the track ends when they have played
+                music = null;
+                musicName = null;
+                break;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        if (!IsAvailable) return;
+        music = null;
+        foreach (var v in voices.Values)
+        {
+            if (v == null) continue;
+            foreach (var a in v.Aliases) Raylib.UnloadSoundAlias(a);
+            Raylib.UnloadSound(v.Source);
+        }
+        voices.Clear();
+        if (streamLoaded) Raylib.UnloadAudioStream(stream);
+        streamLoaded = false;
+        Raylib.CloseAudioDevice();
+        IsAvailable = false;
+    }
+}
+
+/// <summary>A clip source with no clips (the desktop's sounds before the synthesizer is plugged in).</summary>
+public sealed class NoClips : IClipSource
+{
+    public PcmClip? Get(string name) => null;
+}
