@@ -12,6 +12,7 @@ public static class Program
     public static readonly Dictionary<string, Action> Cases = new(StringComparer.Ordinal)
     {
         ["store-write"] = StoreWriteBench.Run,
+        ["engine-frame"] = EngineFrameBench.Run,
     };
 
     public static int Main(string[] args)

@@ -24,6 +24,7 @@ public sealed class Element
     public string Name { get; set; }
     public Element? Parent => parent;
     public IReadOnlyList<Element> Children => children;
+    internal List<Element> ChildList => children;
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>The scene this element belongs to (null while detached, or the persistent scene).</summary>
@@ -317,14 +318,29 @@ public sealed class Element
     }
 
     /// <summary>This element's frame relative to its parent's frame.</summary>
-    internal Matrix3x2 LocalMatrix(Vector2 parentSize)
+    internal Matrix3x2 LocalMatrix(Vector2 parentSize) => LocalMatrix(parentSize, ComputeSize(parentSize));
+
+    /// <summary>This element's frame relative to its parent's frame, its size already known.</summary>
+    internal Matrix3x2 LocalMatrix(Vector2 parentSize, Vector2 size)
     {
-        var rect = ComputeRectInParent(parentSize);
-        var pivotLocal = Pivot * rect.Size;
-        var pivotInParent = rect.Min + pivotLocal;
+        var pivot = Pivot;
+        var anchorLo = AnchorMin * parentSize;
+        var anchorHi = AnchorMax * parentSize;
+        var reference = anchorLo + (anchorHi - anchorLo) * pivot;
+        var pivotPoint = reference + AnchoredPosition;
+        var min = pivotPoint - pivot * size; // as ComputeRectInParent
+        var pivotLocal = pivot * size;
+        var pivotInParent = min + pivotLocal;
+        float rotation = Rotation;
+        var s = Scale;
+        if (rotation == 0f)
+        {
+            // the common case, without building and multiplying four matrices
+            return new Matrix3x2(s.X, 0, 0, s.Y, pivotInParent.X - pivotLocal.X * s.X, pivotInParent.Y - pivotLocal.Y * s.Y);
+        }
         return Matrix3x2.CreateTranslation(-pivotLocal)
-             * Matrix3x2.CreateScale(Scale)
-             * Matrix3x2.CreateRotation(Rotation * MathF.PI / 180f)
+             * Matrix3x2.CreateScale(s)
+             * Matrix3x2.CreateRotation(rotation * MathF.PI / 180f)
              * Matrix3x2.CreateTranslation(pivotInParent);
     }
 

@@ -203,41 +203,78 @@ public sealed class Runtime
     {
         list.Clear();
         int seq = 0;
-        int start = 0;
-        if (Scenes.Active is { } scene && scene.Root.ActiveInHierarchy)
-            Collect(list, scene.Root, Matrix3x2.Identity, CanvasSize, 1f, default, false, 0, 0, ref seq, true);
-        list.SortRange(start, list.Count - start);
-        start = list.Count;
-        if (Persistent.Root.ActiveInHierarchy)
-            Collect(list, Persistent.Root, Matrix3x2.Identity, CanvasSize, 1f, default, false, 0, 1, ref seq, true);
-        list.SortRange(start, list.Count - start);
+        if (Scenes.Active is { } scene && scene.Root.ActiveInHierarchy) BuildRange(list, scene.Root, 0, ref seq);
+        if (Persistent.Root.ActiveInHierarchy) BuildRange(list, Persistent.Root, 1, ref seq);
     }
 
-    private static void Collect(DrawList list, Element e, Matrix3x2 parentWorld, Vector2 parentSize, float alpha,
-        RectF clip, bool clipped, int sort, byte space, ref int seq, bool isRoot)
+    private void BuildRange(DrawList list, Element root, byte space, ref int seq)
+    {
+        int start = list.Count;
+        int firstSeq = seq;
+        bool tallied = false;
+        while (true)
+        {
+            if (!tallied && list.WantsTally(space))
+            {
+                list.BeginTally();
+                Tally(list, root, 0);
+                tallied = true;
+            }
+            list.BeginRange(start, space, tallied);
+            Collect(list, root, Matrix3x2.Identity, CanvasSize, 1f, default, false, 0, space, ref seq);
+            if (list.EndRange(start, space)) return;
+            // the counts per sort order changed since the last frame: tally them and build again
+            seq = firstSeq;
+            if (tallied) throw new InvalidOperationException("The draw list came out inconsistent");
+        }
+    }
+
+    private static bool IsDrawable(Element e) =>
+        e.Image != null || e.Text != null || e.Button != null || e.TextInput != null || e.ScrollView != null;
+
+    /// <summary>The sort orders of the drawable elements, in tree order (what <see cref="Collect"/> will add).</summary>
+    private static void Tally(DrawList list, Element e, int sort)
+    {
+        if (!e.ActiveSelf) return;
+        int s = e.SortOrder ?? sort;
+        if (IsDrawable(e)) list.Tally(s);
+        var children = e.ChildList;
+        for (int i = 0; i < children.Count; i++) Tally(list, children[i], s);
+    }
+
+    private static void Collect(DrawList list, Element e, in Matrix3x2 parentWorld, Vector2 parentSize, float alpha,
+        in RectF clip, bool clipped, int sort, byte space, ref int seq)
     {
         if (!e.ActiveSelf) return;
         var size = e.ComputeSize(parentSize);
-        var world = e.LocalMatrix(parentSize) * parentWorld;
+        var world = e.LocalMatrix(parentSize, size) * parentWorld;
         float a = alpha * e.Alpha;
         int s = e.SortOrder ?? sort;
-        if (e.Image != null || e.Text != null || e.Button != null || e.TextInput != null || e.ScrollView != null)
+        if (IsDrawable(e))
         {
-            list.Add(new DrawItem
-            {
-                Element = e, World = world, Size = size, Alpha = a, Clip = clip, Clipped = clipped,
-                Sort = s, Sequence = seq++, Space = space,
-            });
+            ref var item = ref list.Append(s); // written in place: the slot is reused from frame to frame
+            item.Element = e;
+            item.World = world;
+            item.Size = size;
+            item.Alpha = a;
+            item.Clip = clip;
+            item.Clipped = clipped;
+            item.Sort = s;
+            item.Sequence = seq++;
+            item.Space = space;
         }
+        var children = e.ChildList;
+        if (children.Count == 0) return;
         if (e.ClipsChildren)
         {
             var bounds = CanvasBoundsOf(world, size);
-            clip = clipped ? clip.Intersect(bounds) : bounds;
-            clipped = true;
+            var inner = clipped ? clip.Intersect(bounds) : bounds;
+            for (int i = 0; i < children.Count; i++)
+                Collect(list, children[i], world, size, a, inner, true, s, space, ref seq);
+            return;
         }
-        var children = e.Children;
         for (int i = 0; i < children.Count; i++)
-            Collect(list, children[i], world, size, a, clip, clipped, s, space, ref seq, false);
+            Collect(list, children[i], world, size, a, clip, clipped, s, space, ref seq);
     }
 
     private static RectF CanvasBoundsOf(Matrix3x2 m, Vector2 s)
