@@ -95,6 +95,9 @@ public sealed class DesktopHost : IDisposable
     {
         Open();
         int exit = 0;
+        // Ctrl+C or a polite kill ends the loop like the close button, so the shutdown still runs
+        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, StopOnSignal);
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, StopOnSignal);
         try
         {
             Runtime.MakeCurrent();
@@ -113,6 +116,12 @@ public sealed class DesktopHost : IDisposable
             Close();
         }
         return exit;
+    }
+
+    private void StopOnSignal(System.Runtime.InteropServices.PosixSignalContext context)
+    {
+        context.Cancel = true;
+        RequestQuit();
     }
 
     private void Open()
@@ -284,6 +293,7 @@ public sealed class DesktopHost : IDisposable
         if (!open) return;
         open = false;
         Runtime.MakeCurrent();
+        Log.Info("Closing the window");
         try { Shutdown?.Invoke(); }
         catch (Exception e) { Log.Error("Shutting down failed", e); }
         Sound.Dispose();

@@ -1,10 +1,45 @@
+using Zembaro.Desktop.Art;
+using Zembaro.Desktop.Sound;
+using Zembaro.Engine;
+using Zembaro.Screens;
+
 namespace Zembaro.Desktop;
 
+/// <summary>The game in a desktop window.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Zembaro");
-        return 0;
+        Log.Process.Sink = Write;
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => Console.Error.WriteLine($"Unhandled: {e.ExceptionObject}");
+        try
+        {
+            var runtime = new Runtime();
+            runtime.Log.Sink = Write;
+            var options = new DesktopHostOptions
+            {
+                Rasterizer = new FallbackRasterizer(new ArtRasterizer(), new PlaceholderRasterizer()),
+                Clips = new PlaceholderClips(),
+            };
+            using var host = new DesktopHost(runtime, options);
+            using var desktop = DesktopPlatform.Create(host);
+            SceneRegistry.RegisterAll(runtime);
+            return host.Run(() =>
+            {
+                if (runtime.Scenes.IsRegistered(SceneRegistry.FirstScene)) runtime.Scenes.LoadNow(SceneRegistry.FirstScene);
+                else Log.Info($"No scene '{SceneRegistry.FirstScene}' yet; showing the empty canvas");
+            });
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Zembaro stopped: {e}");
+            return 1;
+        }
+    }
+
+    private static void Write(LogLine line)
+    {
+        if (line.IsError) Console.Error.WriteLine("error: " + line.Text);
+        else Console.WriteLine(line.Text);
     }
 }

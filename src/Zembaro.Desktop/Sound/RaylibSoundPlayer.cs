@@ -69,6 +69,7 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
         {
             // raylib warns on its own when there is no device; our single line below says it instead
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            QuietAlsa.Install();
             Raylib.InitAudioDevice();
             IsAvailable = Raylib.IsAudioDeviceReady();
         }
@@ -269,4 +270,24 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
 public sealed class NoClips : IClipSource
 {
     public PcmClip? Get(string name) => null;
+}
+
+/// <summary>Keeps the ALSA library from printing its search for a sound card on a machine without one.</summary>
+internal static unsafe class QuietAlsa
+{
+    private static bool installed;
+
+    [System.Runtime.InteropServices.DllImport("libasound.so.2")]
+    private static extern int snd_lib_error_set_handler(IntPtr handler);
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static void Ignore(IntPtr file, int line, IntPtr function, int err, IntPtr format) { }
+
+    public static void Install()
+    {
+        if (installed) return;
+        installed = true;
+        try { snd_lib_error_set_handler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void>)&Ignore); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
 }

@@ -184,7 +184,10 @@ public sealed unsafe class RaylibFonts : IFontSource, IDisposable
     {
         var cps = codepoints.ToArray();
         Array.Sort(cps);
-        font = Raylib.LoadFontEx(path, size, cps, cps.Length);
+        // raylib warns about every accented capital that reaches above the line box; that is expected
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try { font = Raylib.LoadFontEx(path, size, cps, cps.Length); }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
         if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             Log.Error($"Fonts: couldn't load {path} at {size} px");

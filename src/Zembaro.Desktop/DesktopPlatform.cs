@@ -1,0 +1,56 @@
+using Zembaro.Desktop.Platform;
+using Zembaro.Platform;
+
+namespace Zembaro.Desktop;
+
+/// <summary>
+/// The desktop's platform, put together in one place: the durable store, data folder, pictures,
+/// web, network, vibrator and toasts of <see cref="DesktopFoundation"/>, the window's sound, and
+/// the desktop device services. Dispose after the loop (the store is flushed by then).
+/// </summary>
+public sealed class DesktopPlatform : IDisposable
+{
+    private DesktopPlatform(DesktopHost host, DesktopFoundation foundation)
+    {
+        Foundation = foundation;
+        Device = new DesktopDevice(host, foundation.Network);
+        Platform = new GamePlatform
+        {
+            Store = foundation.Store,
+            DataFolder = foundation.DataFolder,
+            Pictures = foundation.Pictures,
+            Sound = host.Sound,
+            Vibrator = foundation.Vibrator,
+            Device = Device,
+            Toasts = foundation.Toasts,
+            Web = foundation.Web,
+        };
+    }
+
+    /// <summary>Builds the platform for a host; <paramref name="dataFolder"/> null uses the user's data folder.</summary>
+    public static DesktopPlatform Create(DesktopHost host, string? dataFolder = null)
+    {
+        var desktop = new DesktopPlatform(host, DesktopFoundation.Create(dataFolder));
+        desktop.Platform.InstallInto(host.Runtime);
+        var previous = host.Shutdown;
+        host.Shutdown = () =>
+        {
+            previous?.Invoke();
+            desktop.Flush();
+        };
+        return desktop;
+    }
+
+    public GamePlatform Platform { get; }
+    public DesktopFoundation Foundation { get; }
+    public DesktopDevice Device { get; }
+
+    /// <summary>Makes every profile write durable (the window is closing).</summary>
+    public void Flush()
+    {
+        try { Foundation.Store.Flush(); }
+        catch (Exception e) { Engine.Log.Error("The profile store couldn't be flushed", e); }
+    }
+
+    public void Dispose() => Foundation.Dispose();
+}
