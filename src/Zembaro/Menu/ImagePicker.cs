@@ -23,7 +23,7 @@ public sealed class ImagePicker : Component
     /// <summary>Opens the gallery picker.</summary>
     public void ShowMediaPicker()
     {
-        try { Platforms.Device.PickPicture(bytes => Picked(null, bytes)); }
+        try { Platforms.Device.PickPictureFile(Picked); }
         catch (Exception e) { Log.Error("The gallery couldn't be opened", e); }
     }
 

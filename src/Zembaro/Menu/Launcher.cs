@@ -93,7 +93,7 @@ public sealed partial class Launcher : Component
 
     protected override void OnUpdate()
     {
-        if (Runtime.Input.BackPressed) BackKey();
+        if (Runtime.Input.BackPressed && !Services.PicturePickerOverlay.TakesBackKey(Runtime)) BackKey();
     }
 
     /// <summary>Each time the menu becomes visible: first-run grant, coin floor, balances, the delayed reset and sign-in.</summary>

@@ -14,6 +14,8 @@ public interface IDeviceServices
     void OpenUrl(string url);
     /// <summary>Lets the player pick a picture; the callback gets the file's bytes, or null when nothing was picked.</summary>
     void PickPicture(Action<byte[]?> picked);
+    /// <summary>Like <see cref="PickPicture"/>, with the picked file's path when the platform knows it (for the log).</summary>
+    void PickPictureFile(Action<string?, byte[]?> picked) => PickPicture(bytes => picked(null, bytes));
     bool KeepScreenAwake { get; set; }
     /// <summary>Ends the app.</summary>
     void Quit();

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Zembaro.Assets;
+using Zembaro.Engine;
+using Zembaro.Platform;
+
+namespace Zembaro.Services;
+
+/// <summary>One picture file the picker offers.</summary>
+public sealed record PictureFile(string Path, string Name, string Folder);
+
+/// <summary>Where the picture picker finds its files (the desktop lists the pictures folder and the home folder).</summary>
+public interface IPictureFileSource
+{
+    /// <summary>The picture files to offer, in display order.</summary>
+    IReadOnlyList<PictureFile> ListPictures();
+    /// <summary>A small picture of the file (at most <paramref name="maxSize"/> pixels a side), or null; delivered on the frame thread.</summary>
+    void LoadThumbnail(PictureFile file, int maxSize, Action<Picture?> done);
+    /// <summary>The file's bytes, or null when it cannot be read.</summary>
+    byte[]? ReadAll(string path);
+}
+
+/// <summary>
+/// The in-game picture picker: a panel above every screen that shows the offered picture files as
+/// thumbnails with their names. Tapping one picks it; a file dropped on the window while it is open
+/// picks that file; Cancel (or the back key) picks nothing. Built from engine elements, kept across
+/// scene changes.
+/// </summary>
+public sealed class PicturePickerOverlay
+{
+    public const string RootName = "PicturePicker", CancelName = "PickerCancelButton", GridName = "PickerGrid",
+        EmptyName = "PickerEmpty", TilePrefix = "PickerFile";
+    public const int Columns = 4;
+    public const int ThumbnailSize = 128;
+    /// <summary>Most files offered at once (the newest of a folder come first from the source).</summary>
+    public const int MaxFiles = 60;
+
+    private Element? root;
+    private Element? grid;
+    private Text? empty;
+    private IPictureFileSource? source;
+    private Action<string?, byte[]?>? pending;
+    private Runtime? runtime;
+    private readonly List<PictureFile> shown = new();
+
+    public int SortOrder { get; init; } = 29000;
+    public bool IsOpen => pending != null;
+    public IReadOnlyList<PictureFile> Files => shown;
+
+    /// <summary>Opens the picker; a pick already open is answered with nothing first.</summary>
+    public void Show(Runtime rt, IPictureFileSource files, Action<string?, byte[]?> picked)
+    {
+        Answer(null, null);
+        runtime = rt;
+        rt.SetInstance(this);
+        source = files;
+        pending = picked;
+        Build(rt);
+        Fill();
+        root!.SetActive(true);
+    }
+
+    /// <summary>Picks a file by its path (a tap on a tile, or a file dropped on the window).</summary>
+    public void PickFile(string path)
+    {
+        if (!IsOpen) return;
+        byte[]? bytes = null;
+        try { bytes = source?.ReadAll(path); }
+        catch (Exception e) { Log.Error($"'{path}' couldn't be read", e); }
+        if (bytes == null) Log.Error($"'{path}' couldn't be read");
+        Answer(path, bytes ?? Array.Empty<byte>());
+    }
+
+    /// <summary>Closes the picker without a picture.</summary>
+    public void Cancel() => Answer(null, null);
+
+    private long closedByBackFrame = -1;
+
+    /// <summary>True while the picker of the runtime is open, and in the frame in which the back key closed it (the screens then leave that key alone).</summary>
+    public static bool TakesBackKey(Runtime rt) =>
+        rt.GetInstance<PicturePickerOverlay>() is { } p && (p.IsOpen || p.closedByBackFrame == rt.Clock.FrameCount);
+
+    private void Answer(string? path, byte[]? bytes)
+    {
+        var callback = pending;
+        pending = null;
+        root?.SetActive(false);
+        if (callback == null) return;
+        try { callback(path, bytes); }
+        catch (Exception e) { Log.Error("The picked picture couldn't be handed over", e); }
+    }
+
+    private void Build(Runtime rt)
+    {
+        if (root is { IsDestroyed: false }) return;
+        root = new Element(RootName, rt.Persistent.Root).Stretch();
+        root.SortOrder = SortOrder;
+        root.AddImage(null, new Colour(0, 0, 0, 0.55f)).RaycastTarget = true;
+        root.Add(new BackCloses(this));
+        var card = new Element("PickerCard", root).PlaceTopLeft(30, 150, 660, 1000);
+        card.AddImage(Load(Ui.FramePanel)).RaycastTarget = true;
+        Label(card, "PickerTitle", "Choose a picture", 30, 24, 600, 60, 40, true);
+        Label(card, "PickerHint", "From your Pictures and home folders, or drop a picture on the window", 30, 84, 600, 60, 22, false).Overflow = TextOverflow.Wrap;
+
+        var viewport = new Element("PickerScroll", card).PlaceTopLeft(20, 156, 620, 700);
+        grid = new Element(GridName, viewport);
+        grid.AnchorMin = grid.AnchorMax = new Vector2(0, 1);
+        grid.Pivot = new Vector2(0, 1);
+        grid.SizeDelta = new Vector2(620, 700);
+        viewport.AddScrollView(grid);
+        empty = Label(card, EmptyName, "No pictures found. Drop a picture file on the window.", 40, 420, 580, 120, 28, false);
+        empty.Overflow = TextOverflow.Wrap;
+
+        var cancel = new Element(CancelName, card).PlaceTopLeft(190, 878, 280, 96);
+        cancel.AddImage(Load(Ui.ButtonSecondary));
+        cancel.AddButton(Cancel);
+        var ct = Label(cancel, CancelName + "Text", "CANCEL", 16, 8, 248, 76, 34, true);
+        ct.Colour = Colour.White;
+        ct.OutlineWidth = 2;
+        ct.OutlineColour = Colour.Hex("#0D4A8A");
+        root.SetActive(false);
+    }
+
+    private void Fill()
+    {
+        foreach (var c in grid!.Children.ToArray()) c.Destroy();
+        shown.Clear();
+        IReadOnlyList<PictureFile> files;
+        try { files = source!.ListPictures(); }
+        catch (Exception e) { Log.Error("The picture folders couldn't be listed", e); files = Array.Empty<PictureFile>(); }
+        shown.AddRange(files.Take(MaxFiles));
+        const float tile = 150, gap = 6, tileH = 186;
+        int rows = (shown.Count + Columns - 1) / Columns;
+        grid.SizeDelta = new Vector2(620, MathF.Max(700, rows * (tileH + gap)));
+        grid.AnchoredPosition = Vector2.Zero;
+        empty!.Element.SetActive(shown.Count == 0);
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var f = shown[i];
+            var e = new Element(TilePrefix + i, grid).PlaceTopLeft((i % Columns) * (tile + gap) + 2, (i / Columns) * (tileH + gap), tile, tileH);
+            e.AddImage(Load(Ui.FrameCard));
+            string path = f.Path;
+            e.AddButton(() => PickFile(path));
+            var thumb = new Element("Thumbnail", e).PlaceTopLeft(11, 8, 128, 128);
+            var img = thumb.AddImage(Load(Ui.IconGallery));
+            img.PreserveAspect = true;
+            img.RaycastTarget = false;
+            var name = Label(e, "FileName", f.Name, 6, 140, 138, 40, 18, false);
+            name.Overflow = TextOverflow.ShrinkToFit;
+            try
+            {
+                source!.LoadThumbnail(f, ThumbnailSize, p =>
+                {
+                    if (p != null && !thumb.IsDestroyed) img.Picture = p;
+                });
+            }
+            catch (Exception ex) { Log.Error($"No thumbnail for '{f.Path}'", ex); }
+        }
+    }
+
+    private Picture? Load(string path)
+    {
+        try { return runtime?.TryGetService<GamePlatform>()?.Pictures.Load(path); }
+        catch (Exception e) { Log.Error($"The picture '{path}' couldn't be loaded", e); return null; }
+    }
+
+    private static Text Label(Element parent, string name, string value, float x, float y, float w, float h, float size, bool bold)
+    {
+        var e = new Element(name, parent).PlaceTopLeft(x, y, w, h);
+        var t = e.AddText(value, size, Colour.Hex("#2A1B5C"));
+        t.Bold = bold;
+        t.Overflow = TextOverflow.ShrinkToFit;
+        return t;
+    }
+
+    /// <summary>The back key closes the open picker.</summary>
+    private sealed class BackCloses : Component
+    {
+        private readonly PicturePickerOverlay owner;
+        public BackCloses(PicturePickerOverlay owner) => this.owner = owner;
+        protected override void OnUpdate()
+        {
+            if (!Runtime.Input.BackPressed) return;
+            owner.closedByBackFrame = Clock.FrameCount;
+            owner.Cancel();
+        }
+    }
+}
