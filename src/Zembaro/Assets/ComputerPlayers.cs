@@ -7,5 +7,5 @@ namespace Zembaro.Assets;
 public static class ComputerPlayers
 {
     public static readonly IReadOnlyList<string> Names = new[] { "Robo Rookie", "Robo Ace", "Robo Pro" };
-    public static readonly IReadOnlyList<string> PicturePaths = new[] { "Avatars/1", "Avatars/2", "Avatars/3" };
+    public static readonly IReadOnlyList<string> PicturePaths = new[] { PictureManifest.Bot(0), PictureManifest.Bot(1), PictureManifest.Bot(2) };
 }

@@ -148,15 +148,6 @@ public sealed partial class OfflineGameController
         if (image != null) image.Picture = picture;
     }
 
-    /// <summary>Adds to a balance of the profile, held inside the integer range; returns the new value.</summary>
-    private static int Book(string key, long amount, int absent)
-    {
-        var store = Platforms.Store;
-        int before = store.GetInt(key, absent);
-        long sum = before + amount;
-        int after = sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
-        if (after != sum) Log.Info($"Profile key '{key}' held at {after}: {before} + {amount} is outside the integer range");
-        store.SetInt(key, after);
-        return after;
-    }
+    /// <summary>Adds to a balance of the profile (held inside the integer range); returns the new value.</summary>
+    private static int Book(string key, long amount, int absent) => Profile.Add(key, amount, absent);
 }

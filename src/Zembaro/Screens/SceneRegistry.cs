@@ -20,6 +20,7 @@ public static class SceneRegistry
     {
         [Splash] = SplashScreenBuilder.Build,
         [Launcher] = LauncherScreenBuilder.Build,
+        [GameOffline] = GameOfflineScreen.Build,
     };
 
     public static void RegisterAll(Runtime runtime)
