@@ -74,7 +74,7 @@ public static class BoardLayout
         new(141, 130),  // yellow, bottom triangle
         new(123, 150),  // green, left triangle
         new(141, 170),  // red, top triangle
-        new(159, 150),  // blue, right triangle
+        new(160, 150),  // blue, right triangle
     };
 
     /// <summary>The four slots of each seat's base, in pawn order, board units.</summary>

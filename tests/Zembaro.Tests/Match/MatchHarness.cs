@@ -146,7 +146,28 @@ public sealed class MatchHarness
     /// <summary>Taps the centre of the named element like a person (whatever lies on top takes the tap), then runs one frame.</summary>
     public Element? Tap(string name) => Host.Tap(name);
     public Element? TapDice(int seat) => Tap(DiceName(seat));
-    public Element? TapPawn(int seat, int index) => Tap(PawnName(seat, index));
+    /// <summary>Taps a pawn where it can be seen (pawns sharing a square overlap), then runs one frame.</summary>
+    public Element? TapPawn(int seat, int index) => TapVisible(Pawn(seat, index).Element);
+
+    /// <summary>
+    /// Taps a visible point of an element, as a person aims at the part of a pawn that is not
+    /// covered by its neighbours; the centre when no point of it is uncovered.
+    /// </summary>
+    public Element? TapVisible(Element e)
+    {
+        Runtime.MakeCurrent();
+        var b = e.CanvasBounds;
+        for (int iy = 0; iy < 5; iy++)
+            for (int ix = 0; ix < 5; ix++)
+            {
+                // from the centre outwards
+                float fx = 0.5f + ((ix + 1) / 2) * (ix % 2 == 0 ? 1 : -1) * 0.2f;
+                float fy = 0.5f + ((iy + 1) / 2) * (iy % 2 == 0 ? 1 : -1) * 0.2f;
+                var point = new Vector2(b.X + b.Width * fx, b.Y + b.Height * fy);
+                if (Runtime.HitTest(point) == e) return Host.TapAt(point);
+            }
+        return Host.TapAt(e.CanvasCenter);
+    }
 
     public static string DiceName(int seat) => "Dice" + seat;
     public static string PawnName(int seat, int index) => $"Pawn_{seat}_{index}";
@@ -177,6 +198,46 @@ public sealed class MatchHarness
             if (pawns.All(p => !p.ishome && p.TotalStepsCount == BoardLayout.LastIndex && p.Winner)) seats.Add(s);
         }
         return seats;
+    }
+
+    /// <summary>A number that changes with every move: each pawn's place (base or track index).</summary>
+    public long PawnSignature()
+    {
+        long sig = 17;
+        for (int s = 1; s <= 4; s++)
+            foreach (var p in Controller.PawnsOf(s))
+                sig = sig * 131 + (p.ishome ? 100 + p.TotalStepsCount : p.TotalStepsCount);
+        return sig;
+    }
+
+    // ---- playing like people at the device ----------------------------------------------------------------
+    /// <summary>
+    /// One step of people playing the seats for which <paramref name="isPerson"/> holds: the seat on
+    /// turn taps its dice when the dice accepts taps, or one of its highlighted pawns (picked by the
+    /// chooser) once the roll is shown; otherwise one frame passes. Every tap runs one frame.
+    /// </summary>
+    public void PlayStep(System.Random chooser, Func<int, bool> isPerson)
+    {
+        Runtime.MakeCurrent();
+        int s = Controller.PlayerTurnNum;
+        if (!FinishShown && isPerson(s))
+        {
+            if (DiceAccepts(s) && !OverlayShown(s))
+            {
+                TapDice(s);
+                return;
+            }
+            if (Controller.steps > 0 && !DiceRolling(s))
+            {
+                var marked = Controller.PawnsOf(s).Where(p => p.IsHighlighted).ToList();
+                if (marked.Count > 0)
+                {
+                    TapVisible(marked[chooser.Next(marked.Count)].Element);
+                    return;
+                }
+            }
+        }
+        Host.Step();
     }
 
     // ---- arranging positions for a scenario -----------------------------------------------------------------
@@ -216,6 +277,16 @@ public sealed class MatchHarness
         cell.pawnsOnIt--;
         cell.PawnIndexes.Remove(p.PawnIndexNum);
         cell.PawnColor.Remove(p.Pawncolor);
+    }
+
+    /// <summary>Hands the turn to a seat as a turn change would (drawing order, then the turn start).</summary>
+    public MatchHarness GiveTurnTo(int seat)
+    {
+        Runtime.MakeCurrent();
+        Controller.PlayerTurnNum = seat;
+        Controller.ChangePawnSortOrder();
+        Controller.startGame();
+        return this;
     }
 
     // ---- the board's bookkeeping ----------------------------------------------------------------------------
