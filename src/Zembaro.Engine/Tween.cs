@@ -20,6 +20,8 @@ public sealed class Tween
     internal Action<float>? Setter;
     internal long ElapsedNanos;
     internal long DurationNanos;
+    /// <summary>Frame during which the tween was started; it first moves on the frame after.</summary>
+    internal long StartFrame = -1;
 
     public Ease Ease { get; internal set; }
     public ClockKind Clock { get; internal set; }
@@ -63,6 +65,11 @@ public sealed class Tween
 
     internal void Apply()
     {
+        if (Progress >= 1f)
+        {
+            ApplyEnd();
+            return;
+        }
         float t = Easing.Evaluate(Ease, Progress);
         switch (Kind)
         {
@@ -77,6 +84,26 @@ public sealed class Tween
                 break;
             case TweenKind.Value:
                 Setter?.Invoke(FromValue + (ToValue - FromValue) * t);
+                break;
+        }
+    }
+
+    /// <summary>The end exactly as given (no rounding of the last step).</summary>
+    private void ApplyEnd()
+    {
+        switch (Kind)
+        {
+            case TweenKind.Move:
+                if (Target != null) Target.AnchoredPosition = To;
+                break;
+            case TweenKind.Scale:
+                if (Target != null) Target.Scale = To;
+                break;
+            case TweenKind.Path:
+                if (Target != null) Target.AnchoredPosition = Points![^1];
+                break;
+            case TweenKind.Value:
+                Setter?.Invoke(ToValue);
                 break;
         }
     }
@@ -120,6 +147,8 @@ public sealed class TweenRunner
         t.OnComplete = done;
         t.IsActive = true;
         t.Owner = runtime;
+        // started during a frame: the time of this frame passed before the tween existed
+        t.StartFrame = runtime.InFrame ? runtime.Clock.FrameCount : -1;
         running.Add(t);
         return t;
     }
@@ -162,6 +191,7 @@ public sealed class TweenRunner
             var t = running[i];
             if (!t.IsActive) continue;
             if (t.Target is { IsDestroyed: true }) { t.IsActive = false; continue; }
+            if (t.StartFrame == clock.FrameCount) continue;
             t.ElapsedNanos += clock.Delta(t.Clock);
             if (t.ElapsedNanos >= t.DurationNanos)
             {
