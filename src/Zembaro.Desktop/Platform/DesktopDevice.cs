@@ -9,16 +9,14 @@ namespace Zembaro.Desktop.Platform;
 /// <summary>
 /// The phone's device services on a desktop: the network check of the system, a share that copies
 /// the message to the clipboard, web addresses opened in the desktop's browser (http and https only),
-/// a picture pick from a file dialog (when one is installed) or a picture file dropped on the window,
+/// a picture pick with the in-game picker (or a picture file dropped on the window),
 /// and quitting, which ends the window's loop. Frame thread only.
 /// </summary>
 public sealed class DesktopDevice : IDeviceServices
 {
     private readonly DesktopHost host;
     private readonly NetworkReachability network;
-    private Action<byte[]?>? pendingPick;
 
-    public const string DropHint = "Drop a picture on the window";
     public const string CopiedText = "Copied to the clipboard";
 
     public DesktopDevice(DesktopHost host, NetworkReachability network)
@@ -31,7 +29,7 @@ public sealed class DesktopDevice : IDeviceServices
     public bool IsNetworkReachable => network.IsReachable;
     public bool KeepScreenAwake { get; set; }
     /// <summary>Whether a picture pick waits for its answer.</summary>
-    public bool IsPicking => pendingPick != null;
+    public bool IsPicking => Picker.IsOpen;
     /// <summary>Messages shared so far (copied to the clipboard).</summary>
     public List<string> Shared { get; } = new();
 
@@ -68,63 +66,30 @@ public sealed class DesktopDevice : IDeviceServices
     }
 
     /// <summary>
-    /// Asks for a picture: a file dialog when zenity is installed, and a file dropped on the window
-    /// in any case. The answer comes on the frame thread; a new pick answers the old one with null.
+    /// Asks for a picture with the in-game picker, which lists the picture files of the pictures folder
+    /// and the home folder; a picture file dropped on the window while it is open is picked too. The
+    /// answer comes on the frame thread; cancelling answers with nothing.
     /// </summary>
-    public void PickPicture(Action<byte[]?> picked)
+    public void PickPicture(Action<byte[]?> picked) => PickPictureFile((_, bytes) => picked(bytes));
+
+    public void PickPictureFile(Action<string?, byte[]?> picked)
     {
-        pendingPick?.Invoke(null);
-        pendingPick = picked;
-        Toast.Show(DropHint);
-        var runtime = host.Runtime;
-        if (!HasTool("zenity")) return;
-        var mine = picked;
-        Task.Run(() =>
+        try { Picker.Show(host.Runtime, Folders, picked); }
+        catch (Exception e)
         {
-            string? path = null;
-            try
-            {
-                var psi = new ProcessStartInfo("zenity") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (var a in new[] { "--file-selection", "--title=Choose a picture", "--file-filter=Pictures | *.png *.jpg *.jpeg *.PNG *.JPG *.JPEG" })
-                    psi.ArgumentList.Add(a);
-                using var p = Process.Start(psi);
-                if (p == null) return;
-                path = p.StandardOutput.ReadToEnd().Trim();
-                p.WaitForExit();
-                if (p.ExitCode != 0) path = null;
-            }
-            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-            {
-                path = null;
-            }
-            var chosen = path;
-            runtime.Post(() =>
-            {
-                if (pendingPick != mine) return; // answered by a drop, or a newer pick
-                if (string.IsNullOrEmpty(chosen)) return; // dialog cancelled: a drop may still come
-                Answer(chosen);
-            });
-        });
+            Log.Error("The picture picker couldn't be opened", e);
+            picked(null, null);
+        }
     }
+
+    /// <summary>The in-game picker and where it finds its files.</summary>
+    public PicturePickerOverlay Picker { get; } = new();
+    public IPictureFileSource Folders { get; set; } = new PictureFolders();
 
     private void OnFilesDropped(IReadOnlyList<string> paths)
     {
-        if (pendingPick == null || paths.Count == 0) return;
-        Answer(paths[0]);
-    }
-
-    private void Answer(string path)
-    {
-        var callback = pendingPick;
-        pendingPick = null;
-        byte[]? bytes = null;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            Log.Error($"The picture '{path}' couldn't be read", e);
-        }
-        try { callback?.Invoke(bytes); }
-        catch (Exception e) { Log.Error("Handling the picked picture failed", e); }
+        if (!Picker.IsOpen || paths.Count == 0) return;
+        Picker.PickFile(paths[0]);
     }
 
     public void Quit()
@@ -133,7 +98,4 @@ public sealed class DesktopDevice : IDeviceServices
         host.RequestQuit();
     }
 
-    private static bool HasTool(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
-            .Any(d => File.Exists(Path.Combine(d, tool)));
 }
