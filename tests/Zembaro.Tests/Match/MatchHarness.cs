@@ -31,6 +31,8 @@ public sealed class MatchHarness
 
     public HeadlessHost Host { get; }
     public Runtime Runtime => Host.Runtime;
+    /// <summary>The match clock (its time scale pauses the match).</summary>
+    public Clock Clock => Host.Clock;
     public GamePlatform Platform { get; }
     public IProfileStore Store => Platform.Store;
     public RecordingSoundPlayer? Sound => Platform.Sound as RecordingSoundPlayer;
