@@ -13,6 +13,7 @@ public static class Program
     {
         ["store-write"] = StoreWriteBench.Run,
         ["engine-frame"] = EngineFrameBench.Run,
+        ["match-sim"] = MatchSimBench.Run,
     };
 
     public static int Main(string[] args)

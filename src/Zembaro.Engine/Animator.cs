@@ -114,6 +114,7 @@ public sealed class Animator
         PlayCount++;
         clip.Sample(Element, 0);
         var rt = Element.Scene?.Runtime ?? Runtime.CurrentOrNull;
+        if (rt != null) rt.AnimationsStarted++;
         rt?.RegisterAnimator(this);
     }
 

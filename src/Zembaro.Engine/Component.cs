@@ -56,11 +56,11 @@ public abstract class Component
         {
             IsCreated = true;
             rt?.RegisterComponent(this);
-            Safe(OnCreated, "created");
+            try { OnCreated(); } catch (Exception e) { Failed("created", e); }
             if (IsDestroyed || !element.ActiveInHierarchy || !enabled) return;
         }
         IsShown = true;
-        Safe(OnShown, "shown");
+        try { OnShown(); } catch (Exception e) { Failed("shown", e); }
     }
 
     internal void Deactivate()
@@ -68,16 +68,21 @@ public abstract class Component
         if (!IsShown) return;
         IsShown = false;
         StopAllSequences();
-        Safe(OnHidden, "hidden");
+        try { OnHidden(); } catch (Exception e) { Failed("hidden", e); }
     }
 
     internal void RunStart()
     {
         IsStarted = true;
-        Safe(OnStarted, "started");
+        try { OnStarted(); }
+        catch (Exception e) { Failed("started", e); }
     }
 
-    internal void RunUpdate() => Safe(OnUpdate, "update");
+    internal void RunUpdate()
+    {
+        try { OnUpdate(); }
+        catch (Exception e) { Failed("update", e); }
+    }
     internal void RaisePause(bool paused) => Safe(() => OnAppPaused(paused), "paused");
     internal void RaiseFocus(bool focused) => Safe(() => OnFocusChanged(focused), "focus");
 
@@ -88,14 +93,20 @@ public abstract class Component
         bool wasCreated = IsCreated;
         IsDestroyed = true;
         CancelAllWork();
-        if (wasCreated) Safe(OnDestroyed, "destroyed");
+        if (wasCreated)
+        {
+            try { OnDestroyed(); } catch (Exception e) { Failed("destroyed", e); }
+        }
     }
 
+    // the moments are called directly (no delegate), so showing, hiding, starting and updating allocate nothing
     private void Safe(Action a, string moment)
     {
         try { a(); }
-        catch (Exception e) { Log.Error($"{GetType().Name} on '{element?.Name}' failed in {moment}", e); }
+        catch (Exception e) { Failed(moment, e); }
     }
+
+    private void Failed(string moment, Exception e) => Log.Error($"{GetType().Name} on '{element?.Name}' failed in {moment}", e);
 
     // ---- moments -------------------------------------------------------------------------------
     protected virtual void OnCreated() { }

@@ -61,6 +61,13 @@ public sealed class Runtime
     public bool HasFocus => focused;
     /// <summary>Timed sequences and delayed calls waiting.</summary>
     public int PendingWork => Scheduler.PendingCount;
+    /// <summary>Animation states played so far.</summary>
+    public long AnimationsStarted { get; internal set; }
+    /// <summary>
+    /// Timed sequences, delayed calls, tweens and animation states started so far: a frame that does
+    /// not change it started nothing new (benchmarks use it to find quiet frames).
+    /// </summary>
+    public long WorkStarted => Scheduler.Started + Tweens.Started + AnimationsStarted;
 
     /// <summary>Makes this runtime the current one on the calling thread.</summary>
     public void MakeCurrent() => current = this;

@@ -25,13 +25,17 @@ internal sealed class ScheduledWork
 /// </summary>
 internal sealed class Scheduler
 {
-    private readonly List<ScheduledWork> entries = new();
-    private readonly Stack<ScheduledWork> pool = new();
+    // sized so that a screen's usual work never grows them while it runs
+    private readonly List<ScheduledWork> entries = new(64);
+    private readonly Stack<ScheduledWork> pool = new(64);
     private readonly Clock clock;
     private bool passing;
     private bool needsCompaction;
 
     public Scheduler(Clock clock) => this.clock = clock;
+
+    /// <summary>Sequences and delayed calls started so far.</summary>
+    public long Started { get; private set; }
 
     public int PendingCount
     {
@@ -54,6 +58,7 @@ internal sealed class Scheduler
 
     public SequenceHandle StartSequence(Component owner, IEnumerator<Wait> routine)
     {
+        Started++;
         var w = Rent(owner);
         w.Routine = routine;
         entries.Add(w);
@@ -65,6 +70,7 @@ internal sealed class Scheduler
 
     public void Invoke(Component owner, string name, double seconds, Action call)
     {
+        Started++;
         var w = Rent(owner);
         w.Call = call;
         w.Name = name;

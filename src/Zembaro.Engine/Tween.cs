@@ -134,6 +134,9 @@ public sealed class TweenRunner
 
     internal TweenRunner(Runtime runtime) => this.runtime = runtime;
 
+    /// <summary>Tweens started so far.</summary>
+    public long Started { get; private set; }
+
     public int ActiveCount
     {
         get { int n = 0; foreach (var t in running) if (t.IsActive) n++; return n; }
@@ -141,6 +144,7 @@ public sealed class TweenRunner
 
     private Tween Start(Tween t, double seconds, Ease ease, ClockKind clock, Action? done)
     {
+        Started++;
         t.DurationNanos = Clock.ToNanos(seconds);
         t.Ease = ease;
         t.Clock = clock;
