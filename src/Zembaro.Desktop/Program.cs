@@ -24,6 +24,7 @@ public static class Program
             using var host = new DesktopHost(runtime, options);
             using var desktop = DesktopPlatform.Create(host);
             SceneRegistry.RegisterAll(runtime);
+            Automation.AttachIfAsked(host);
             return host.Run(() =>
             {
                 if (runtime.Scenes.IsRegistered(SceneRegistry.FirstScene)) runtime.Scenes.LoadNow(SceneRegistry.FirstScene);

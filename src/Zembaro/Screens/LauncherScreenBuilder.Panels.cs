@@ -137,7 +137,7 @@ public sealed partial class LauncherScreenBuilder
         var card = kit.Card(panel, "ReviewCard", 70, 400, 580, 520);
         MenuKit.Label(card, "ReviewTitle", "Enjoying Zembaro?", 30, 40, 520, 60, MenuKit.Heading, bold: true);
         for (int i = 0; i < 5; i++) MenuKit.Picture(card, $"ReviewStar{i}", Ui.IconStar, 95 + i * 80, 120, 72, 72);
-        MenuKit.Label(card, "ReviewNote", "A quick rating helps a lot. Thank you!", 40, 210, 500, 60, MenuKit.Body, MenuKit.MutedOnLight, overflow: TextOverflow.Wrap);
+        MenuKit.Label(card, "ReviewNote", "A quick rating helps a lot. Thank you!", 40, 206, 500, 84, MenuKit.Body, MenuKit.MutedOnLight, overflow: TextOverflow.Wrap);
         kit.TextButton(card, "RateNowButton", "RATE NOW", 40, 310, 240, 100, () => { launcher.Rateus(); panel.SetActive(false); }, Ui.ButtonSuccess);
         kit.TextButton(card, "NoThanksButton", "NO THANKS", 300, 310, 240, 100, () => { launcher.dontratebutsave(); panel.SetActive(false); }, Ui.ButtonSecondary);
         kit.CloseButton(card, "ReviewCloseButton", () => panel.SetActive(false));

@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Numerics;
+using Zembaro.Engine;
+using Zembaro.Screens;
+
+namespace Zembaro.Desktop;
+
+/// <summary>
+/// A line channel for the desktop tests, on when <c>ZEMBARO_AUTOMATION=1</c>: the test sends
+/// commands on standard input and the game answers on standard output with lines that start with
+/// "@". It tells where controls are (in window pixels), what texts and pictures show and which
+/// scene runs, and checks that texts fit; the test then clicks and types with real input events.
+/// Commands: ping, scene, find NAME, text NAME, picture NAME, show NAME, hide NAME, overflow, quit.
+/// </summary>
+public static class Automation
+{
+    public const string Variable = "ZEMBARO_AUTOMATION";
+    private static readonly object Gate = new();
+
+    public static bool IsAsked => Environment.GetEnvironmentVariable(Variable) == "1";
+
+    public static void AttachIfAsked(DesktopHost host)
+    {
+        if (!IsAsked) return;
+        var reader = new Thread(() =>
+        {
+            try
+            {
+                string? line;
+                while ((line = Console.In.ReadLine()) != null)
+                {
+                    var command = line.Trim();
+                    if (command.Length == 0) continue;
+                    host.Runtime.Post(() => Answer(host, command));
+                }
+            }
+            catch (IOException) { }
+        }) { IsBackground = true, Name = "automation" };
+        reader.Start();
+        Say("@ready");
+    }
+
+    private static void Say(string line)
+    {
+        lock (Gate)
+        {
+            Console.Out.WriteLine(line);
+            Console.Out.Flush();
+        }
+    }
+
+    private static string Escape(string s) => s.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
+
+    private static void Answer(DesktopHost host, string command)
+    {
+        var rt = host.Runtime;
+        int space = command.IndexOf(' ');
+        string verb = space < 0 ? command : command[..space];
+        string arg = space < 0 ? "" : command[(space + 1)..];
+        try
+        {
+            switch (verb)
+            {
+                case "ping": Say($"@pong {host.FramesDrawn}"); break;
+                case "scene": Say($"@scene {rt.Scenes.ActiveName}"); break;
+                case "find":
+                    {
+                        var e = rt.FindActive(arg);
+                        if (e == null) { Say($"@none {arg}"); break; }
+                        var b = e.CanvasBounds;
+                        var a = host.View.CanvasToWindow(new Vector2(b.X, b.YMax));
+                        var c = host.View.CanvasToWindow(new Vector2(b.XMax, b.Y));
+                        Say(string.Create(CultureInfo.InvariantCulture, $"@found {arg} {(int)a.X} {(int)a.Y} {(int)(c.X - a.X)} {(int)(c.Y - a.Y)}"));
+                        break;
+                    }
+                case "text":
+                    {
+                        var e = rt.Find(arg);
+                        var value = e?.TextInput?.Value ?? e?.Text?.Value;
+                        Say(value == null ? $"@none {arg}" : $"@text {arg} {Escape(value)}");
+                        break;
+                    }
+                case "picture":
+                    {
+                        var p = rt.Find(arg)?.Image?.Picture;
+                        Say(p == null ? $"@none {arg}" : $"@picture {arg} {p.Path} {p.Width}x{p.Height}");
+                        break;
+                    }
+                case "show":
+                case "hide":
+                    {
+                        var e = rt.Find(arg);
+                        if (e == null) { Say($"@none {arg}"); break; }
+                        e.SetActive(verb == "show");
+                        Say($"@done {verb} {arg}");
+                        break;
+                    }
+                case "overflow":
+                    {
+                        var over = TextFit.Check(rt);
+                        Say($"@overflow {over.Count}");
+                        foreach (var o in over) Say("@over " + Escape(o.ToString()));
+                        break;
+                    }
+                case "quit": Say("@bye"); host.RequestQuit(); break;
+                default: Say($"@unknown {verb}"); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Say($"@error {verb} {Escape(e.Message)}");
+        }
+    }
+}
