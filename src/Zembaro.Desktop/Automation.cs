@@ -98,8 +98,7 @@ public static class Automation
                 case "overflow":
                     {
                         var over = TextFit.Check(rt);
-                        Say($"@overflow {over.Count}");
-                        foreach (var o in over) Say("@over " + Escape(o.ToString()));
+                        Say($"@overflow {over.Count} " + Escape(string.Join(" || ", over.Select(o => o.ToString()))));
                         break;
                     }
                 case "quit": Say("@bye"); host.RequestQuit(); break;

@@ -69,7 +69,12 @@ public sealed partial class LauncherScreenBuilder
         var card = kit.Card(panel, "ComputerCard", 40, 280, 640, 800);
         MenuKit.Label(card, "ComputerHeading", "Choose your opponent", 40, 36, 560, 60, MenuKit.Heading - 4, bold: true);
         var selector = new ComputerPlayPanel();
-        var levels = new[] { ("EasyButton", "Easy", "Relaxed moves"), ("HardButton", "Hard", "Plays to capture"), ("ProButton", "Pro", "Shows no mercy") };
+        var levels = new[]
+        {
+            ("EasyButton", "Easy", ComputerPlayers.Names[0] + ": relaxed"),
+            ("HardButton", "Hard", ComputerPlayers.Names[1] + ": hunts pawns"),
+            ("ProButton", "Pro", ComputerPlayers.Names[2] + ": no mercy"),
+        };
         for (int i = 0; i < 3; i++)
         {
             int level = i + 1;

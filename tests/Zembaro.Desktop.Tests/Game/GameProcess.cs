@@ -1,0 +1,222 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using Zembaro.Desktop.Tests.Window;
+
+namespace Zembaro.Desktop.Tests.Game;
+
+/// <summary>A rectangle of the game window in pixels.</summary>
+public readonly record struct WindowBox(int X, int Y, int W, int H)
+{
+    public int CentreX => X + W / 2;
+    public int CentreY => Y + H / 2;
+}
+
+/// <summary>
+/// The built game (Zembaro.Desktop) running on a private display with its own data and home folders.
+/// The test clicks and types with real X input events (xdotool); the game's automation channel only
+/// tells where controls are and what they show.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly Process process;
+    private readonly BlockingCollection<string> replies = new();
+    private readonly ConcurrentQueue<string> output = new();
+    private readonly XDisplay display;
+    private string? window;
+
+    public GameProcess(XDisplay display, string dataFolder, string homeFolder, IDictionary<string, string>? env = null)
+    {
+        this.display = display;
+        DataFolder = dataFolder;
+        var dll = typeof(Zembaro.Desktop.Program).Assembly.Location;
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(dll);
+        psi.Environment["DISPLAY"] = display.Name;
+        psi.Environment["ZEMBARO_DATA_DIR"] = dataFolder;
+        psi.Environment["HOME"] = homeFolder;
+        psi.Environment["ZEMBARO_AUTOMATION"] = "1";
+        psi.Environment["ZEMBARO_NETWORK"] = "online";
+        psi.Environment.Remove("ZEMBARO_SAFE_INSET");
+        psi.Environment.Remove("XDG_DATA_HOME");
+        psi.Environment.Remove("ZEMBARO_CONTENT_URL");
+        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
+        process = Process.Start(psi) ?? throw new InvalidOperationException("The game didn't start");
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            if (e.Data.StartsWith('@')) replies.Add(e.Data);
+            else output.Enqueue(e.Data);
+        };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) output.Enqueue("stderr: " + e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        Expect("@ready");
+    }
+
+    public string DataFolder { get; }
+    public string Output => string.Join('\n', output);
+    public bool HasExited => process.HasExited;
+
+    private string Expect(string prefix, TimeSpan? limit = null)
+    {
+        var until = DateTime.UtcNow + (limit ?? Patience);
+        while (true)
+        {
+            var left = until - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || !replies.TryTake(out var line, left))
+                throw new TimeoutException($"The game never answered '{prefix}' (exited: {process.HasExited}).\n{Output}");
+            if (line.StartsWith(prefix, StringComparison.Ordinal)) return line;
+        }
+    }
+
+    /// <summary>Sends a command and returns its answer (the first reply line).</summary>
+    public string Ask(string command)
+    {
+        while (replies.TryTake(out _)) { }
+        process.StandardInput.WriteLine(command);
+        process.StandardInput.Flush();
+        return Expect("@");
+    }
+
+    public string? Scene() => Ask("scene")["@scene ".Length..].Trim();
+
+    public WindowBox? Find(string name)
+    {
+        var a = Ask("find " + name);
+        if (!a.StartsWith("@found ", StringComparison.Ordinal)) return null;
+        var p = a.Split(' ');
+        int P(int fromEnd) => int.Parse(p[^fromEnd], CultureInfo.InvariantCulture);
+        return new WindowBox(P(4), P(3), P(2), P(1));
+    }
+
+    public string? Text(string name)
+    {
+        var a = Ask("text " + name);
+        var prefix = "@text " + name + " ";
+        return a.StartsWith(prefix, StringComparison.Ordinal) ? a[prefix.Length..].Replace("\\n", "\n", StringComparison.Ordinal) : null;
+    }
+
+    public string? PicturePath(string name)
+    {
+        var a = Ask("picture " + name);
+        var prefix = "@picture " + name + " ";
+        return a.StartsWith(prefix, StringComparison.Ordinal) ? a[prefix.Length..].Split(' ')[0] : null;
+    }
+
+    /// <summary>Polls until the condition holds.</summary>
+    public T WaitFor<T>(Func<T?> probe, string what, TimeSpan? limit = null) where T : class
+    {
+        var until = DateTime.UtcNow + (limit ?? Patience);
+        while (DateTime.UtcNow < until)
+        {
+            if (probe() is { } v) return v;
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"Waited in vain for {what}.\n{Output}");
+    }
+
+    public WindowBox WaitForControl(string name, TimeSpan? limit = null)
+    {
+        var until = DateTime.UtcNow + (limit ?? Patience);
+        while (DateTime.UtcNow < until)
+        {
+            if (Find(name) is { } b) return b;
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"'{name}' never showed.\n{Output}");
+    }
+
+    public void WaitUntilGone(string name, TimeSpan? limit = null)
+    {
+        var until = DateTime.UtcNow + (limit ?? Patience);
+        while (DateTime.UtcNow < until)
+        {
+            if (Find(name) == null) return;
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"'{name}' never went away.\n{Output}");
+    }
+
+    public void WaitForScene(string scene, TimeSpan? limit = null) =>
+        WaitFor(() => Scene() == scene ? scene : null, $"the scene {scene}", limit);
+
+    public string Window
+    {
+        get
+        {
+            if (window != null) return window;
+            var until = DateTime.UtcNow + Patience;
+            while (DateTime.UtcNow < until)
+            {
+                var ids = display.TryRun("xdotool", "search", "--name", "^Zembaro$")?.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                if (ids is { Length: > 0 }) return window = ids[^1].Trim();
+                Thread.Sleep(100);
+            }
+            throw new TimeoutException("No window named Zembaro appeared");
+        }
+    }
+
+    /// <summary>A real click: press, hold across a frame, release.</summary>
+    public void Click(WindowBox box)
+    {
+        string w = Window;
+        display.Run("xdotool", "mousemove", "--window", w, box.CentreX.ToString(CultureInfo.InvariantCulture), box.CentreY.ToString(CultureInfo.InvariantCulture),
+            "mousedown", "1", "sleep", "0.12", "mouseup", "1");
+        Thread.Sleep(150);
+    }
+
+    /// <summary>Waits for a control, then clicks it.</summary>
+    public void Click(string name) => Click(WaitForControl(name));
+
+    public void Type(string text)
+    {
+        display.Run("xdotool", "type", "--window", Window, "--delay", "60", text);
+        Thread.Sleep(150);
+    }
+
+    public void Key(string key)
+    {
+        display.Run("xdotool", "keydown", "--window", Window, key, "sleep", "0.12", "keyup", "--window", Window, key);
+        Thread.Sleep(150);
+    }
+
+    /// <summary>A screenshot of the window as PNG bytes.</summary>
+    public byte[] Screenshot()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"zembaro-game-{Guid.NewGuid():N}.png");
+        try
+        {
+            display.Run("import", "-window", Window, "png:" + file);
+            return File.ReadAllBytes(file);
+        }
+        finally { File.Delete(file); }
+    }
+
+    /// <summary>Ends the game through its own quit and waits for it.</summary>
+    public void Quit()
+    {
+        try
+        {
+            process.StandardInput.WriteLine("quit");
+            process.StandardInput.Flush();
+        }
+        catch (IOException) { }
+        if (!process.WaitForExit((int)Patience.TotalMilliseconds)) throw new TimeoutException("The game didn't quit");
+    }
+
+    public int ExitCode => process.ExitCode;
+
+    public void Dispose()
+    {
+        try { if (!process.HasExited) process.Kill(entireProcessTree: true); }
+        catch (InvalidOperationException) { }
+        process.WaitForExit(5000);
+        process.Dispose();
+    }
+}

@@ -1,0 +1,156 @@
+using Zembaro.Assets;
+using Zembaro.Desktop.Platform;
+using Zembaro.Desktop.Tests.Platform;
+using Zembaro.Desktop.Tests.Window;
+using Zembaro.State;
+
+namespace Zembaro.Desktop.Tests.Game;
+
+/// <summary>
+/// The built game in a real window under Xvfb, played with real mouse and keyboard events on a fresh
+/// data folder; the SQLite profile is checked once the game has quit.
+/// </summary>
+public sealed class MenuDesktopTests
+{
+    private static void Seed(string dataFolder, Action<SqliteProfileStore> seed)
+    {
+        using var store = SqliteProfileStore.Open(Path.Combine(dataFolder, SqliteProfileStore.FileName));
+        seed(store);
+        store.Flush();
+    }
+
+    private static SqliteProfileStore Reopen(string dataFolder) =>
+        SqliteProfileStore.Open(Path.Combine(dataFolder, SqliteProfileStore.FileName));
+
+    [SkippableFact]
+    public void A_new_player_goes_from_the_splash_through_the_name_entry_into_a_match_against_the_computer()
+    {
+        XDisplay.RequireTools();
+        using var x = XDisplay.Start();
+        using var data = new TempFolder("data");
+        using var home = new TempFolder("home");
+        using (var game = new GameProcess(x, data.Path, home.Path))
+        {
+            Assert.Equal("Splash", game.Scene()); // the game opens on the splash
+            game.WaitForScene("Launcher");
+            game.WaitForControl("LoginPanel");
+            game.WaitUntilGone("WelcomePanel", TimeSpan.FromSeconds(30)); // the welcome panel covers the first seconds
+            game.Click("GuestButton");
+            game.WaitForControl("namePanel");
+            game.Click("NameInput");
+            game.Type("Desk Ana");
+            Assert.Equal("Desk Ana", game.Text("NameInput"));
+            game.Click("NameConfirmButton");
+            game.WaitForControl("Modeselectpanel");
+            Assert.Equal("Desk Ana", game.Text("PlayerNameMenu"));
+            Assert.Equal("5,000", game.Text("PlayerCoins"));
+
+            game.Click("ComputerButton");
+            game.WaitForControl("computerpanel");
+            game.Click("PlayComputerButton");
+            game.WaitForScene("GameOffline", TimeSpan.FromSeconds(30));
+            game.WaitForControl("Player3 Name");
+            Assert.Equal(ComputerPlayers.Names[0], game.Text("Player3 Name"));
+            Assert.Equal(ComputerPlayers.PicturePaths[0], game.PicturePath("Player3 Picture"));
+            Assert.Equal("Desk Ana", game.Text("Player1 Name"));
+            game.Quit();
+            Assert.Equal(0, game.ExitCode);
+        }
+        using var store = Reopen(data.Path);
+        Assert.Equal(4500, store.GetInt("Coins"));
+        Assert.Equal(1, store.GetInt("GamesPlayed"));
+        Assert.Equal("Desk Ana", store.GetString("PlayerName"));
+        Assert.Equal(1, store.GetInt("FirstTime"));
+        Assert.Equal(1, store.GetInt("WelcomeScreenShowed"));
+    }
+
+    [SkippableFact]
+    public void A_stake_of_1K_leads_through_the_search_into_an_online_match_with_the_stranger()
+    {
+        XDisplay.RequireTools();
+        using var x = XDisplay.Start();
+        using var data = new TempFolder("data");
+        using var home = new TempFolder("home");
+        Seed(data.Path, s =>
+        {
+            s.SetInt("FirstTime", 1);
+            s.SetInt("Coins", 5000);
+            s.SetInt("TotalCoins", 5000);
+            s.SetString("PlayerName", "Desk Ana");
+            s.SetInt("WelcomeScreenShowed", 1);
+            s.SetInt("reviewindex", 1);
+        });
+        string opponent;
+        using (var game = new GameProcess(x, data.Path, home.Path))
+        {
+            game.WaitForControl("Modeselectpanel");
+            game.Click("OnlineButton");
+            game.WaitForControl("OnlinePlaceBetPanel");
+            game.Click("BetPlusButton");
+            game.WaitFor(() => game.Text("Bettext") == "1K" ? "1K" : null, "the 1K pot");
+            game.Click("PlaceBetButton");
+            game.WaitForControl("OnlinePlayerFinderPanel");
+            Assert.Equal("1K", game.Text("BetAmoutn"));
+            Assert.Equal("Desk Ana", game.Text("FinderMyName"));
+            opponent = game.WaitFor(() => game.Text("FinderOtherName") is { } t && t != "Searching..." ? t : null, "the opponent", TimeSpan.FromSeconds(15));
+            Assert.Contains(opponent, OpponentNames.Names);
+            game.WaitForScene("GameOffline", TimeSpan.FromSeconds(30));
+            game.WaitForControl("Player3 Name");
+            Assert.Equal(opponent, game.Text("Player3 Name"));
+            game.Quit();
+        }
+        using var store = Reopen(data.Path);
+        Assert.Equal(4500, store.GetInt("Coins"));
+        Assert.Equal(1, store.GetInt("GamesPlayed"));
+        Assert.InRange(store.GetInt("OnlinePlayerNum", -1), 0, 239);
+        Assert.Equal(opponent, OpponentNames.NameOf(store.GetInt("OnlinePlayerNum")));
+        Assert.InRange(store.GetInt("badgeOther", -1), 0, 25);
+    }
+
+    /// <summary>Every panel of the menu, as the test opens it.</summary>
+    private static readonly string[] Panels =
+    {
+        "Modeselectpanel", "LoginPanel", "namePanel", "PlayerSelectorpanel", "computerpanel", "NotenoughcoinsPanel",
+        "OnlinePlaceBetPanel", "OnlinePlayerFinderPanel", "TournamentSelectionPanel", "TournamentJoinPanel",
+        "TournamentUsersPanel", "settingpanel", "UserProfilePanel", "AvatarPanel", "LogoutPanel", "reviewPanel",
+        "splashscreen", "WelcomePanel",
+    };
+
+    [SkippableFact]
+    public void No_text_of_any_menu_panel_runs_outside_its_rectangle()
+    {
+        XDisplay.RequireTools();
+        using var x = XDisplay.Start();
+        using var data = new TempFolder("data");
+        using var home = new TempFolder("home");
+        Seed(data.Path, s =>
+        {
+            s.SetInt("FirstTime", 1);
+            s.SetInt("Coins", 1_234_567_890);
+            s.SetInt("TotalCoins", 2_000_000_000);
+            s.SetInt("Gems", 99_999);
+            s.SetString("PlayerName", "WWWWWWWWWWWWWWWW");
+            s.SetInt("GamesPlayed", 99_999);
+            s.SetInt("GamesWon", 99_999);
+            s.SetInt("WelcomeScreenShowed", 1);
+            s.SetInt("reviewindex", 1);
+        });
+        using var game = new GameProcess(x, data.Path, home.Path);
+        game.WaitForControl("Modeselectpanel");
+        var problems = new List<string>();
+        foreach (var panel in Panels)
+        {
+            foreach (var other in Panels) game.Ask("hide " + other);
+            if (panel is "NotenoughcoinsPanel") game.Ask("show computerpanel");
+            if (panel is "TournamentJoinPanel") game.Ask("show TournamentSelectionPanel");
+            Assert.StartsWith("@done", game.Ask("show " + panel));
+            Thread.Sleep(600); // panels pop in over a quarter of a second
+            game.Ask("ping");
+            var answer = game.Ask("overflow");
+            var parts = answer.Split(' ', 3);
+            if (parts[1] != "0") problems.Add($"{panel}: {(parts.Length > 2 ? parts[2] : "")}");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        game.Quit();
+    }
+}
