@@ -5,7 +5,7 @@ namespace Zembaro.Desktop.Art;
 
 /// <summary>
 /// The 28 badges: seven emblem shapes (medal, shield, star, crown, hexagon, winged disc, gem) in
-/// four metals (bronze, silver, gold, platinum), each with its own inner sign and jewel colour.
+/// four finishes (bronze, silver, gold, amethyst), each with its own inner sign and jewel colour.
 /// </summary>
 public static class Badges
 {
@@ -14,7 +14,7 @@ public static class Badges
         (Rgba.Hex("#F3C293"), Palette.Bronze, Palette.BronzeDark),
         (Rgba.Hex("#FFFFFF"), Palette.Silver, Palette.SilverDark),
         (Palette.GoldLight, Palette.Gold, Palette.GoldRim),
-        (Rgba.Hex("#F0FFFF"), Palette.Platinum, Palette.PlatinumDark),
+        (Rgba.Hex("#D1B3FF"), Rgba.Hex("#6A3FC8"), Rgba.Hex("#2E1573")),
     };
 
     private static readonly Rgba[] Jewels =

@@ -25,7 +25,7 @@ public static class Dice
         new(Rgba.Hex("#1B1B24"), Rgba.Hex("#39FF9C"), Rgba.Hex("#FF3DF5"), Pips.Round, Texture.None),          // 6 neon night
         new(Rgba.Hex("#C68A4E"), Rgba.Hex("#3B2410"), Rgba.Hex("#3B2410"), Pips.Round, Texture.Wood),          // 7 wood
         new(Rgba.Hex("#F2F0EC"), Rgba.Hex("#2F3B4A"), Rgba.Hex("#B8860B"), Pips.Diamonds, Texture.Marble),     // 8 marble
-        new(Rgba.Hex("#FF8DC7"), Rgba.Hex("#FFFFFF"), Rgba.Hex("#D81B60"), Pips.Hearts, Texture.None, 28),     // 9 candy hearts
+        new(Rgba.Hex("#FFB3D9"), Rgba.Hex("#C2185B"), Rgba.Hex("#D81B60"), Pips.Hearts, Texture.None, 28),     // 9 candy hearts
         new(Rgba.Hex("#7FDBFF", 0.8f), Rgba.Hex("#003B5C"), Rgba.Hex("#003B5C"), Pips.Round, Texture.Glass),   // 10 glass
         new(Rgba.Hex("#B0BEC5"), Rgba.Hex("#263238"), Rgba.Hex("#E53935"), Pips.Numerals, Texture.Metal, 10),  // 11 steel numerals
         new(Rgba.Hex("#3A1C71"), Rgba.Hex("#FFE66D"), Rgba.Hex("#FFE66D"), Pips.Stars, Texture.Galaxy),        // 12 galaxy stars

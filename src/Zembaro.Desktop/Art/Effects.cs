@@ -9,7 +9,7 @@ public static class Effects
     public static Canvas Burst(int frame, int w, int h)
     {
         var c = new Canvas(w, h, 100);
-        float t = (frame + 1) / 8f; // 0..1 over the burst
+        float t = frame / 7f * 0.8f + 0.1f; // 0.1..0.9 over the burst
         float fade = 1 - MathF.Pow(t, 1.6f);
         // expanding ring
         c.Fill(new Circle(50, 50, 12 + 34 * t).Outline(6 * (1 - t) + 1), Rgba.White.WithAlpha(0.9f * fade));

@@ -70,10 +70,14 @@ public static class MatchPieces
                     float hh = H;
                     c.Fill(new Polygon(0, hh * 0.3f, 16, hh * 0.3f, 16, hh * 0.85f, 0, hh * 0.85f, 6, hh * 0.57f), main.Darker(0.35f));
                     c.Fill(new Polygon(100, hh * 0.3f, 84, hh * 0.3f, 84, hh * 0.85f, 100, hh * 0.85f, 94, hh * 0.57f), main.Darker(0.35f));
-                    var band = new PathBuilder().MoveTo(10, hh * 0.22f).QuadTo(50, hh * 0.05f, 90, hh * 0.22f).LineTo(90, hh * 0.75f).QuadTo(50, hh * 0.58f, 10, hh * 0.75f).Fill();
+                    var band = win
+                        ? new PathBuilder().MoveTo(10, hh * 0.22f).QuadTo(50, hh * 0.05f, 90, hh * 0.22f).LineTo(90, hh * 0.75f).QuadTo(50, hh * 0.58f, 10, hh * 0.75f).Fill()
+                        : new PathBuilder().MoveTo(10, hh * 0.12f).QuadTo(50, hh * 0.36f, 90, hh * 0.12f).LineTo(90, hh * 0.62f).QuadTo(50, hh * 0.9f, 10, hh * 0.62f).Fill();
                     c.Shadow(band, 0, 1.5f, 2.5f, new Rgba(0, 0, 0, 0.35f));
                     c.Fill(band, Paint.Vertical(0, hh, main.Lighter(0.2f), main.Darker(0.1f)));
                     c.Stroke(band.Offset(-1.8f), 0.8f, Rgba.White.WithAlpha(0.4f));
+                    if (!win)
+                        for (int i = -1; i <= 1; i += 2) c.Fill(new Ellipse(50 + i * 20, hh * 0.9f, 2.2f, 3.5f), Rgba.Hex("#90CAF9"));
                     if (win)
                         for (int i = -1; i <= 1; i++)
                             c.Fill(Polygon.Star(50 + i * 12, (i == 0 ? 0.1f : 0.16f) * hh, i == 0 ? 6 : 4.5f, i == 0 ? 2.6f : 2f), Palette.Gold);

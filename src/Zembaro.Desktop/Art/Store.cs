@@ -13,6 +13,15 @@ public static class Store
         var rng = new Rng("coins/" + n);
         int stacks = Math.Min(1 + n / 2, 4);
         int coins = 3 + n * 2;
+        if (n == 6)
+        {
+            var chest = Illustrations.Chest(w, h);
+            c.Draw(chest);
+            for (int i = 0; i < 7; i++) Misc.DrawCoin(c, 22 + i * 9.5f, 40 - (i % 2) * 5, 8, 0.5f);
+            c.Fill(StrokeFont.Text("500K", 50, 70, 13, 3.2f).Offset(1.4f), Palette.GoldRim.Darker(0.4f));
+            c.Fill(StrokeFont.Text("500K", 50, 70, 13, 3.2f), Palette.GoldLight);
+            return c;
+        }
         if (n >= 5)
         {
             // a sack for the large packs
@@ -91,9 +100,10 @@ public static class Store
     {
         var c = new Canvas(w, h, 100);
         float H = c.UnitsHigh;
-        float hue = 200 - n * 17;
+        float hue = (200 - n * 47 + 720) % 360;
         var card = new RoundRect(2, 2, 96, H - 4, 8);
-        c.Fill(card, Paint.Linear(0, 0, 100, H, Rgba.Hsl(hue, 0.6f, 0.45f), Rgba.Hsl(hue - 30, 0.65f, 0.22f)));
+        float light = 0.32f + (n % 3) * 0.1f;
+        c.Fill(card, Paint.Linear(0, 0, 100, H, Rgba.Hsl(hue, 0.6f, light + 0.12f), Rgba.Hsl(hue - 30, 0.65f, light - 0.12f)));
         c.Clipped(card, () =>
         {
             for (int i = 0; i < 8; i++) c.Fill(new Sector(80, H * 0.5f, 80, i * 45, i * 45 + 22), Rgba.White.WithAlpha(0.05f));

@@ -72,8 +72,16 @@ public static class Wheels
                     c.Fill(Polygon.Star(50, 50, 24, 10), path == Ui.SpinHub ? Palette.Red : Rgba.Hex("#8E24AA"));
                     break;
                 }
-            case Ui.SpinPointer:
             case Ui.FortunePointer:
+                {
+                    var arrow = new Polygon(50, H - 4, 18, 30, 36, 30, 36, 6, 64, 6, 64, 30, 82, 30).Offset(3);
+                    c.Shadow(arrow, 0, 3, 5, new Rgba(0, 0, 0, 0.4f));
+                    c.Fill(arrow.Offset(3), Rgba.Hex("#311B92"));
+                    c.Fill(arrow, Paint.Vertical(6, H - 4, Rgba.Hex("#B388FF"), Rgba.Hex("#5E35B1")));
+                    Misc.DrawGem(c, 50, 24, 12);
+                    break;
+                }
+            case Ui.SpinPointer:
                 {
                     float top = 6, tip = H - 4;
                     var pointer = new Circle(50, top + 30, 30).Or(new Polygon(24, top + 44, 76, top + 44, 50, tip));

@@ -59,6 +59,8 @@ public sealed class Canvas
     /// <summary>Paints the whole picture.</summary>
     public void Flood(Paint paint) => Fill(new RoundRect(-1, -1, UnitsWide + 2, UnitsHigh + 2, 0), paint);
 
+    private const int Tile = 8;
+
     private void Cover(Shape shape, Paint paint, float opacity, float soft, bool erase)
     {
         var b = shape.Bounds.Grow(soft + 2 * Pixel);
@@ -68,34 +70,56 @@ public sealed class Canvas
         if (x1 < x0 || y1 < y0) return;
         var solid = paint as SolidPaint;
         float ramp = soft * Scale; // soft edge width in pixels
-        for (int y = y0; y <= y1; y++)
-        {
-            float uy = (y + 0.5f) / Scale;
-            int row = y * Width;
-            for (int x = x0; x <= x1; x++)
+        // Tiles far from every edge are wholly inside or outside: the distance at the tile's centre
+        // tells (with a margin for the distances that are only estimates), so only edge tiles need
+        // a distance per pixel.
+        float reach = Tile * 0.7072f * 1.5f + 2 + ramp;
+        for (int ty = y0; ty <= y1; ty += Tile)
+            for (int tx = x0; tx <= x1; tx += Tile)
             {
-                float ux = (x + 0.5f) / Scale;
-                float cov = Coverage(shape.Dist(ux, uy) * Scale, ramp);
-                if (cov <= 0) continue;
-                for (int i = 0; i < clips.Count && cov > 0; i++) cov *= Coverage(clips[i].Dist(ux, uy) * Scale, 0);
-                if (cov <= 0) continue;
-                int o = (row + x) * 4;
-                if (erase)
+                int tx1 = Math.Min(x1, tx + Tile - 1), ty1 = Math.Min(y1, ty + Tile - 1);
+                float cx = (tx + tx1 + 1) * 0.5f / Scale, cy = (ty + ty1 + 1) * 0.5f / Scale;
+                float dc = shape.Dist(cx, cy) * Scale;
+                if (dc > reach) continue;
+                bool shapeInside = dc < -reach;
+                bool clipsInside = true, skip = false;
+                for (int i = 0; i < clips.Count; i++)
                 {
-                    float k = 1 - cov * opacity;
-                    px[o] *= k; px[o + 1] *= k; px[o + 2] *= k; px[o + 3] *= k;
-                    continue;
+                    float d = clips[i].Dist(cx, cy) * Scale;
+                    if (d > reach) { skip = true; break; }
+                    if (d >= -reach) clipsInside = false;
                 }
-                var c = solid != null ? solid.Colour : paint.At(ux, uy);
-                float a = c.A * cov * opacity;
-                if (a <= 0) continue;
-                float inv = 1 - a;
-                px[o] = c.R * a + px[o] * inv;
-                px[o + 1] = c.G * a + px[o + 1] * inv;
-                px[o + 2] = c.B * a + px[o + 2] * inv;
-                px[o + 3] = a + px[o + 3] * inv;
+                if (skip) continue;
+                for (int y = ty; y <= ty1; y++)
+                {
+                    float uy = (y + 0.5f) / Scale;
+                    int row = y * Width;
+                    for (int x = tx; x <= tx1; x++)
+                    {
+                        float ux = (x + 0.5f) / Scale;
+                        float cov = shapeInside ? 1 : Coverage(shape.Dist(ux, uy) * Scale, ramp);
+                        if (cov <= 0) continue;
+                        if (!clipsInside)
+                            for (int i = 0; i < clips.Count && cov > 0; i++) cov *= Coverage(clips[i].Dist(ux, uy) * Scale, 0);
+                        if (cov <= 0) continue;
+                        int o = (row + x) * 4;
+                        if (erase)
+                        {
+                            float k = 1 - cov * opacity;
+                            px[o] *= k; px[o + 1] *= k; px[o + 2] *= k; px[o + 3] *= k;
+                            continue;
+                        }
+                        var c = solid != null ? solid.Colour : paint.At(ux, uy);
+                        float a = c.A * cov * opacity;
+                        if (a <= 0) continue;
+                        float inv = 1 - a;
+                        px[o] = c.R * a + px[o] * inv;
+                        px[o + 1] = c.G * a + px[o + 1] * inv;
+                        px[o + 2] = c.B * a + px[o + 2] * inv;
+                        px[o + 3] = a + px[o + 3] * inv;
+                    }
+                }
             }
-        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

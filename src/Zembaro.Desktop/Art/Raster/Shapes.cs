@@ -179,26 +179,32 @@ public sealed class Polygon : Shape
 }
 
 /// <summary>A wedge of a disc between two angles (degrees, clockwise from the top, y down).</summary>
-public sealed class Sector(float cx, float cy, float r, float fromDeg, float toDeg) : Shape
+public sealed class Sector : Shape
 {
-    private readonly Shape disc = new Circle(cx, cy, r);
+    private readonly Circle disc;
+    private readonly float cx, cy, a0, span;
+    private readonly Vector2 u0, u1;
+
+    public Sector(float cx, float cy, float r, float fromDeg, float toDeg)
+    {
+        this.cx = cx; this.cy = cy;
+        disc = new Circle(cx, cy, r);
+        a0 = fromDeg * MathF.PI / 180;
+        float a1 = toDeg * MathF.PI / 180;
+        span = a1 - a0;
+        u0 = new Vector2(MathF.Sin(a0), -MathF.Cos(a0));
+        u1 = new Vector2(MathF.Sin(a1), -MathF.Cos(a1));
+    }
+
     public override float Dist(float x, float y)
     {
         float d = disc.Dist(x, y);
-        // distance to the two bounding rays, signed by the angular test
-        float a0 = fromDeg * MathF.PI / 180, a1 = toDeg * MathF.PI / 180;
         var p = new Vector2(x - cx, y - cy);
-        var u0 = new Vector2(MathF.Sin(a0), -MathF.Cos(a0));
-        var u1 = new Vector2(MathF.Sin(a1), -MathF.Cos(a1));
-        float ang = MathF.Atan2(p.X, -p.Y);
-        float span = a1 - a0;
-        float rel = ang - a0;
+        float rel = MathF.Atan2(p.X, -p.Y) - a0;
         rel -= MathF.Floor(rel / (2 * MathF.PI)) * 2 * MathF.PI;
         bool inWedge = rel <= span;
-        float r0 = RayDist(p, u0), r1 = RayDist(p, u1);
-        float edge = MathF.Min(r0, r1);
-        float wedge = inWedge ? -edge : edge;
-        return MathF.Max(d, wedge);
+        float edge = MathF.Min(RayDist(p, u0), RayDist(p, u1));
+        return MathF.Max(d, inWedge ? -edge : edge);
     }
 
     private static float RayDist(Vector2 p, Vector2 u)
