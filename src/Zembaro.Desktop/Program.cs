@@ -18,8 +18,9 @@ public static class Program
             runtime.Log.Sink = Write;
             var options = new DesktopHostOptions
             {
-                Rasterizer = new FallbackRasterizer(new ArtRasterizer(), new PlaceholderRasterizer()),
-                Clips = new PlaceholderClips(),
+                // picture files under assets/pictures beside the executable replace the drawn art
+                Rasterizer = new FallbackRasterizer(new OverridingRasterizer(new ArtRasterizer()), new PlaceholderRasterizer()),
+                Clips = new SynthClips(),
             };
             using var host = new DesktopHost(runtime, options);
             using var desktop = DesktopPlatform.Create(host);

@@ -40,7 +40,7 @@ public static class Program
             var sheet = Sheet.Build(rasterizer, paths, cell, cols);
             string file = Path.Combine(outDir, g.Key + ".png");
             using (var fs = File.Create(file))
-                new ImageWriter().WritePng(sheet.Rgba, sheet.Width, sheet.Height, ColorComponents.RedGreenBlueAlpha, fs);
+                Png.WriteRgb(fs, Sheet.ToRgb(sheet.Rgba), sheet.Width, sheet.Height);
             Console.WriteLine($"{g.Key}: {paths.Count} pictures, {sheet.Width}x{sheet.Height}, {sw.ElapsedMilliseconds} ms");
         }
         return 0;
@@ -62,12 +62,15 @@ public static class Program
 
     private static (int Cell, int Cols) Layout(string sheet, List<string> paths) => sheet switch
     {
-        "themes" => (120, 10),
-        "boards" => (160, 6),
-        "faces" => (64, 20),
-        "wheels" => (160, 6),
-        "gifs" => (64, 13),
-        _ => (80, Math.Min(14, paths.Count)),
+        "themes" => (80, 10),
+        "boards" => (128, 6),
+        "faces" => (44, 20),
+        "wheels" => (128, 6),
+        "gifs" => (48, 13),
+        "dice-roll" => (48, 16),
+        "dice" => (56, 14),
+        "pawns" => (56, 16),
+        _ => (64, Math.Min(14, paths.Count)),
     };
 
     private static string FindRepoRoot()

@@ -3,7 +3,7 @@ using Zembaro.Desktop.Art;
 
 namespace Zembaro.ContactSheet;
 
-/// <summary>Lays thumbnails of pictures out on a grid over a checkerboard (so transparency shows).</summary>
+/// <summary>Lays thumbnails of pictures out on a grid over a plain dark ground.</summary>
 internal sealed record Sheet(int Width, int Height, byte[] Rgba)
 {
     public static Sheet Build(IPictureRasterizer rasterizer, IReadOnlyList<string> paths, int cell, int cols)
@@ -20,9 +20,8 @@ internal sealed record Sheet(int Width, int Height, byte[] Rgba)
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                byte v = ((x / 8 + y / 8) % 2 == 0) ? (byte)58 : (byte)74;
                 int o = (y * w + x) * 4;
-                px[o] = v; px[o + 1] = v; px[o + 2] = (byte)(v + 10); px[o + 3] = 255;
+                px[o] = 58; px[o + 1] = 58; px[o + 2] = 70; px[o + 3] = 255;
             }
         for (int i = 0; i < paths.Count; i++)
         {
@@ -56,6 +55,13 @@ internal sealed record Sheet(int Width, int Height, byte[] Rgba)
                 }
         }
         return new Sheet(w, h, px);
+    }
+
+    public static byte[] ToRgb(byte[] rgba)
+    {
+        var rgb = new byte[rgba.Length / 4 * 3];
+        for (int i = 0, j = 0; i < rgba.Length; i += 4, j += 3) { rgb[j] = rgba[i]; rgb[j + 1] = rgba[i + 1]; rgb[j + 2] = rgba[i + 2]; }
+        return rgb;
     }
 
     private static void Put(byte[] px, int w, int x, int y, byte r, byte g, byte b, byte a)
