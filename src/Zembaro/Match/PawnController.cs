@@ -47,6 +47,8 @@ public sealed class PawnController : Component
     public Element? HighlightMarker;
     /// <summary>Shown while a captured pawn walks back to its base.</summary>
     public Element? CaptureEffect;
+    /// <summary>The pawn's picture (the match screen dresses it with the pawn skin).</summary>
+    public Image? PawnImage;
     /// <summary>Seat of the pawn, 1 to 4 (board data).</summary>
     public int Seat;
 

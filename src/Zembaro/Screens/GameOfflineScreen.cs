@@ -131,12 +131,12 @@ public static class GameOfflineScreen
     {
         bool top = seat is 2 or 3;
         bool left = seat is 1 or 2;
-        const float w = 320, h = 124;
-        var corner = new Element("Player" + seat, p.Root).PlaceTopLeft(left ? 24 : 720 - 24 - w, top ? 172 : 1004, w, h);
+        const float w = 332, h = 124;
+        var corner = new Element("Player" + seat, p.Root).PlaceTopLeft(left ? 20 : 720 - 20 - w, top ? 172 : 1004, w, h);
         corner.AddImage(Load(p, Ui.FrameSeat)).RaycastTarget = false;
 
-        float pictureX = left ? 10 : w - 10 - 116;
-        float diceX = left ? w - 10 - 104 : 10;
+        float pictureX = left ? 8 : w - 8 - 116;
+        float diceX = left ? w - 8 - 104 : 8;
 
         // the timer ring behind the picture
         var ring = new Element("Timer" + seat, corner).PlaceTopLeft(pictureX, 4, 116, 116);
@@ -159,7 +159,7 @@ public static class GameOfflineScreen
         var frame = new Element("Player" + seat + " Frame", profile).Stretch(-4, -4, -4, -4);
         frame.AddImage(Load(p, Ui.AvatarFrame)).RaycastTarget = false;
 
-        var nameEl = new Element("Player" + seat + " Name", corner).PlaceTopLeft(left ? 134 : 76, 38, 110, 48);
+        var nameEl = new Element("Player" + seat + " Name", corner).PlaceTopLeft(left ? 128 : 116, 38, 88, 48);
         var name = nameEl.AddText(SeatTitles[seat - 1], 24, TextLight);
         name.Bold = true;
         name.Overflow = TextOverflow.ShrinkToFit;
@@ -255,16 +255,21 @@ public static class GameOfflineScreen
         e.AnchoredPosition = slot;
         e.SortOrder = seat == 1 ? 2 : 1;
 
-        var shadow = new Element(name + " Shadow", e).Centered(14, 6, 0, -9);
-        shadow.AddImage(Load(p, Ui.PawnShadow)).RaycastTarget = false;
-        var look = e.AddImage(Load(p, PictureManifest.PawnPath(0, colour)));
-        look.PreserveAspect = true;
+        // the pawn takes taps over its whole rectangle; its pictures lie inside
+        e.AddImage(null, Colour.Clear);
 
-        var highlight = new Element(name + " Highlight", e).Centered(24, 24, 0, -2);
+        var highlight = new Element(name + " Highlight", e).Centered(24, 24, 0, -3);
         highlight.AddImage(Load(p, Ui.HighlightRing)).RaycastTarget = false;
         highlight.AddAnimator(ClockKind.Game).AddState(EffectArt.Pulse());
         highlight.Animator!.Play("Pulse");
         highlight.SetActive(false);
+
+        var shadow = new Element(name + " Shadow", e).Centered(14, 6, 0, -9);
+        shadow.AddImage(Load(p, Ui.PawnShadow)).RaycastTarget = false;
+        var look = new Element(name + " Look", e).Stretch();
+        var lookImage = look.AddImage(Load(p, PictureManifest.PawnPath(0, colour)));
+        lookImage.PreserveAspect = true;
+        lookImage.RaycastTarget = false;
 
         var capture = new Element(name + " Capture", e).Centered(30, 30);
         capture.AddImage(Load(p, Ui.Burst(0))).RaycastTarget = false;
@@ -280,6 +285,7 @@ public static class GameOfflineScreen
             Seat = seat,
             HighlightMarker = highlight,
             CaptureEffect = capture,
+            PawnImage = lookImage,
             offlinegamecontroller = p.Controller,
             _gameGuiControllerOffline = p.Gui,
             audiomanager = p.Audio,
