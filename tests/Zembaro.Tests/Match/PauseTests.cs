@@ -25,8 +25,8 @@ public class PauseTests
     }
 
     /// <summary>
-    /// A friends match: seat 1's lone pawn captures a red pawn with a 4 and the seat rolls again
-    /// at once (a 3 that moves the lone pawn by itself and passes the turn).
+    /// A friends match: seat 1's lone pawn captures a red pawn with a 4; while the red pawn walks
+    /// back the seat rolls again (a 3 that moves the lone pawn by itself and passes the turn).
     /// </summary>
     private static MatchHarness Scenario()
     {
@@ -35,16 +35,17 @@ public class PauseTests
         m.Dice(4, 3, 2);
         m.TapDice(1);
         m.Step(27); // the capture: the red pawn's walk back begins
-        m.TapDice(1); // at once, the next roll
+        m.Step(32); // it is on its way
+        m.TapDice(1); // the next roll
         return m;
     }
 
     public static TheoryData<string, int> Moments() => new()
     {
         // what is under way, frames after the second roll's tap
-        { "a dice rolling and a captured pawn waiting to walk back", 5 },
+        { "a dice rolling and a captured pawn walking back", 5 },
         { "a turn change and a quarter-second request pending, a pawn walking back and the mover walking", 29 },
-        { "a turn change pending and the walk back under way", 45 },
+        { "a turn change pending and the capture effect still shown", 45 },
     };
 
     [Theory]
@@ -56,6 +57,7 @@ public class PauseTests
         reference.Step(at);
         paused.Step(at);
         Assert.Equal(Snapshot(reference), Snapshot(paused));
+        Assert.True(at != 5 || paused.DiceRolling(1) && paused.Pawn(3, 0).IsWalking, what);
         if (at == 29)
         {
             Assert.True(paused.Controller.IsTurnChangePending, what);

@@ -143,6 +143,8 @@ public class TurnTests
         { MatchKind.Friends, 4, 0, Array.Empty<int>() },
         { MatchKind.Computer, 2, 1, new[] { 1 } },
         { MatchKind.Computer, 2, 0, Array.Empty<int>() },
+        { MatchKind.Online, 2, 1, new[] { 1 } },
+        { MatchKind.Online, 2, 0, Array.Empty<int>() },
     };
 
     [Theory]
@@ -161,7 +163,7 @@ public class TurnTests
             Assert.True(m.VibrationCount - before <= 1);
             before = m.VibrationCount;
             if (i == order.Length - 1) break;
-            if (kind == MatchKind.Computer && s == 3)
+            if (kind != MatchKind.Friends && s == 3)
             {
                 m.Dice(4);
                 m.RunUntil(() => m.Controller.PlayerTurnNum == 1, 5);
