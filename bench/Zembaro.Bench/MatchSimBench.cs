@@ -9,7 +9,9 @@ namespace Zembaro.Bench;
 /// <summary>
 /// Whole online matches played headless at 60 frames per second on the in-memory profile store:
 /// auto-play on for seat 1, the computer on seat 3. Measures simulated time per wall time and the
-/// bytes allocated per frame, overall and in quiet frames (frames in which nothing new started).
+/// bytes allocated per frame, overall and in quiet frames (frames in which nothing new started:
+/// no sequence, delayed call, tween or animation state). MATCH_SIM_TRACE=1 prints every quiet frame
+/// that allocated.
 /// </summary>
 public static class MatchSimBench
 {
@@ -47,6 +49,7 @@ public static class MatchSimBench
     private static void PlayOne(int seed, Totals t)
     {
         var store = new InMemoryProfileStore();
+        long start = Stopwatch.GetTimestamp(); // the match's time includes building its screen
         var m = MatchHarness.Open(new MatchHarness.Options
         {
             Kind = MatchKind.Online,
@@ -63,7 +66,6 @@ public static class MatchSimBench
         var host = m.Host;
         var runtime = host.Runtime;
         var gui = m.Gui;
-        long start = Stopwatch.GetTimestamp();
         long simStart = runtime.Clock.GameNanos;
         const int limit = 60 * 60 * 60; // an hour of play at most
         int frames = 0;
