@@ -15,7 +15,7 @@ public sealed class PlaceholderRasterizer : IPictureRasterizer
         var category = PictureManifest.CategoryOf(path) ?? "other";
         var c = new Sketch(w, h);
         uint hash = Hash(path);
-        var hue = HueColour((hash % 360) / 360f, 0.65f, 0.85f);
+        var hue = HueColour((hash & 0xFFFF) / 65536f, 0.55f + ((hash >> 16) & 7) * 0.03f, 0.78f + ((hash >> 19) & 7) * 0.025f);
         var dark = hue * 0.45f;
         float s = MathF.Min(w, h);
         var centre = new Vector2(w / 2f, h / 2f);
@@ -85,6 +85,18 @@ public sealed class PlaceholderRasterizer : IPictureRasterizer
                 }
                 number = null;
                 break;
+            case "frames":
+            case "buttons":
+            {
+                // round corners as wide as the nine-slice border, so the stretched picture keeps them
+                PictureManifest.TryGetEntry(path, out var entry);
+                float r = MathF.Max(4, MathF.Min(entry.Border.L > 0 ? entry.Border.L * 0.8f : s * 0.2f, s * 0.5f - 1));
+                var face = category == "frames" ? Blend(hue, Vector3.One, 0.85f) : hue;
+                c.Fill(p => Sdf.RoundBox(p, centre, new Vector2(w / 2f - 1, h / 2f - 1), r), dark);
+                c.Fill(p => Sdf.RoundBox(p, centre, new Vector2(w / 2f - 4, h / 2f - 4), MathF.Max(1, r - 3)), face);
+                number = null;
+                break;
+            }
             default:
                 c.Fill(p => Sdf.RoundBox(p, centre, new Vector2(w * 0.46f, h * 0.46f), s * 0.12f), hue);
                 break;

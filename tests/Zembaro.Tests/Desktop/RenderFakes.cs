@@ -1,0 +1,114 @@
+using System.Numerics;
+using Zembaro.Desktop.Rendering;
+using Zembaro.Engine;
+
+namespace Zembaro.Tests.Desktop;
+
+/// <summary>Records what the renderer draws.</summary>
+internal sealed class RecordingSink : IRenderSink
+{
+    public readonly record struct Drawn(uint Texture, Vertex A, Vertex B, Vertex C, Vertex D, PixelRect Clip)
+    {
+        public IEnumerable<Vertex> Corners => new[] { A, B, C, D };
+        public float MinX => Corners.Min(v => v.Position.X);
+        public float MaxX => Corners.Max(v => v.Position.X);
+        public float MinY => Corners.Min(v => v.Position.Y);
+        public float MaxY => Corners.Max(v => v.Position.Y);
+
+        /// <summary>Area of the quad (a triangle when its last corner repeats).</summary>
+        public float Area
+        {
+            get
+            {
+                var p = new[] { A.Position, B.Position, C.Position, D.Position };
+                float s = 0;
+                for (int i = 0; i < 4; i++) s += p[i].X * p[(i + 1) % 4].Y - p[(i + 1) % 4].X * p[i].Y;
+                return MathF.Abs(s) / 2;
+            }
+        }
+
+        public Vector2 Centroid => (A.Position + B.Position + C.Position + D.Position) / 4;
+    }
+
+    public List<Drawn> Quads { get; } = new();
+    public List<PixelRect> Clips { get; } = new();
+    private PixelRect clip;
+
+    public void SetClip(PixelRect rect) { clip = rect; Clips.Add(rect); }
+    public void Quad(uint texture, in Vertex a, in Vertex b, in Vertex c, in Vertex d) => Quads.Add(new Drawn(texture, a, b, c, d, clip));
+
+    /// <summary>The quads after the letterbox and the default background.</summary>
+    public List<Drawn> Content => Quads.Skip(2).ToList();
+    public void Clear() { Quads.Clear(); Clips.Clear(); }
+}
+
+/// <summary>A font where every character is 0.5 wide per unit of size; glyphs are 5 × 10 atlas pixels at size 10.</summary>
+internal sealed class FakeFonts : IFontSource
+{
+    public const uint Texture = 7;
+    private readonly FontMetrics metrics;
+    private readonly GlyphAtlas atlas;
+
+    public FakeFonts()
+    {
+        var adv = new Dictionary<int, float>();
+        var glyphs = new Dictionary<int, Glyph>();
+        for (int c = 32; c < 0x2800; c++)
+        {
+            adv[c] = 0.5f;
+            glyphs[c] = new Glyph(0, 0, (c % 16) * 5, (c / 16 % 16) * 10, 5, 10);
+        }
+        metrics = new FontMetrics(adv);
+        atlas = new GlyphAtlas(Texture, 80, 160, 10, glyphs);
+    }
+
+    public float LastPixelSize { get; private set; }
+    public FontMetrics Metrics(bool bold) => metrics;
+    public GlyphAtlas Atlas(bool bold, float pixelSize) { LastPixelSize = pixelSize; return atlas; }
+    public void NoteCodepoint(int codepoint) { }
+}
+
+/// <summary>Pictures whose state a test sets; ready pictures get texture 100 + n.</summary>
+internal sealed class FakePictures : IPictureTextures
+{
+    public Dictionary<Picture, PictureState> States { get; } = new();
+    public Dictionary<Picture, Colour> Darkest { get; } = new();
+
+    public PictureState Get(Picture picture, out PictureTexture texture)
+    {
+        var state = States.TryGetValue(picture, out var s) ? s : PictureState.Ready;
+        texture = state == PictureState.Ready ? new PictureTexture((uint)(100 + picture.Id % 1000), picture.Width, picture.Height) : default;
+        return state;
+    }
+
+    public bool TryGetDarkest(Picture picture, out Colour colour) => Darkest.TryGetValue(picture, out colour);
+}
+
+/// <summary>A scene, a renderer over fakes and the reference window (the canvas at scale 1).</summary>
+internal sealed class RenderBench
+{
+    public const uint White = 1, Disc = 2;
+    public HeadlessHost Host { get; }
+    public RecordingSink Sink { get; } = new();
+    public FakeFonts Fonts { get; } = new();
+    public FakePictures Pictures { get; } = new();
+    public DrawListRenderer Renderer { get; }
+    public CanvasView View { get; set; } = new(720, 1280, Runtime.ReferenceSize);
+    private readonly DrawList list = new();
+
+    public RenderBench(Action<Element> build)
+    {
+        Host = new HeadlessHost();
+        Host.Scenes.Register("R", s => build(s.Root));
+        Host.Scenes.LoadNow("R");
+        Renderer = new DrawListRenderer(Sink, Fonts, Pictures, new RenderResources(White, Disc));
+    }
+
+    public List<RecordingSink.Drawn> Draw()
+    {
+        Sink.Clear();
+        Host.Runtime.BuildDrawList(list);
+        Renderer.Render(list.Items, View, Host.Runtime.Clock.RealNanos);
+        return Sink.Content;
+    }
+}
