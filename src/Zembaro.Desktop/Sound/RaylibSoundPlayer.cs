@@ -34,9 +34,7 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     private AudioStream stream;
     private bool streamLoaded;
     private int streamRate;
-    private float[]? music;
-    private int musicPos;
-    private bool musicLoop;
+    private MusicCursor? music;
     private string? musicName;
     private float musicVolume = 1f;
     private bool suspended;
@@ -165,10 +163,19 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
         return oldest;
     }
 
+    /// <summary>How many voices of a clip are sounding now (diagnostics and tests).</summary>
+    public int VoicesPlaying(string clip)
+    {
+        if (!IsAvailable || !voices.TryGetValue(clip, out var v) || v == null) return 0;
+        int n = Raylib.IsSoundPlaying(v.Source) ? 1 : 0;
+        foreach (var a in v.Aliases) if (Raylib.IsSoundPlaying(a)) n++;
+        return n;
+    }
+
     public void PlayMusic(string track, bool loop = true)
     {
         if (!IsAvailable || closed) return;
-        if (musicName == track && music != null) { musicLoop = loop; return; }
+        if (musicName == track && music != null) { music.Loop = loop; return; }
         var clip = PcmOf(track);
         if (clip == null) return;
         StopMusic();
@@ -181,13 +188,11 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
             streamRate = clip.SampleRate;
             if (!streamLoaded) { Log.Error("Music stream couldn't be opened"); return; }
         }
-        music = clip.Samples;
-        musicPos = 0;
-        musicLoop = loop;
+        music = new MusicCursor(clip.Samples, loop);
         musicName = track;
         Raylib.SetAudioStreamVolume(stream, musicVolume);
-        Feed();
         Raylib.PlayAudioStream(stream);
+        Feed();
         if (suspended) Raylib.PauseAudioStream(stream);
     }
 
@@ -220,29 +225,16 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
         int guard = 0;
         while (music != null && Raylib.IsAudioStreamProcessed(stream) && guard++ < 4)
         {
-            var src = music;
-            int n = 0;
-            while (n < StreamFrames)
-            {
-                if (musicPos >= src.Length)
-                {
-                    if (!musicLoop) break;
-                    musicPos = 0;
-                }
-                int take = Math.Min(StreamFrames - n, src.Length - musicPos);
-                Array.Copy(src, musicPos, chunk, n, take);
-                n += take;
-                musicPos += take;
-            }
-            if (n < StreamFrames) Array.Clear(chunk, n, StreamFrames - n);
+            int n = music.Fill(chunk);
             fixed (float* data = chunk) Raylib.UpdateAudioStream(stream, data, StreamFrames);
-            if (n == 0 || (!musicLoop && musicPos >= src.Length))
+            if (music.Finished)
             {
                 // the last samples are queued; the track ends when they have played
                 music = null;
                 musicName = null;
                 break;
             }
+            if (n == 0) break;
         }
     }
 
@@ -263,6 +255,49 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
         streamLoaded = false;
         Raylib.CloseAudioDevice();
         IsAvailable = false;
+    }
+}
+
+/// <summary>
+/// Where a music track stands: fills fixed-size chunks for the stream, wrapping round when it loops,
+/// padding the last chunk with silence when it does not.
+/// </summary>
+public sealed class MusicCursor
+{
+    private readonly float[] samples;
+    private int position;
+
+    public MusicCursor(float[] samples, bool loop)
+    {
+        this.samples = samples;
+        Loop = loop;
+    }
+
+    public bool Loop { get; set; }
+    /// <summary>True once a track that does not loop has given its last sample.</summary>
+    public bool Finished { get; private set; }
+    public int Position => position;
+
+    /// <summary>Fills the whole chunk; returns how many samples of the track went in (the rest is silence).</summary>
+    public int Fill(Span<float> chunk)
+    {
+        int n = 0;
+        while (n < chunk.Length && samples.Length > 0 && !Finished)
+        {
+            if (position >= samples.Length)
+            {
+                if (!Loop) { Finished = true; break; }
+                position = 0;
+            }
+            int take = Math.Min(chunk.Length - n, samples.Length - position);
+            samples.AsSpan(position, take).CopyTo(chunk[n..]);
+            n += take;
+            position += take;
+        }
+        if (!Loop && position >= samples.Length) Finished = true;
+        if (samples.Length == 0) Finished = true;
+        chunk[n..].Clear();
+        return n;
     }
 }
 

@@ -12,6 +12,12 @@ public sealed class ProbeProcess : IDisposable
     private readonly List<string> seen = new();
 
     public ProbeProcess(XDisplay display, params string[] args)
+        : this(WindowProbe.Command, new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["ZEMBARO_SAFE_INSET"] = null }, args)
+    {
+    }
+
+    /// <summary>Runs this test assembly with a probe command; environment entries set to null are removed.</summary>
+    public ProbeProcess(string command, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var dll = typeof(WindowProbe).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet")
@@ -19,16 +25,22 @@ public sealed class ProbeProcess : IDisposable
             RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
         psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add(WindowProbe.Command);
+        psi.ArgumentList.Add(command);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display.Name;
-        psi.Environment.Remove("ZEMBARO_SAFE_INSET");
+        foreach (var (k, v) in environment)
+        {
+            if (v == null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
         process = Process.Start(psi) ?? throw new InvalidOperationException("The probe didn't start");
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lines.Add(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) errors.Enqueue(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
     }
+
+    /// <summary>Every line the probe wrote to its error output so far.</summary>
+    public IReadOnlyList<string> ErrorLines => errors.ToArray();
 
     public int Id => process.Id;
     public string ErrorLog => string.Join('\n', errors);
