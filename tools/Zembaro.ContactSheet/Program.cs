@@ -14,6 +14,17 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length >= 4 && args[0] == "--big")
+        {
+            // --big OUT.png SCALE PATH : one picture drawn SCALE times larger
+            var path = args[3];
+            PictureManifest.TryGetSize(path, out int bw, out int bh);
+            int k = int.Parse(args[2]);
+            var img = new ArtRasterizer().RasterizeAt(path, bw * k, bh * k)!;
+            using var f = File.Create(args[1]);
+            Png.WriteRgb(f, Sheet.ToRgb(Sheet.OverDark(img.Rgba)), img.Width, img.Height);
+            return 0;
+        }
         if (args.Length >= 3 && args[0] == "--show")
         {
             // --show OUT.png CELL PATH... : a sheet of chosen pictures at a chosen size

@@ -57,6 +57,17 @@ internal sealed record Sheet(int Width, int Height, byte[] Rgba)
         return new Sheet(w, h, px);
     }
 
+    public static byte[] OverDark(byte[] rgba)
+    {
+        var o = (byte[])rgba.Clone();
+        for (int i = 0; i < o.Length; i += 4)
+        {
+            float a = o[i + 3] / 255f;
+            o[i] = (byte)(o[i] * a + 58 * (1 - a)); o[i + 1] = (byte)(o[i + 1] * a + 58 * (1 - a)); o[i + 2] = (byte)(o[i + 2] * a + 70 * (1 - a)); o[i + 3] = 255;
+        }
+        return o;
+    }
+
     public static byte[] ToRgb(byte[] rgba)
     {
         var rgb = new byte[rgba.Length / 4 * 3];

@@ -26,6 +26,14 @@ public sealed class ArtRasterizer : IPictureRasterizer
         }
     }
 
+    /// <summary>Draws a manifest picture at another size (previews and close looks at the art).</summary>
+    public RasterImage? RasterizeAt(string path, int width, int height)
+    {
+        if (!PictureManifest.Contains(path)) return null;
+        try { return Draw(path, width, height)?.ToImage(); }
+        catch (Exception e) { Log.Error($"Could not draw picture {path}", e); return null; }
+    }
+
     private static Canvas? Draw(string path, int w, int h)
     {
         if (TryNumber(path, PictureManifest.ThemePrefix, out int n)) return Themes.Draw(n, w, h);

@@ -315,10 +315,11 @@ internal sealed class UnionShape : Shape
         for (int i = 0; i < parts.Length; i++)
         {
             var b = boxes[i];
-            // far from a part's box: its box distance is a lower bound, skip the exact distance
+            // outside a part's box its distance is at least the distance to the box: when that is
+            // already farther than the best so far, the exact distance cannot win
             float bx = MathF.Max(MathF.Max(b.X0 - x, x - b.X1), 0), by = MathF.Max(MathF.Max(b.Y0 - y, y - b.Y1), 0);
             float lower = MathF.Sqrt(bx * bx + by * by);
-            if (lower > d) continue;
+            if (lower > 0 && lower > d) continue;
             float pd = parts[i].Dist(x, y);
             if (pd < d) d = pd;
         }
