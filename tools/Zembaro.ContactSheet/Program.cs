@@ -14,6 +14,19 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length >= 2 && args[0] == "--wav")
+        {
+            // --wav DIR : every synthesized clip as a 16-bit WAV file, to listen to or measure
+            Directory.CreateDirectory(args[1]);
+            var clips = new Zembaro.Desktop.Sound.SynthClips();
+            foreach (var name in SoundCatalogue.Clips.Concat(SoundCatalogue.Music))
+            {
+                var clip = clips.Get(name)!;
+                Wav.Write(Path.Combine(args[1], name.Replace('/', '_') + ".wav"), clip.Samples, clip.SampleRate);
+                Console.WriteLine($"{name}: {clip.Seconds:0.000} s");
+            }
+            return 0;
+        }
         if (args.Length >= 4 && args[0] == "--big")
         {
             // --big OUT.png SCALE PATH : one picture drawn SCALE times larger

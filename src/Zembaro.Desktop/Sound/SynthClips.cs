@@ -227,14 +227,29 @@ internal static class MenuMusic
 
     private static double Freq(int semitonesFromC4) => 261.6256 * Math.Pow(2, semitonesFromC4 / 12.0);
 
+    /// <summary>A sine oscillator stepped by rotation (cheaper than a sine per sample).</summary>
+    private struct Osc
+    {
+        private double c, s;
+        private readonly double dc, ds;
+        public Osc(double freq) { c = 1; s = 0; dc = Math.Cos(2 * Math.PI * freq / Synth.Rate); ds = Math.Sin(2 * Math.PI * freq / Synth.Rate); }
+        public double Next()
+        {
+            double v = s;
+            double nc = c * dc - s * ds; s = s * dc + c * ds; c = nc;
+            return v;
+        }
+    }
+
     private static void Pad(float[] buf, double start, double f, double length, float amp)
     {
         int n = buf.Length, s0 = (int)(start * Synth.Rate), len = (int)(length * Synth.Rate);
+        var o1 = new Osc(f); var o2 = new Osc(f * 2.002); var o3 = new Osc(f * 0.998);
         for (int i = 0; i < len; i++)
         {
             double t = i / (double)Synth.Rate;
             double env = Math.Min(1, t / 0.6) * Math.Min(1, (length - t) / 1.0);
-            double v = Math.Sin(2 * Math.PI * f * t) + 0.3 * Math.Sin(2 * Math.PI * f * 2.002 * t) + 0.15 * Math.Sin(2 * Math.PI * f * 0.998 * t);
+            double v = o1.Next() + 0.3 * o2.Next() + 0.15 * o3.Next();
             buf[(s0 + i) % n] += (float)(v * env * env * amp);
         }
     }
@@ -242,12 +257,16 @@ internal static class MenuMusic
     private static void Pluck(float[] buf, double start, double f, double length, float amp, double decay, double brightness)
     {
         int n = buf.Length, s0 = (int)(start * Synth.Rate), len = (int)(length * Synth.Rate);
+        var o1 = new Osc(f); var o2 = new Osc(f * 2);
+        double k1 = Math.Exp(-1.0 / (decay * Synth.Rate)), k2 = Math.Exp(-1.0 / (decay * 0.4 * Synth.Rate));
+        double e1 = 1, e2 = 1;
         for (int i = 0; i < len; i++)
         {
             double t = i / (double)Synth.Rate;
-            double env = Math.Min(1, t / 0.006) * Math.Exp(-t / decay) * Math.Min(1, (length - t) / 0.05);
-            double v = Math.Sin(2 * Math.PI * f * t) + brightness * Math.Sin(2 * Math.PI * f * 2 * t) * Math.Exp(-t / (decay * 0.4));
+            double env = Math.Min(1, t / 0.006) * e1 * Math.Min(1, (length - t) / 0.05);
+            double v = o1.Next() + brightness * o2.Next() * e2;
             buf[(s0 + i) % n] += (float)(v * env * amp);
+            e1 *= k1; e2 *= k2;
         }
     }
 }
