@@ -25,8 +25,8 @@ public static class Pawns
         var c = new Canvas(w, h, 128);
         c.FillSoft(new Circle(64, 70, 52), Rgba.White.WithAlpha(0.18f), 24);
         // three colours behind, yellow in front
-        (string col, float x, float y, float k)[] spots = { ("green", 14, 10, 0.7f), ("red", 70, 10, 0.7f), ("blue", 42, 2, 0.62f), ("yellow", 32, 26, 1.0f) };
-        foreach (var (col, x, y, k) in spots.OrderBy(s => s.k))
+        (string col, float x, float y, float k)[] spots = { ("blue", 44, 4, 0.62f), ("green", 0, 30, 0.66f), ("red", 86, 30, 0.66f), ("yellow", 32, 32, 1.0f) };
+        foreach (var (col, x, y, k) in spots)
         {
             var (m, d) = Palette.Seat(col);
             DrawPawn(c, skin, m, d, x, y, k);

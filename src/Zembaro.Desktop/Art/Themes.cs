@@ -220,7 +220,7 @@ public static class Themes
         float horizon = H * 0.565f;
         var sun = new Circle(50, horizon - 12, 20);
         c.Fill(sun.And(new RoundRect(0, 0, 100, horizon, 0)), Paint.Vertical(horizon - 32, horizon, Rgba.Hex("#FFE66D"), Rgba.Hex("#FF2E88")));
-        for (int i = 0; i < 5; i++) c.Fill(new RoundRect(28, horizon - 10 + i * 2.2f - 6, 44, 0.6f + i * 0.3f, 0), Rgba.Hex("#3D0066"));
+        c.Clipped(sun, () => { for (int i = 0; i < 5; i++) c.Fill(new RoundRect(28, horizon - 10 + i * 2.2f - 6, 44, 0.6f + i * 0.3f, 0), Rgba.Hex("#3D0066")); });
         var line = Rgba.Hex("#00F0FF", 0.7f);
         for (int i = 0; i < 12; i++)
         {

@@ -7,8 +7,8 @@ namespace Zembaro.Assets;
 /// <summary>
 /// Pictures and animation states of the dice. Skin k (1..16) has a resting face, six result faces
 /// and a rolling frame sequence. The rolling part of a dice gets the states "Anim 1" .. "Anim 16"
-/// (the skin's rolling frames) and "DiceAnimation" (a tumble of the element that keeps showing the
-/// frames of the skin last played, skin 1 before any).
+/// (frame clips of the skin's rolling frames) and "DiceAnimation" (a tumble of the element that
+/// keeps rolling the frames of the skin it shows, skin 1 when it shows none).
 /// </summary>
 public static class DiceArt
 {
@@ -34,67 +34,48 @@ public static class DiceArt
         return frames;
     }
 
-    /// <summary>Adds "Anim 1" .. "Anim 16" and "DiceAnimation" to a dice's rolling animation player.</summary>
+    /// <summary>Adds "Anim 1" .. "Anim 16" (frame clips of each skin's rolling frames) and "DiceAnimation" to a dice's rolling animation player.</summary>
     public static void AddRollStates(Animator animator, IPictureLibrary pictures)
     {
-        var shared = new RollState();
+        var frames = new Picture?[PictureManifest.DiceSkinCount + 1][];
         for (int k = 1; k <= PictureManifest.DiceSkinCount; k++)
         {
-            var frames = RollFrames(pictures, k);
-            shared.Frames[k] = frames;
-            animator.AddState(new SkinFramesClip("Anim " + k, k, frames, shared));
+            frames[k] = RollFrames(pictures, k);
+            animator.AddState(new FrameClip("Anim " + k, frames[k], RollFramesPerSecond, loop: true));
         }
-        animator.AddState(new TumbleClip(shared));
+        animator.AddState(new TumbleClip(frames));
     }
 
-    private sealed class RollState
+    /// <summary>The skin of a dice picture path ("dice/5/roll2" is skin 5), or 0.</summary>
+    public static int SkinOf(Picture? picture)
     {
-        public readonly Picture?[][] Frames = new Picture?[PictureManifest.DiceSkinCount + 1][];
-        public int Skin = 1;
+        var p = picture?.Path;
+        if (p == null || !p.StartsWith("dice/", StringComparison.Ordinal)) return 0;
+        int slash = p.IndexOf('/', 5);
+        return slash > 5 && int.TryParse(p.AsSpan(5, slash - 5), out int k) && k >= 1 && k <= PictureManifest.DiceSkinCount ? k : 0;
     }
 
-    private static void ShowFrame(Element element, Picture?[] frames, double time)
-    {
-        if (element.Image == null || frames.Length == 0) return;
-        int i = (int)Math.Floor(time * RollFramesPerSecond);
-        element.Image.Picture = frames[((i % frames.Length) + frames.Length) % frames.Length];
-    }
-
-    private sealed class SkinFramesClip : AnimationClip
-    {
-        private readonly int skin;
-        private readonly Picture?[] frames;
-        private readonly RollState shared;
-
-        public SkinFramesClip(string name, int skin, Picture?[] frames, RollState shared)
-            : base(name, frames.Length / (double)RollFramesPerSecond, loop: true)
-        {
-            this.skin = skin; this.frames = frames; this.shared = shared;
-        }
-
-        public override void Sample(Element element, double time)
-        {
-            shared.Skin = skin;
-            ShowFrame(element, frames, time);
-        }
-    }
-
+    /// <summary>One turn of the die with a hop in size, rolling the frames of the skin it shows (skin 1 when it shows none).</summary>
     private sealed class TumbleClip : AnimationClip
     {
-        private readonly RollState shared;
+        private readonly Picture?[][] frames;
 
-        public TumbleClip(RollState shared) : base("DiceAnimation", TumbleSeconds, loop: true) => this.shared = shared;
+        public TumbleClip(Picture?[][] frames) : base("DiceAnimation", TumbleSeconds, loop: true) => this.frames = frames;
 
         public override void Sample(Element element, double time)
         {
             double t = time / Length;
             t -= Math.Floor(t);
-            // one full turn per tumble, fast at first and settling, with a small hop in size
+            // fast at first and settling
             float eased = (float)(1 - Math.Pow(1 - t, 2));
             element.Rotation = -360f * eased;
             float hop = 1f + 0.18f * MathF.Sin(MathF.PI * (float)t);
             element.Scale = new Vector2(hop, hop);
-            ShowFrame(element, shared.Frames[shared.Skin], time);
+            if (element.Image == null) return;
+            int skin = SkinOf(element.Image.Picture);
+            var set = frames[skin == 0 ? 1 : skin];
+            int i = (int)Math.Floor(time * RollFramesPerSecond);
+            element.Image.Picture = set[((i % set.Length) + set.Length) % set.Length];
         }
 
         public override void Reset(Element element)

@@ -92,6 +92,10 @@ public class ManifestTests
         });
         host.Scenes.LoadNow("T");
         for (int k = 1; k <= 16; k++) Assert.True(dice.Animator!.HasState("Anim " + k));
+        // before any skin was shown the tumble rolls skin 1
+        dice.Animator!.Play("DiceAnimation");
+        host.Step(2);
+        Assert.StartsWith("dice/1/roll", dice.Image!.Picture!.Path);
         dice.Animator!.Play("Anim 5");
         host.Step(3);
         Assert.StartsWith("dice/5/roll", dice.Image!.Picture!.Path);
