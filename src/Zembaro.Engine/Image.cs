@@ -28,7 +28,7 @@ public sealed class Image
     public int FillOrigin { get; set; }
     public bool FillClockwise { get; set; } = true;
     public bool PreserveAspect { get; set; }
-    /// <summary>Corner radius for a plain rectangle, in canvas units.</summary>
+    /// <summary>Corner radius in canvas units: rounds a plain rectangle, or a picture without a nine-slice border.</summary>
     public float CornerRadius { get; set; }
     /// <summary>Whether the image takes taps (blocking what lies below it).</summary>
     public bool RaycastTarget { get; set; } = true;

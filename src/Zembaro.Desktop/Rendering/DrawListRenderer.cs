@@ -189,18 +189,34 @@ public sealed class DrawListRenderer
         {
             var state = pictures.Get(pic, out var tex);
             if (state == PictureState.Missing) return;
+            var (bl, bb, br, bt) = pic.Border;
+            bool bordered = bl > 0 || bb > 0 || br > 0 || bt > 0;
+            float radius = bordered ? 0 : MathF.Min(image.CornerRadius, MathF.Min(x1 - x0, y1 - y0) / 2);
             if (state == PictureState.Pending)
             {
                 colour = PlaceholderColour * tint;
                 a = colour.A * alpha;
-                pieces[0] = new Piece(x0, y0, x1, y1, 0.5f, 0.5f, 0.5f, 0.5f);
-                n = 1;
+                if (radius > 0.01f)
+                {
+                    texture = resources.Disc;
+                    n = NineSlice(pieces, x0, y0, x1, y1, radius, radius, radius, radius, 0.5f, 0.5f, 0.5f, 0.5f);
+                }
+                else
+                {
+                    pieces[0] = new Piece(x0, y0, x1, y1, 0.5f, 0.5f, 0.5f, 0.5f);
+                    n = 1;
+                }
+            }
+            else if (radius > 0.01f)
+            {
+                if (image.FillMethod != FillMethod.None && image.FillAmount <= 0f) return;
+                DrawRoundedPicture(tex.Id, x0, y0, x1, y1, radius, m, Rgba.From(colour.WithAlpha(a)), image);
+                return;
             }
             else
             {
                 texture = tex.Id;
-                var (bl, bb, br, bt) = pic.Border;
-                if (bl > 0 || bb > 0 || br > 0 || bt > 0)
+                if (bordered)
                 {
                     float pw = Math.Max(1, pic.Width), ph = Math.Max(1, pic.Height);
                     // borders in canvas units match picture pixels; shrink them when the rectangle is smaller
@@ -302,42 +318,83 @@ public sealed class DrawListRenderer
 
     private void EmitRadial(uint texture, in Piece p, Matrix3x2 m, Rgba c, Vector2 centre, int origin, bool clockwise, float amount)
     {
-        float start = RadialStartDegrees(origin);
-        float sweep = 360f * amount;
-        // the filled sector as one or two wedges of at most half a turn, each counter-clockwise from a to b
-        Span<float> wedgeFrom = stackalloc float[2];
-        Span<float> wedgeTo = stackalloc float[2];
-        int wedges = 0;
-        float from = clockwise ? start - sweep : start;
-        float to = clockwise ? start : start + sweep;
-        for (float a = from; a < to - 0.0001f; a += 180f)
-        {
-            wedgeFrom[wedges] = a;
-            wedgeTo[wedges] = MathF.Min(a + 180f, to);
-            wedges++;
-        }
         Span<PolyPoint> quad = stackalloc PolyPoint[4];
         quad[0] = new PolyPoint { P = new(p.X0, p.Y1), Uv = new(p.U0, p.VTop) };
         quad[1] = new PolyPoint { P = new(p.X0, p.Y0), Uv = new(p.U0, p.VBottom) };
         quad[2] = new PolyPoint { P = new(p.X1, p.Y0), Uv = new(p.U1, p.VBottom) };
         quad[3] = new PolyPoint { P = new(p.X1, p.Y1), Uv = new(p.U1, p.VTop) };
-        Span<PolyPoint> bufA = stackalloc PolyPoint[12];
-        Span<PolyPoint> bufB = stackalloc PolyPoint[12];
-        for (int w = 0; w < wedges; w++)
+        EmitRadial(texture, quad, m, c, centre, origin, clockwise, amount);
+    }
+
+    private const int MaxPolygon = 96;
+
+    /// <summary>The part of a convex polygon inside the filled sector, as one or two wedges of at most half a turn.</summary>
+    private void EmitRadial(uint texture, ReadOnlySpan<PolyPoint> polygon, Matrix3x2 m, Rgba c, Vector2 centre, int origin, bool clockwise, float amount)
+    {
+        float start = RadialStartDegrees(origin);
+        float sweep = 360f * amount;
+        float from = clockwise ? start - sweep : start;
+        float to = clockwise ? start : start + sweep;
+        Span<PolyPoint> bufA = stackalloc PolyPoint[MaxPolygon];
+        Span<PolyPoint> bufB = stackalloc PolyPoint[MaxPolygon];
+        for (float a = from; a < to - 0.0001f; a += 180f)
         {
-            float ra = wedgeFrom[w] * MathF.PI / 180f, rb = wedgeTo[w] * MathF.PI / 180f;
+            float b = MathF.Min(a + 180f, to);
+            float ra = a * MathF.PI / 180f, rb = b * MathF.PI / 180f;
             var dirA = new Vector2(MathF.Cos(ra), MathF.Sin(ra));
             var dirB = new Vector2(MathF.Cos(rb), MathF.Sin(rb));
-            quad.CopyTo(bufA);
+            polygon.CopyTo(bufA);
             // inside: left of the ray at a (counter-clockwise of it) and right of the ray at b
-            int count = ClipHalfPlane(bufA, 4, bufB, centre, dirA, +1);
+            int count = ClipHalfPlane(bufA, polygon.Length, bufB, centre, dirA, +1);
             count = ClipHalfPlane(bufB, count, bufA, centre, dirB, -1);
             EmitPolygon(texture, bufA[..count], m, c);
         }
     }
 
+    /// <summary>A picture with rounded corners: a polygon with arcs at the corners, then the fill.</summary>
+    private void DrawRoundedPicture(uint texture, float x0, float y0, float x1, float y1, float r, Matrix3x2 m, Rgba c, Image image)
+    {
+        float pixels = r * MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        int segments = Math.Clamp((int)(pixels / 3), 3, 16);
+        Span<PolyPoint> poly = stackalloc PolyPoint[MaxPolygon];
+        Span<PolyPoint> tmp = stackalloc PolyPoint[MaxPolygon];
+        float w = x1 - x0, h = y1 - y0;
+        int n = 0;
+        Span<Vector2> centres = stackalloc Vector2[] { new(x0 + r, y0 + r), new(x1 - r, y0 + r), new(x1 - r, y1 - r), new(x0 + r, y1 - r) };
+        for (int k = 0; k < 4; k++)
+        {
+            float startDeg = 180f + 90f * k; // counter-clockwise from the bottom-left corner
+            for (int i = 0; i <= segments; i++)
+            {
+                float ang = (startDeg + 90f * i / segments) * MathF.PI / 180f;
+                var p = centres[k] + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * r;
+                poly[n++] = new PolyPoint { P = p, Uv = new Vector2((p.X - x0) / w, 1f - (p.Y - y0) / h) };
+            }
+        }
+        float amount = image.FillAmount;
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal when amount < 1f:
+                n = image.FillOrigin == FillOrigin.Right
+                    ? ClipHalfPlane(poly, n, tmp, new Vector2(x1 - w * amount, 0), new Vector2(0, 1), -1)
+                    : ClipHalfPlane(poly, n, tmp, new Vector2(x0 + w * amount, 0), new Vector2(0, 1), +1);
+                tmp[..n].CopyTo(poly);
+                break;
+            case FillMethod.Vertical when amount < 1f:
+                n = image.FillOrigin == FillOrigin.Top
+                    ? ClipHalfPlane(poly, n, tmp, new Vector2(0, y1 - h * amount), new Vector2(1, 0), +1)
+                    : ClipHalfPlane(poly, n, tmp, new Vector2(0, y0 + h * amount), new Vector2(1, 0), -1);
+                tmp[..n].CopyTo(poly);
+                break;
+            case FillMethod.Radial360 when amount < 1f:
+                EmitRadial(texture, poly[..n], m, c, new Vector2((x0 + x1) / 2, (y0 + y1) / 2), image.FillOrigin, image.FillClockwise, amount);
+                return;
+        }
+        EmitPolygon(texture, poly[..n], m, c);
+    }
+
     /// <summary>Keeps the part of a convex polygon on one side of a line through <paramref name="origin"/>.</summary>
-    private static int ClipHalfPlane(Span<PolyPoint> src, int count, Span<PolyPoint> dst, Vector2 origin, Vector2 dir, int side)
+    private static int ClipHalfPlane(ReadOnlySpan<PolyPoint> src, int count, Span<PolyPoint> dst, Vector2 origin, Vector2 dir, int side)
     {
         int n = 0;
         for (int i = 0; i < count; i++)

@@ -103,6 +103,7 @@ public static class WindowProbe
             var (w, h) = PictureManifest.TryGetSize(paths[i], out int pw, out int ph) ? (pw, ph) : (100, 100);
             var img = e.AddImage(new Picture(paths[i], w, h));
             img.PreserveAspect = true;
+            if (i == 0) img.CornerRadius = 50; // a round face
         }
         var ring = root.AddChild("Ring").PlaceTopLeft(24, 730, 120, 120);
         var ri = ring.AddImage(null, Colour.Hex("#2BB24C"));

@@ -187,6 +187,33 @@ public sealed class RendererTests
         Assert.Equal(new Vector2(0, 0), corner.Corners.OrderBy(v => v.Uv.X + v.Uv.Y).First().Uv);
     }
 
+    [Theory]
+    [InlineData(FillMethod.None, 1f)]
+    [InlineData(FillMethod.Horizontal, 0.5f)]
+    [InlineData(FillMethod.Vertical, 0.5f)]
+    [InlineData(FillMethod.Radial360, 0.5f)]
+    public void A_picture_with_a_corner_radius_is_drawn_with_round_corners(FillMethod fill, float share)
+    {
+        var face = new Picture("face", 160, 160);
+        var bench = new RenderBench(root =>
+        {
+            var img = root.AddChild("Face").Centered(104, 104).AddImage(face);
+            img.CornerRadius = 52; // a circle
+            img.FillMethod = fill;
+            img.FillAmount = share;
+        });
+        var quads = bench.Draw();
+        Assert.All(quads, q => Assert.Equal(100 + (uint)(face.Id % 1000), q.Texture));
+        float area = quads.Sum(q => q.Area);
+        Near(MathF.PI * 52 * 52 * share, area, 52 * 52 * 0.1f); // a polygon a little inside the circle
+        foreach (var v in quads.SelectMany(q => q.Corners))
+        {
+            Assert.InRange(Vector2.Distance(v.Position, new Vector2(360, 640)), 0, 52.01f);
+            Near((v.Position.X - 308) / 104, v.Uv.X, 0.001f);
+            Near((v.Position.Y - 588) / 104, v.Uv.Y, 0.001f);
+        }
+    }
+
     [Fact]
     public void Preserve_aspect_fits_the_picture_inside_its_rectangle()
     {
