@@ -74,52 +74,67 @@ public sealed class Canvas
         // tells (with a margin for the distances that are only estimates), so only edge tiles need
         // a distance per pixel.
         float reach = Tile * 0.7072f * 1.5f + 2 + ramp;
-        for (int ty = y0; ty <= y1; ty += Tile)
-            for (int tx = x0; tx <= x1; tx += Tile)
+        int tileRows = (y1 - y0) / Tile + 1;
+        // large areas (full-screen backgrounds, boards) are shared out over the cores by rows of tiles;
+        // every row writes only its own pixels, and shapes and paints are read-only while drawing
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) >= ParallelArea && tileRows > 1)
+            Parallel.For(0, tileRows, r => CoverRow(shape, paint, solid, opacity, ramp, erase, reach, y0 + r * Tile, x0, x1, y1));
+        else
+            for (int r = 0; r < tileRows; r++) CoverRow(shape, paint, solid, opacity, ramp, erase, reach, y0 + r * Tile, x0, x1, y1);
+    }
+
+    /// <summary>Fills at least this many pixels' worth of bounds are drawn on several cores.</summary>
+    private const long ParallelArea = 160_000;
+
+    private void CoverRow(Shape shape, Paint paint, SolidPaint? solid, float opacity, float ramp, bool erase, float reach, int ty, int x0, int x1, int y1)
+    {
+        float inv = 1 / Scale;
+        int clipCount = clips.Count;
+        var sc = solid?.Colour ?? default;
+        for (int tx = x0; tx <= x1; tx += Tile)
+        {
+            int tx1 = Math.Min(x1, tx + Tile - 1), ty1 = Math.Min(y1, ty + Tile - 1);
+            float cx = (tx + tx1 + 1) * 0.5f * inv, cy = (ty + ty1 + 1) * 0.5f * inv;
+            float dc = shape.Dist(cx, cy) * Scale;
+            if (dc > reach) continue;
+            bool shapeInside = dc < -reach;
+            bool clipsInside = true, skip = false;
+            for (int i = 0; i < clipCount; i++)
             {
-                int tx1 = Math.Min(x1, tx + Tile - 1), ty1 = Math.Min(y1, ty + Tile - 1);
-                float cx = (tx + tx1 + 1) * 0.5f / Scale, cy = (ty + ty1 + 1) * 0.5f / Scale;
-                float dc = shape.Dist(cx, cy) * Scale;
-                if (dc > reach) continue;
-                bool shapeInside = dc < -reach;
-                bool clipsInside = true, skip = false;
-                for (int i = 0; i < clips.Count; i++)
+                float d = clips[i].Dist(cx, cy) * Scale;
+                if (d > reach) { skip = true; break; }
+                if (d >= -reach) clipsInside = false;
+            }
+            if (skip) continue;
+            for (int y = ty; y <= ty1; y++)
+            {
+                float uy = (y + 0.5f) * inv;
+                int o = (y * Width + tx) * 4;
+                for (int x = tx; x <= tx1; x++, o += 4)
                 {
-                    float d = clips[i].Dist(cx, cy) * Scale;
-                    if (d > reach) { skip = true; break; }
-                    if (d >= -reach) clipsInside = false;
-                }
-                if (skip) continue;
-                for (int y = ty; y <= ty1; y++)
-                {
-                    float uy = (y + 0.5f) / Scale;
-                    int row = y * Width;
-                    for (int x = tx; x <= tx1; x++)
+                    float ux = (x + 0.5f) * inv;
+                    float cov = shapeInside ? 1 : Coverage(shape.Dist(ux, uy) * Scale, ramp);
+                    if (cov <= 0) continue;
+                    if (!clipsInside)
+                        for (int i = 0; i < clipCount && cov > 0; i++) cov *= Coverage(clips[i].Dist(ux, uy) * Scale, 0);
+                    if (cov <= 0) continue;
+                    if (erase)
                     {
-                        float ux = (x + 0.5f) / Scale;
-                        float cov = shapeInside ? 1 : Coverage(shape.Dist(ux, uy) * Scale, ramp);
-                        if (cov <= 0) continue;
-                        if (!clipsInside)
-                            for (int i = 0; i < clips.Count && cov > 0; i++) cov *= Coverage(clips[i].Dist(ux, uy) * Scale, 0);
-                        if (cov <= 0) continue;
-                        int o = (row + x) * 4;
-                        if (erase)
-                        {
-                            float k = 1 - cov * opacity;
-                            px[o] *= k; px[o + 1] *= k; px[o + 2] *= k; px[o + 3] *= k;
-                            continue;
-                        }
-                        var c = solid != null ? solid.Colour : paint.At(ux, uy);
-                        float a = c.A * cov * opacity;
-                        if (a <= 0) continue;
-                        float inv = 1 - a;
-                        px[o] = c.R * a + px[o] * inv;
-                        px[o + 1] = c.G * a + px[o + 1] * inv;
-                        px[o + 2] = c.B * a + px[o + 2] * inv;
-                        px[o + 3] = a + px[o + 3] * inv;
+                        float k = 1 - cov * opacity;
+                        px[o] *= k; px[o + 1] *= k; px[o + 2] *= k; px[o + 3] *= k;
+                        continue;
                     }
+                    var c = solid != null ? sc : paint.At(ux, uy);
+                    float a = c.A * cov * opacity;
+                    if (a <= 0) continue;
+                    float keep = 1 - a;
+                    px[o] = c.R * a + px[o] * keep;
+                    px[o + 1] = c.G * a + px[o + 1] * keep;
+                    px[o + 2] = c.B * a + px[o + 2] * keep;
+                    px[o + 3] = a + px[o + 3] * keep;
                 }
             }
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
