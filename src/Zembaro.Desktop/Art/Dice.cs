@@ -74,7 +74,7 @@ public static class Dice
     {
         var skin = Skins[Math.Clamp(k, 1, Skins.Length) - 1];
         var c = new Canvas(w, h, 100);
-        c.FillSoft(new Circle(50, 52, 40), skin.Body.WithAlpha(0.35f), 16);
+        c.Halo(50, 52, 40, skin.Body.WithAlpha(0.35f));
         DrawCube(c, skin, k, Matrix4x4.Identity, 1.02f);
         return c;
     }

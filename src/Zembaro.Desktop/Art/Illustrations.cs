@@ -11,7 +11,7 @@ public static class Illustrations
     {
         var c = new Canvas(w, h, 100);
         // four seat-coloured petals behind a die, the name on a ribbon
-        c.FillSoft(new Circle(50, 42, 40), Rgba.Hex("#7C4DFF", 0.5f), 18);
+        c.Halo(50, 42, 40, Rgba.Hex("#7C4DFF", 0.5f));
         var seats = Palette.Seats;
         (float x, float y, int s)[] petals = { (33, 58, 0), (33, 26, 1), (67, 26, 2), (67, 58, 3) };
         foreach (var (x, y, s) in petals)
@@ -42,7 +42,7 @@ public static class Illustrations
             case Ui.ModeOnline:
                 {
                     var globe = new Circle(50, 48, 34);
-                    c.FillSoft(new Circle(50, 48, 42), Rgba.Hex("#4FC3F7", 0.5f), 14);
+                    c.Halo(50, 48, 42, Rgba.Hex("#4FC3F7", 0.5f));
                     c.Fill(globe, Paint.Radial(40, 36, 48, Rgba.Hex("#81D4FA"), Rgba.Hex("#0D47A1")));
                     c.Clipped(globe, () =>
                     {
@@ -72,7 +72,7 @@ public static class Illustrations
             case Ui.ModeComputer:
                 {
                     var head = new RoundRect(18, 24, 64, 52, 16);
-                    c.FillSoft(new Circle(50, 50, 44), Rgba.Hex("#26C6DA", 0.45f), 14);
+                    c.Halo(50, 50, 44, Rgba.Hex("#26C6DA", 0.45f));
                     c.Fill(new Capsule(50, 24, 50, 10, 2.5f), Rgba.Hex("#90A4AE"));
                     c.Fill(new Circle(50, 9, 5), Palette.Red);
                     c.Shadow(head, 0, 3, 5, new Rgba(0, 0, 0, 0.4f));
@@ -86,7 +86,7 @@ public static class Illustrations
                 }
             default:
                 {
-                    c.FillSoft(new Circle(50, 46, 44), Rgba.Hex("#FFE066", 0.45f), 16);
+                    c.Halo(50, 46, 44, Rgba.Hex("#FFE066", 0.45f));
                     var cup = new PathBuilder().MoveTo(28, 16).LineTo(72, 16).CubicTo(72, 50, 62, 60, 50, 60).CubicTo(38, 60, 28, 50, 28, 16).Fill();
                     var handles = new Arc(28, 30, 10, 180, 360, 5).Or(new Arc(72, 30, 10, 0, 180, 5));
                     var stand = new RoundRect(45, 58, 10, 14, 2).Or(new RoundRect(32, 72, 36, 8, 3)).Or(new RoundRect(26, 80, 48, 10, 3));
@@ -106,7 +106,7 @@ public static class Illustrations
     {
         var c = new Canvas(w, h, 100);
         var bolt = new Polygon(58, 4, 30, 52, 48, 52, 38, 96, 72, 42, 54, 42, 66, 4);
-        c.FillSoft(new Circle(50, 50, 40), Rgba.Hex("#FF7A00", 0.6f), 16);
+        c.Halo(50, 50, 40, Rgba.Hex("#FF7A00", 0.6f));
         c.Fill(bolt, Paint.Vertical(4, 96, Palette.GoldLight, Palette.Orange));
         var vs = StrokeFont.Text("VS", 50, 52, 40, 9, 0.15f);
         c.Fill(vs.Offset(4), Palette.OrangeInk);
@@ -130,7 +130,7 @@ public static class Illustrations
         var c = new Canvas(w, h, 100);
         var body = new RoundRect(12, 44, 76, 44, 6);
         var lid = new PathBuilder().MoveTo(12, 46).LineTo(12, 34).CubicTo(12, 14, 88, 14, 88, 34).LineTo(88, 46).Fill();
-        c.FillSoft(new Circle(50, 40, 38), Rgba.Hex("#FFE066", 0.6f), 14);
+        c.Halo(50, 40, 38, Rgba.Hex("#FFE066", 0.6f));
         c.Shadow(body.Or(lid), 0, 3, 5, new Rgba(0, 0, 0, 0.4f));
         c.Fill(body, Paint.Vertical(44, 88, Rgba.Hex("#A1662F"), Rgba.Hex("#5D3A1A")));
         c.Fill(lid, Paint.Vertical(16, 46, Rgba.Hex("#C08040"), Rgba.Hex("#7A4A22")));

@@ -85,7 +85,7 @@ public static class MatchPieces
                 }
             case Ui.PauseArt:
                 {
-                    c.FillSoft(new Circle(50, 50, 44), Rgba.Hex("#7C4DFF", 0.35f), 16);
+                    c.Halo(50, 50, 44, Rgba.Hex("#7C4DFF", 0.35f));
                     var disc = new Circle(50, 50, 34);
                     c.Shadow(disc, 0, 3, 6, new Rgba(0, 0, 0, 0.4f));
                     c.Fill(disc, Paint.Vertical(16, 84, Palette.Sky, Palette.Ocean));

@@ -23,7 +23,7 @@ public static class Pawns
     public static Canvas DrawPreview(int skin, int w, int h)
     {
         var c = new Canvas(w, h, 128);
-        c.FillSoft(new Circle(64, 70, 52), Rgba.White.WithAlpha(0.18f), 24);
+        c.Halo(64, 70, 52, Rgba.White.WithAlpha(0.18f));
         // three colours behind, yellow in front
         (string col, float x, float y, float k)[] spots = { ("blue", 44, 4, 0.62f), ("green", 0, 30, 0.66f), ("red", 86, 30, 0.66f), ("yellow", 32, 32, 1.0f) };
         foreach (var (col, x, y, k) in spots)

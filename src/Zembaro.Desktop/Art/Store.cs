@@ -9,7 +9,7 @@ public static class Store
     public static Canvas CoinPack(int n, int w, int h)
     {
         var c = new Canvas(w, h, 100);
-        c.FillSoft(new Circle(50, 55, 40), Rgba.Hex("#FFE066", 0.15f + n * 0.05f), 16);
+        c.Halo(50, 55, 40, Rgba.Hex("#FFE066", 0.15f + n * 0.05f));
         var rng = new Rng("coins/" + n);
         int stacks = Math.Min(1 + n / 2, 4);
         int coins = 3 + n * 2;
@@ -48,7 +48,7 @@ public static class Store
     public static Canvas GemPack(int n, int w, int h)
     {
         var c = new Canvas(w, h, 100);
-        c.FillSoft(new Circle(50, 55, 42), Rgba.Hex("#7C4DFF", 0.25f + n * 0.08f), 16);
+        c.Halo(50, 55, 42, Rgba.Hex("#7C4DFF", 0.25f + n * 0.08f));
         (float x, float y, float r)[][] piles =
         {
             new[] { (50f, 52f, 28f) },
@@ -70,7 +70,7 @@ public static class Store
             2 => (Palette.GoldLight, Palette.Gold, Palette.GoldRim),
             _ => (Rgba.Hex("#F0FFFF"), Palette.Platinum, Palette.PlatinumDark),
         };
-        c.FillSoft(new Circle(50, 50, 46), light.WithAlpha(0.5f), 16);
+        c.Halo(50, 50, 46, light.WithAlpha(0.5f));
         // a gift box of the pack's metal with a ribbon and what it holds peeking out
         var box = new RoundRect(16, 46, 68, 44, 6);
         var lid = new RoundRect(12, 34, 76, 16, 5);

@@ -51,6 +51,15 @@ public sealed class Canvas
     public void Shadow(Shape shape, float dx, float dy, float blur, Rgba colour) =>
         Cover(shape.Move(dx, dy), colour, 1, blur, false);
 
+    /// <summary>A soft round glow that fades to nothing before the picture's edges (never cut off by them).</summary>
+    public void Halo(float cx, float cy, float r, Rgba colour)
+    {
+        float room = MathF.Min(MathF.Min(cx, cy), MathF.Min(UnitsWide - cx, UnitsHigh - cy)) - Pixel;
+        float R = MathF.Min(r * 1.25f, room);
+        if (R <= 0) return;
+        Fill(new Circle(cx, cy, R), Paint.Radial(cx, cy, R, (0, colour), (0.5f, colour.Fade(0.65f)), (1, colour.WithAlpha(0))));
+    }
+
     /// <summary>Removes coverage (destination-out) inside a shape.</summary>
     public void Erase(Shape shape, float opacity = 1f) => Cover(shape, Rgba.Black, opacity, 0, true);
 
