@@ -24,6 +24,7 @@ public static class Avatars
         c.Flood(Paint.Radial(50, 40, 80, Rgba.Hsl(hue, 0.55f, 0.72f), Rgba.Hsl(hue + 25, 0.5f, 0.45f)));
         for (int i = 0; i < 6; i++) c.Fill(new Circle(10 + (i * 37) % 90, 12 + (i * 53) % 80, 3 + i % 3), Rgba.White.WithAlpha(0.12f));
         DrawKind(c, Kinds[n % Kinds.Length]);
+        c.CropToCircle();
         return c;
     }
 
@@ -38,6 +39,7 @@ public static class Avatars
         };
         c.Flood(Paint.Radial(50, 40, 80, bg.Lighter(0.3f), bg.Darker(0.3f)));
         Robot(c, body, eye, mood);
+        c.CropToCircle();
         return c;
     }
 

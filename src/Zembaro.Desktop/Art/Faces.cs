@@ -7,7 +7,8 @@ namespace Zembaro.Desktop.Art;
 /// The 240 opponent faces: illustrated heads and shoulders built from independent features (face
 /// shape, skin, hair style and colour, eyes, brows, nose, mouth, facial hair, glasses, earrings,
 /// hats, clothes, background). Attributes are spread over the numbers so that neighbours differ in
-/// several features at once; the rest comes from a generator seeded by the number.
+/// several features at once; the rest comes from a generator seeded by the number. Pictures of
+/// people are round (transparent corners), as every frame that shows them is.
 /// </summary>
 public static class Faces
 {
@@ -111,6 +112,7 @@ public static class Faces
         var c = new Canvas(w, h, 100);
         Background(c, f);
         DrawPerson(c, f);
+        c.CropToCircle(); // pictures of people sit in round frames and timer rings
         return c;
     }
 
@@ -125,6 +127,7 @@ public static class Faces
         c.Shadow(Shape.Union(body, head), 0, 2, 6, new Rgba(0, 0, 0, 0.25f));
         c.Fill(body, sil);
         c.Fill(head, sil);
+        c.CropToCircle();
         return c;
     }
 

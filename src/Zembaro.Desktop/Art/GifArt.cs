@@ -240,7 +240,7 @@ public static class GifArt
                 }
             case "Thinking":
                 {
-                    Emoji.DrawFace(c, 44, 58, 0.78f, Emoji.Eyes.Side, Emoji.Mouth.Flat, Emoji.Extra.Think, Rgba.Hex("#FFCC33"));
+                    Emoji.DrawFace(c, 44 + Wave(t) * 2, 58 + MathF.Abs(Wave(t)) * 1.5f, 0.78f, Emoji.Eyes.Side, Emoji.Mouth.Flat, Emoji.Extra.Think, Rgba.Hex("#FFCC33"));
                     int dots = (int)(t * 4) % 4;
                     for (int i = 0; i < 3; i++)
                         c.Fill(new Circle(66 + i * 9, 18, 3.2f), Rgba.White.WithAlpha(i < dots ? 1 : 0.25f));

@@ -60,6 +60,13 @@ public sealed class Canvas
         Fill(new Circle(cx, cy, R), Paint.Radial(cx, cy, R, (0, colour), (0.5f, colour.Fade(0.65f)), (1, colour.WithAlpha(0))));
     }
 
+    /// <summary>Makes the picture round: everything outside the largest centred circle becomes transparent.</summary>
+    public void CropToCircle()
+    {
+        float r = MathF.Min(UnitsWide, UnitsHigh) / 2;
+        Erase(new RoundRect(-2, -2, UnitsWide + 4, UnitsHigh + 4, 0).Minus(new Circle(UnitsWide / 2, UnitsHigh / 2, r)));
+    }
+
     /// <summary>Removes coverage (destination-out) inside a shape.</summary>
     public void Erase(Shape shape, float opacity = 1f) => Cover(shape, Rgba.Black, opacity, 0, true);
 
