@@ -15,10 +15,12 @@ public static class Program
         ["engine-frame"] = EngineFrameBench.Run,
         ["match-sim"] = MatchSimBench.Run,
         ["art"] = ArtBench.Run,
+        ["startup"] = StartupBench.Run,
     };
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == StartupBench.FloorCommand) return StartupBench.Floor(args[1..]);
         if (args.Length == 0 || args[0] == "list")
         {
             foreach (var name in Cases.Keys.Order(StringComparer.Ordinal)) Console.WriteLine(name);

@@ -10,7 +10,8 @@ namespace Zembaro.Desktop;
 /// commands on standard input and the game answers on standard output with lines that start with
 /// "@". It tells where controls are (in window pixels), what texts and pictures show and which
 /// scene runs, and checks that texts fit; the test then clicks and types with real input events.
-/// Commands: ping, scene, find NAME, text NAME, picture NAME, show NAME, hide NAME, overflow, quit.
+/// Commands: ping, scene, find NAME, text NAME, picture NAME, show NAME, hide NAME, overflow, stats, quit.
+/// It also reports "@first-frame MS WxH" and "@interactive MS" (milliseconds since the process started).
 /// </summary>
 public static class Automation
 {
@@ -37,8 +38,26 @@ public static class Automation
             catch (IOException) { }
         }) { IsBackground = true, Name = "automation" };
         reader.Start();
+        bool first = true, interactive = false;
+        host.FrameDrawn += h =>
+        {
+            if (first)
+            {
+                first = false;
+                Say(string.Create(CultureInfo.InvariantCulture, $"@first-frame {SinceStart():0.0} {h.View.WindowWidth}x{h.View.WindowHeight}"));
+            }
+            if (!interactive && h.Runtime.Scenes.ActiveName == Screens.SceneRegistry.Launcher && h.Runtime.FindActive("Modeselectpanel") != null)
+            {
+                interactive = true;
+                Say(string.Create(CultureInfo.InvariantCulture, $"@interactive {SinceStart():0.0}"));
+            }
+        };
         Say("@ready");
     }
+
+    /// <summary>Milliseconds since this process started.</summary>
+    public static double SinceStart() =>
+        (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     private static void Say(string line)
     {
@@ -102,6 +121,13 @@ public static class Automation
                         break;
                     }
                 case "quit": Say("@bye"); host.RequestQuit(); break;
+                case "stats":
+                    {
+                        var gc = GC.GetGCMemoryInfo();
+                        Say(string.Create(CultureInfo.InvariantCulture,
+                            $"@stats managed-heap-mb={gc.HeapSizeBytes / 1048576.0:0.0} textures={host.Pictures?.TextureCount} font-atlases={host.FontAtlasCount} resident-mb={Environment.WorkingSet / 1048576.0:0.0}"));
+                        break;
+                    }
                 default: Say($"@unknown {verb}"); break;
             }
         }

@@ -64,6 +64,24 @@ public sealed class DesktopHost : IDisposable
         Sound = new RaylibSoundPlayer(this.options.Clips ?? new NoClips());
         Rasterizer = this.options.Rasterizer ?? new PlaceholderRasterizer();
         SafeInset = this.options.SafeInset ?? SafeInset.FromEnvironment();
+        // the faces are found and measured while the window opens
+        if (!this.options.BuiltInFontOnly)
+        {
+            var o = this.options;
+            fontFaces = Task.Run(() => RaylibFonts.Prepare(o.FontFile ?? FontDiscovery.Find(false), o.BoldFontFile ?? FontDiscovery.Find(true)));
+        }
+    }
+
+    private readonly Task<PreparedFaces>? fontFaces;
+
+    private PreparedFaces PreparedFontFaces()
+    {
+        try { return fontFaces!.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            Log.Error("The fonts couldn't be prepared ahead", e);
+            return RaylibFonts.Prepare(options.FontFile ?? FontDiscovery.Find(false), options.BoldFontFile ?? FontDiscovery.Find(true));
+        }
     }
 
     public Runtime Runtime { get; }
@@ -76,6 +94,8 @@ public sealed class DesktopHost : IDisposable
     public long FramesDrawn { get; private set; }
     public bool UsesTrueTypeFont => fonts?.HasTrueType ?? false;
     public PictureTextures? Pictures => textures;
+    /// <summary>Font atlases made so far (sizes and faces).</summary>
+    public int FontAtlasCount => fonts?.AtlasCount ?? 0;
     public DrawListRenderer? Renderer => renderer;
 
     /// <summary>Called when the loop ends, before audio and window close (flush the profile store here).</summary>
@@ -138,14 +158,12 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(options.TargetFps);
 
         disc = RlglSink.MakeDiscTexture();
-        fonts = options.BuiltInFontOnly
-            ? new RaylibFonts(null, null)
-            : new RaylibFonts(options.FontFile ?? FontDiscovery.Find(false), options.BoldFontFile ?? FontDiscovery.Find(true));
+        fonts = fontFaces == null ? new RaylibFonts(null, null) : new RaylibFonts(PreparedFontFaces());
         fonts.Initialize();
         textures = new PictureTextures(Rasterizer);
         renderer = new DrawListRenderer(sink, fonts, textures, new RenderResources(Rlgl.GetTextureIdDefault(), disc.Id));
         Runtime.TextMeasurer = new MetricsTextMeasurer(fonts);
-        if (options.Audio) Sound.Open();
+        // the audio device opens after the first frame, so the window shows without waiting for it
         UpdateScreen();
         lastFocused = Raylib.IsWindowFocused();
         lastMinimised = Raylib.IsWindowMinimized();
@@ -188,6 +206,7 @@ public sealed class DesktopHost : IDisposable
             try { renderer!.Render(drawList.Items, View, Runtime.Clock.RealNanos); }
             finally { sink.Finish(); Raylib.EndDrawing(); }
             FramesDrawn++;
+            if (FramesDrawn == 1 && options.Audio) Sound.Open();
             consecutiveFailures = 0;
             FrameDrawn?.Invoke(this);
             return true;

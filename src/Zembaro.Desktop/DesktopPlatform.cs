@@ -28,9 +28,12 @@ public sealed class DesktopPlatform : IDisposable
     }
 
     /// <summary>Builds the platform for a host; <paramref name="dataFolder"/> null uses the user's data folder.</summary>
-    public static DesktopPlatform Create(DesktopHost host, string? dataFolder = null)
+    public static DesktopPlatform Create(DesktopHost host, string? dataFolder = null) => Create(host, DesktopFoundation.Create(dataFolder));
+
+    /// <summary>Builds the platform for a host around a foundation opened beforehand (it may be opened while the window opens).</summary>
+    public static DesktopPlatform Create(DesktopHost host, DesktopFoundation foundation)
     {
-        var desktop = new DesktopPlatform(host, DesktopFoundation.Create(dataFolder));
+        var desktop = new DesktopPlatform(host, foundation);
         desktop.Platform.InstallInto(host.Runtime);
         var previous = host.Shutdown;
         host.Shutdown = () =>

@@ -1,4 +1,5 @@
 using Zembaro.Desktop.Art;
+using Zembaro.Desktop.Platform;
 using Zembaro.Desktop.Sound;
 using Zembaro.Engine;
 using Zembaro.Screens;
@@ -14,6 +15,9 @@ public static class Program
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Console.Error.WriteLine($"Unhandled: {e.ExceptionObject}");
         try
         {
+            // while the window opens: the code of the first frames is compiled and the profile store opens
+            JitWarmUp.Start();
+            var foundation = Task.Run(() => DesktopFoundation.Create());
             var runtime = new Runtime();
             runtime.Log.Sink = Write;
             var options = new DesktopHostOptions
@@ -23,14 +27,31 @@ public static class Program
                 Clips = new SynthClips(),
             };
             using var host = new DesktopHost(runtime, options);
-            using var desktop = DesktopPlatform.Create(host);
             SceneRegistry.RegisterAll(runtime);
             Automation.AttachIfAsked(host);
-            return host.Run(() =>
+            DesktopPlatform? desktop = null;
+            bool failed = false;
+            try
             {
-                if (runtime.Scenes.IsRegistered(SceneRegistry.FirstScene)) runtime.Scenes.LoadNow(SceneRegistry.FirstScene);
-                else Log.Info($"No scene '{SceneRegistry.FirstScene}' yet; showing the empty canvas");
-            });
+                int exit = host.Run(() =>
+                {
+                    try { desktop = DesktopPlatform.Create(host, foundation.GetAwaiter().GetResult()); }
+                    catch (Exception e)
+                    {
+                        Console.Error.WriteLine($"Zembaro stopped: {e}");
+                        failed = true;
+                        host.RequestQuit();
+                        return;
+                    }
+                    if (runtime.Scenes.IsRegistered(SceneRegistry.FirstScene)) runtime.Scenes.LoadNow(SceneRegistry.FirstScene);
+                    else Log.Info($"No scene '{SceneRegistry.FirstScene}' yet; showing the empty canvas");
+                });
+                return failed ? 1 : exit;
+            }
+            finally
+            {
+                desktop?.Dispose();
+            }
         }
         catch (Exception e)
         {

@@ -165,14 +165,13 @@ public sealed unsafe class PictureTextures : IPictureTextures, IDisposable
                 Data = data, Width = raster.Width, Height = raster.Height, Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            var tex = Raylib.LoadTextureFromImage(image);
+            var tex = RlglSink.LoadTextureWithMipmaps(image);
             if (tex.Id == 0)
             {
                 entry.State = PictureState.Missing;
                 Log.Error($"A {raster.Width}x{raster.Height} picture couldn't be uploaded");
                 return;
             }
-            Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             entry.Texture = tex;

@@ -42,6 +42,9 @@ public static class FontDiscovery
     }
 }
 
+/// <summary>Faces found before the window opens, with the metrics read from their files (null when unreadable).</summary>
+public sealed record PreparedFaces(string? RegularPath, string? BoldPath, FontMetrics? Regular, FontMetrics? Bold);
+
 /// <summary>
 /// The game's fonts on the GPU. Each face is rasterized at the pixel sizes the screen asks for
 /// (in small steps), so text stays crisp at any window size; layout uses one set of fine metrics.
@@ -56,7 +59,7 @@ public sealed unsafe class RaylibFonts : IFontSource, IDisposable
 
     private readonly string? regularPath;
     private readonly string? boldPath;
-    private readonly HashSet<int> codepoints = new(BaseCodepoints());
+    private readonly HashSet<int> codepoints = new(StartCodepoints());
     private readonly HashSet<int> noted = new();
     private readonly Dictionary<(bool Bold, int Bucket), (Font Font, GlyphAtlas Atlas)> atlases = new();
     private volatile FontMetrics? regularMetrics, boldMetrics;
@@ -70,6 +73,22 @@ public sealed unsafe class RaylibFonts : IFontSource, IDisposable
         this.boldPath = FontDiscovery.IsLoadable(boldPath) && boldPath != regularPath ? boldPath : null;
     }
 
+    /// <summary>Faces found and measured ahead of the window (their metrics come from the font files).</summary>
+    public RaylibFonts(PreparedFaces faces) : this(faces.RegularPath, faces.BoldPath) => prepared = faces;
+
+    private readonly PreparedFaces? prepared;
+
+    /// <summary>The system faces and their metrics, found without a window (run it off the main thread while the window opens).</summary>
+    public static PreparedFaces Prepare(string? regularPath, string? boldPath)
+    {
+        var codepointList = BaseCodepoints().ToArray();
+        var regular = FontDiscovery.IsLoadable(regularPath) ? regularPath : null;
+        var bold = FontDiscovery.IsLoadable(boldPath) && boldPath != regular ? boldPath : null;
+        return new PreparedFaces(regular, bold,
+            regular == null ? null : TrueTypeMetrics.Read(regular, codepointList),
+            bold == null ? null : TrueTypeMetrics.Read(bold, codepointList));
+    }
+
     /// <summary>True when a TrueType face is in use (false: the built-in fallback font).</summary>
     public bool HasTrueType { get; private set; }
     public bool HasBold => HasTrueType && boldPath != null;
@@ -78,6 +97,16 @@ public sealed unsafe class RaylibFonts : IFontSource, IDisposable
     /// <summary>Loads the metrics (needs the window). Logs which faces are used.</summary>
     public void Initialize()
     {
+        // metrics straight from the font files: no glyphs rasterized before the first frame
+        var fileMetrics = regularPath == null ? null : prepared?.Regular ?? TrueTypeMetrics.Read(regularPath, BaseCodepoints());
+        if (fileMetrics != null)
+        {
+            HasTrueType = true;
+            regularMetrics = fileMetrics;
+            if (boldPath != null) boldMetrics = prepared?.Bold ?? TrueTypeMetrics.Read(boldPath, BaseCodepoints());
+            Log.Info($"Fonts: {regularPath}{(boldMetrics != null ? ", " + boldPath : " (no bold face; bold is drawn thicker)")}");
+            return;
+        }
         if (regularPath != null && TryLoad(regularPath, MetricsSize, out var font))
         {
             HasTrueType = true;
@@ -112,8 +141,13 @@ public sealed unsafe class RaylibFonts : IFontSource, IDisposable
         foreach (var (font, _) in atlases.Values) Raylib.UnloadFont(font);
         atlases.Clear();
         // fresh metrics so layouts that used the fallback advance are redone
-        if (TryLoad(regularPath!, MetricsSize, out var f)) { regularMetrics = MetricsOf(f, MetricsSize, false); Raylib.UnloadFont(f); }
-        if (boldPath != null && TryLoad(boldPath, MetricsSize, out var b)) { boldMetrics = MetricsOf(b, MetricsSize, false); Raylib.UnloadFont(b); }
+        if (TrueTypeMetrics.Read(regularPath!, codepoints.Concat(BaseCodepoints())) is { } rm) regularMetrics = rm;
+        else if (TryLoad(regularPath!, MetricsSize, out var f)) { regularMetrics = MetricsOf(f, MetricsSize, false); Raylib.UnloadFont(f); }
+        if (boldPath != null)
+        {
+            if (TrueTypeMetrics.Read(boldPath, codepoints.Concat(BaseCodepoints())) is { } bm) boldMetrics = bm;
+            else if (TryLoad(boldPath, MetricsSize, out var b)) { boldMetrics = MetricsOf(b, MetricsSize, false); Raylib.UnloadFont(b); }
+        }
     }
 
     public void NoteCodepoint(int codepoint)
@@ -137,6 +171,7 @@ public sealed unsafe class RaylibFonts : IFontSource, IDisposable
             if (TryLoad(path, (int)Buckets[want], out var font))
             {
                 var atlas = AtlasOf(font, pixelFont: false, syntheticBold: synthetic);
+                ReleaseGlyphImages(font);
                 atlases[(face, want)] = (font, atlas);
                 return atlas;
             }
@@ -209,6 +244,21 @@ public sealed unsafe class RaylibFonts : IFontSource, IDisposable
         return new FontMetrics(advances);
     }
 
+    /// <summary>
+    /// Frees the per-glyph pictures raylib keeps beside the atlas texture (the game draws from the
+    /// texture only); the font itself is unloaded as usual later.
+    /// </summary>
+    private static void ReleaseGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            ref var g = ref font.Glyphs[i];
+            if (g.Image.Data == null) continue;
+            Raylib.UnloadImage(g.Image);
+            g.Image.Data = null;
+        }
+    }
+
     private static GlyphAtlas AtlasOf(Font font, bool pixelFont, bool syntheticBold)
     {
         var glyphs = new Dictionary<int, Glyph>(font.GlyphCount);
@@ -223,7 +273,19 @@ public sealed unsafe class RaylibFonts : IFontSource, IDisposable
         return new GlyphAtlas(font.Texture.Id, font.Texture.Width, font.Texture.Height, font.BaseSize, glyphs, pixelFont, syntheticBold);
     }
 
-    /// <summary>Every character the game writes: ASCII, Latin-1 and Latin Extended-A, punctuation, currency and a few symbols.</summary>
+    /// <summary>
+    /// The characters every atlas starts with: ASCII and the typographic punctuation. The game's own
+    /// texts need nothing else; any other character (an accented name) is added when a text first
+    /// shows it, and the atlases are then made again with it. Keeping the start set small keeps each
+    /// atlas a quarter of the size, in memory and in the time it takes to make.
+    /// </summary>
+    public static IEnumerable<int> StartCodepoints()
+    {
+        for (int c = 32; c < 127; c++) yield return c;
+        foreach (var c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026 }) yield return c;
+    }
+
+    /// <summary>Every character the game may write: ASCII, Latin-1 and Latin Extended-A, punctuation, currency and a few symbols (the metrics cover them all).</summary>
     public static IEnumerable<int> BaseCodepoints()
     {
         for (int c = 32; c < 127; c++) yield return c;

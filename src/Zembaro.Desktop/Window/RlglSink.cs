@@ -64,6 +64,25 @@ public sealed class RlglSink : IRenderSink
     }
 
     /// <summary>A white disc with a smooth edge, the corners of rounded rectangles.</summary>
+    /// <summary>
+    /// Uploads an image with its mipmap chain built on the CPU (the GPU's mipmap generation stalls a
+    /// software renderer for about a tenth of a second the first time). The image is not changed.
+    /// </summary>
+    public static unsafe Texture2D LoadTextureWithMipmaps(Raylib_cs.Image image)
+    {
+        var copy = Raylib.ImageCopy(image);
+        try
+        {
+            if (copy.Data == null) return Raylib.LoadTextureFromImage(image);
+            Raylib.ImageMipmaps(ref copy);
+            return Raylib.LoadTextureFromImage(copy);
+        }
+        finally
+        {
+            if (copy.Data != null) Raylib.UnloadImage(copy);
+        }
+    }
+
     public static unsafe Texture2D MakeDiscTexture(int size = 128)
     {
         var px = new byte[size * size * 4];
@@ -80,8 +99,7 @@ public sealed class RlglSink : IRenderSink
         fixed (byte* data = px)
         {
             var img = new Raylib_cs.Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = Raylib.LoadTextureFromImage(img);
-            Raylib.GenTextureMipmaps(ref tex);
+            var tex = LoadTextureWithMipmaps(img);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             return tex;
