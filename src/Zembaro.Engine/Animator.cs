@@ -98,6 +98,7 @@ public sealed class Animator
 
     public bool HasState(string name) => states.ContainsKey(name);
     public IEnumerable<string> StateNames => states.Keys;
+    public IEnumerable<AnimationClip> States => states.Values;
 
     /// <summary>Plays a state from its start. An unknown state is logged and nothing changes.</summary>
     public void Play(string state)

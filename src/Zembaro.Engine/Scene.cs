@@ -63,6 +63,11 @@ public sealed class SceneManager
     public IReadOnlyList<string> Requests => requests;
     public event Action<string>? LoadRequested;
     public event Action<Scene>? Activated;
+    /// <summary>
+    /// Raised when a background load has built its scene, before the scene activates: its elements
+    /// exist (inactive, their components not yet created), so a host can get ready for what it shows.
+    /// </summary>
+    public event Action<Scene>? Built;
 
     public void Register(string name, Action<Scene> build) => builders[name] = s => { build(s); return Array.Empty<int>(); };
     public void Register(string name, SceneBuilder build) => builders[name] = build;
@@ -148,6 +153,8 @@ public sealed class SceneManager
                     op.Built = true;
                     op.Builder!.Dispose();
                     op.Progress = 0.9f;
+                    try { Built?.Invoke(op.Scene!); }
+                    catch (Exception e) { Log.Error($"Getting ready for scene '{op.SceneName}' failed", e); }
                 }
                 else
                 {

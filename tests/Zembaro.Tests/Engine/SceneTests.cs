@@ -92,6 +92,38 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_background_load_announces_its_built_scene_once_before_activating_it()
+    {
+        var host = new HeadlessHost();
+        host.Scenes.Register("Old", s => new Element("InOld", s.Root));
+        host.Scenes.Register("New", BuildInSteps);
+        host.Scenes.LoadNow("Old");
+        var built = new List<(string Scene, bool HasPicture, bool Active, string? ActiveScene)>();
+        host.Scenes.Built += s => built.Add((s.Name, s.Root.Find("Pic")?.Image?.Picture != null, s.Root.Find("Pic")!.ActiveInHierarchy, host.Scenes.ActiveName));
+
+        var op = host.Scenes.LoadSceneAsync("New");
+        op.AllowSceneActivation = false;
+        host.Step(2);
+        Assert.Empty(built); // still building
+        host.Step(5);
+        Assert.Equal(new[] { ("New", true, false, (string?)"Old") }, built); // whole tree there, nothing active, old scene still on
+        op.AllowSceneActivation = true;
+        host.Step(3);
+        Assert.Equal("New", host.Scenes.ActiveName);
+        Assert.Single(built);
+
+        host.Scenes.LoadNow("Old"); // an immediate load builds and activates in one go: nothing to announce
+        Assert.Single(built);
+
+        static IEnumerable<int> BuildInSteps(Scene s)
+        {
+            yield return 0;
+            yield return 1;
+            new Element("Pic", s.Root).AddImage(new Picture("some/picture", 8, 8));
+        }
+    }
+
+    [Fact]
     public void Loading_an_unknown_scene_is_logged_and_changes_nothing()
     {
         var host = new HeadlessHost();
