@@ -93,6 +93,7 @@ public sealed partial class OfflineGameController : Component
 
     private readonly MatchContext detachedContext = new();
     private SequenceHandle pendingTurnChange;
+    private SequenceHandle runningTimer;
     private readonly Action myautoplayCall;
     private readonly Action myAutoPlayOnlineCall;
 
@@ -295,7 +296,7 @@ public sealed partial class OfflineGameController : Component
         else if (isOnlinneMode && s == 3)
         {
             ResetTimers(2);
-            StartSequence(StartTimer());
+            RunTurnTimer();
             StartSequence(OnlinePlayerDiceRoll(2));
         }
         else if (isOnlinneMode && s == 1)
@@ -307,7 +308,7 @@ public sealed partial class OfflineGameController : Component
             else
             {
                 ResetTimers(0);
-                StartSequence(StartTimer());
+                RunTurnTimer();
             }
         }
     }
@@ -368,6 +369,17 @@ public sealed partial class OfflineGameController : Component
             Timers[i].FillAmount = 1f;
         }
         if (shownIndex < Timers.Count) Timers[shownIndex].Element.SetActive(true);
+    }
+
+    /// <summary>
+    /// Starts the turn timer of the seat on turn. A seat whose turn starts twice at once (a six that
+    /// also captures or reaches the end cell) still has one timer: the new one replaces a running one,
+    /// so the ring never empties twice as fast.
+    /// </summary>
+    private void RunTurnTimer()
+    {
+        if (runningTimer.IsRunning) StopSequence(runningTimer);
+        runningTimer = StartSequence(StartTimer());
     }
 
     // ---- turn change --------------------------------------------------------------------------------------

@@ -101,6 +101,26 @@ public class AutoPlayTests
         Assert.True(m.DiceRolling(3));
     }
 
+    [Theory]
+    [InlineData(10, 16)] // a six that captures the red pawn on yellow's square 16
+    [InlineData(50, 56)] // a six that reaches the end cell
+    public void After_a_six_that_also_captures_or_finishes_the_players_ring_runs_its_full_time_once(int from, int to)
+    {
+        var m = MatchHarness.Open(MatchKind.Online);
+        m.Place(1, 0, from).Place(1, 1, 30);
+        if (to == 16) m.Place(3, 0, 42);
+        m.Dice(6);
+        m.TapDice(1);
+        m.Step(27);
+        m.TapPawn(1, 0); // the turn starts twice: for the six, and for the capture or the end cell
+        Assert.Equal(to, m.Pawn(1, 0).TotalStepsCount);
+        Assert.True(m.Ring(1).Element.ActiveSelf);
+        Assert.Equal(286, m.FramesUntil(() => m.Ring(1).FillAmount <= 0f));
+        m.Step(15);
+        Assert.True(m.Controller.MyAutoPlaybool);
+        Assert.Equal(2, m.SoundCount(SoundCatalogue.DiceRoll)); // auto-play rolled once
+    }
+
     [Fact]
     public void A_roll_stops_the_ring()
     {
