@@ -11,12 +11,22 @@ public sealed class HeadlessHost
     public HeadlessHost(double stepSeconds = 1.0 / 60.0, IRandomSource? random = null)
     {
         Runtime = new Runtime(random);
-        StepNanos = Clock.ToNanos(stepSeconds);
+        StepSeconds = stepSeconds;
     }
 
+    private double stepSeconds;
+    // frames stepped since the step was set: frame k ends at exactly k steps, rounded to the
+    // nanosecond, so a step of 1/30 s reaches 0.5 s at frame 15 and time never drifts
+    private long stepsTaken;
+
     public Runtime Runtime { get; }
-    public long StepNanos { get; set; }
-    public double StepSeconds { get => StepNanos / 1e9; set => StepNanos = Clock.ToNanos(value); }
+    /// <summary>One step, to the nearest nanosecond.</summary>
+    public long StepNanos { get => Clock.ToNanos(stepSeconds); set => StepSeconds = value / 1e9; }
+    public double StepSeconds
+    {
+        get => stepSeconds;
+        set { stepSeconds = value > 0 ? value : 0; stepsTaken = 0; }
+    }
     public Clock Clock => Runtime.Clock;
     public SceneManager Scenes => Runtime.Scenes;
     public DevLog Log => Runtime.Log;
@@ -24,15 +34,20 @@ public sealed class HeadlessHost
     /// <summary>Runs frames.</summary>
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Runtime.Frame(StepNanos);
+        for (int i = 0; i < frames; i++)
+        {
+            long from = Clock.ToNanos(stepsTaken * stepSeconds);
+            stepsTaken++;
+            Runtime.Frame(Clock.ToNanos(stepsTaken * stepSeconds) - from);
+        }
     }
 
     /// <summary>Runs as many frames as fit in the real time given (rounded up).</summary>
     public void RunSeconds(double seconds)
     {
-        long total = Clock.ToNanos(seconds);
-        long frames = (total + StepNanos - 1) / StepNanos;
-        Step((int)frames);
+        if (stepSeconds <= 0 || seconds <= 0) return;
+        // a hair below a whole number of steps counts as that number (1/60 s steps are not exact in binary)
+        Step((int)Math.Ceiling(seconds / stepSeconds - 1e-9));
     }
 
     /// <summary>Runs frames until the condition holds; false if it never did within the time given.</summary>

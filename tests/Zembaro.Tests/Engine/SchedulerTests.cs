@@ -43,6 +43,10 @@ public class SchedulerTests
     [InlineData(0.25, 1.0 / 60.0, 15)]
     [InlineData(1.0 / 60.0, 1.0 / 60.0, 1)]
     [InlineData(0.0, 1.0 / 60.0, 1)]
+    [InlineData(0.5, 1.0 / 30.0, 15)]   // steps that are no whole number of nanoseconds
+    [InlineData(1.0, 1.0 / 30.0, 30)]
+    [InlineData(2.0, 1.0 / 90.0, 180)]
+    [InlineData(0.5, 1.0 / 120.0, 60)]
     public void A_wait_resumes_at_the_first_frame_whose_time_has_reached_its_end(double seconds, double step, int frames)
     {
         var (host, w, _) = Setup(step);
