@@ -50,7 +50,8 @@ public abstract class Component
 
     internal void Activate()
     {
-        if (IsDestroyed || !enabled || IsShown) return;
+        // a component shown before this one may have hidden the element again: then this one stays hidden
+        if (IsDestroyed || !enabled || IsShown || element is not { ActiveInHierarchy: true }) return;
         var rt = element!.Scene?.Runtime;
         if (!IsCreated)
         {

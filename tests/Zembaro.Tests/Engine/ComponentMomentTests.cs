@@ -76,6 +76,44 @@ public class ComponentMomentTests
     }
 
     [Fact]
+    public void A_panel_that_hides_itself_when_shown_leaves_its_other_components_and_children_hidden()
+    {
+        var lines = new List<string>();
+        Element panel = null!;
+        HidesOnShow hider = null!;
+        var host = TestScenes.HostWithScene(s =>
+        {
+            panel = new Element("Panel", s.Root);
+            hider = panel.Add(new HidesOnShow());
+            panel.Add(new Journal { Lines = lines, Tag = "sibling" });
+            new Element("Child", panel).Add(new Journal { Lines = lines, Tag = "child" });
+        });
+        host.Step();
+        panel.SetActive(false);
+        lines.Clear();
+
+        hider.Armed = true; // the next showing hides the panel at once
+        panel.SetActive(true);
+        Assert.False(panel.ActiveInHierarchy);
+        var sibling = panel.Get<Journal>()!;
+        Assert.False(sibling.IsShown);
+        Assert.DoesNotContain("sibling:shown", lines);
+        Assert.DoesNotContain(lines, l => l.StartsWith("child:"));
+        sibling.Updates = 0;
+        host.Step(3);
+        Assert.Equal(0, sibling.Updates);
+    }
+
+    private sealed class HidesOnShow : Component
+    {
+        public bool Armed;
+        protected override void OnShown()
+        {
+            if (Armed) Element.SetActive(false);
+        }
+    }
+
+    [Fact]
     public void Component_added_to_an_active_element_is_created_at_once()
     {
         var lines = new List<string>();
