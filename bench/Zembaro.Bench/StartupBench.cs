@@ -56,7 +56,7 @@ public static class StartupBench
     }
 
     /// <summary>Runs of each program; the figures are medians.</summary>
-    public const int Rounds = 3;
+    public const int Rounds = 5;
 
     private static (double First, double Interactive, double Peak, string[] Size) RunGame(string display, string data, string home)
     {

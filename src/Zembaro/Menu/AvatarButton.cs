@@ -33,7 +33,7 @@ public sealed class AvatarButton : Component
     {
         if (PictureChild?.Image is { } img)
         {
-            try { img.Picture = Platforms.Pictures.Load(Assets.AvatarCatalogue.PicturePath(number)); }
+            try { img.ShowPicture(Platforms.Pictures.Load(Assets.AvatarCatalogue.PicturePath(number))); }
             catch (Exception e) { Log.Error($"Avatar {number} couldn't be loaded", e); }
         }
         launcher = this.FindInScene<Launcher>();

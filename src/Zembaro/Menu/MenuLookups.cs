@@ -29,3 +29,14 @@ public static class SceneLookup
         return from.Runtime.Persistent.Root.GetInChildren<T>();
     }
 }
+
+/// <summary>Showing pictures that arrive later.</summary>
+public static class ImagePictures
+{
+    /// <summary>Sets the picture and shows the image only while it has one (no blank rectangle meanwhile).</summary>
+    public static void ShowPicture(this Image image, Picture? picture)
+    {
+        image.Picture = picture;
+        image.Enabled = picture != null;
+    }
+}

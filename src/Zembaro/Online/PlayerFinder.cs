@@ -144,7 +144,7 @@ public sealed class PlayerFinder : Component
     private static void SetPicture(Image? image, string path)
     {
         if (image == null) return;
-        try { image.Picture = Platforms.Pictures.Load(path); }
+        try { image.ShowPicture(Platforms.Pictures.Load(path)); }
         catch (Exception e) { Log.Error($"The picture '{path}' couldn't be loaded", e); }
     }
 }

@@ -1,4 +1,5 @@
 using Zembaro.Engine;
+using Zembaro.Menu;
 using Zembaro.Platform;
 
 namespace Zembaro.Online;
@@ -59,8 +60,8 @@ public sealed class TournamentPlayerData : Component
         var badgeImage = first ? FirstPlayerBadge : SecondPlayerBadge;
         var rankMarker = first ? FirstPlayerRank : SecondPlayerRank;
         var nameText = first ? FirstPlayerName : SecondPlayerName;
-        if (profile != null) profile.Picture = picture;
-        if (badgeImage != null) badgeImage.Picture = badge;
+        profile?.ShowPicture(picture);
+        badgeImage?.ShowPicture(badge);
         if (rankMarker != null)
         {
             rankMarker.SetActive(true);

@@ -1,6 +1,7 @@
 using Zembaro.Assets;
 using Zembaro.Config;
 using Zembaro.Engine;
+using Zembaro.Menu;
 using Zembaro.Platform;
 using Zembaro.State;
 
@@ -147,8 +148,8 @@ public sealed class TournamentUsers : Component
         if (Final == null) return;
         int winner = Flip() == 0 ? 1 : 2;
         var w = Final.Seat(winner);
-        if (WinnerProfile != null) WinnerProfile.Picture = w.Picture;
-        if (WinnerBadge != null) WinnerBadge.Picture = w.Badge;
+        WinnerProfile?.ShowPicture(w.Picture);
+        WinnerBadge?.ShowPicture(w.Badge);
         if (WinnerName != null) WinnerName.Value = w.Name;
         if (WinnerRank != null)
         {

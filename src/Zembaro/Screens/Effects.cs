@@ -3,11 +3,31 @@ using Zembaro.Engine;
 
 namespace Zembaro.Screens;
 
+/// <summary>Layout helpers for effects that turn or scale an element about its centre.</summary>
+public static class PivotTools
+{
+    /// <summary>Moves the element's pivot to its centre without moving its rectangle.</summary>
+    public static Element CentrePivot(this Element e)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        if (e.Pivot == centre) return e;
+        var parentSize = e.Parent?.Size ?? Runtime.ReferenceSize;
+        var size = e.ComputeSize(parentSize);
+        var span = (e.AnchorMax - e.AnchorMin) * parentSize;
+        // the rectangle's corner stays where it is: anchoredPosition + span * pivot - size * pivot is constant
+        e.AnchoredPosition += (centre - e.Pivot) * (size - span);
+        e.Pivot = centre;
+        return e;
+    }
+}
+
 /// <summary>Pops its element in each time it is shown: from 90 % size and transparent to full, on the real clock, easing out.</summary>
 public sealed class PanelPop : Component
 {
     public double Seconds = 0.25;
     public float FromScale = 0.9f;
+
+    protected override void OnCreated() => Element.CentrePivot();
 
     protected override void OnShown()
     {
@@ -37,6 +57,8 @@ public sealed class Spinner : Component
 {
     public float DegreesPerSecond = -180f;
 
+    protected override void OnCreated() => Element.CentrePivot();
+
     protected override void OnUpdate()
     {
         var e = Element;
@@ -49,6 +71,8 @@ public sealed class Pulse : Component
 {
     public float Amount = 0.04f;
     public float Period = 1.6f;
+
+    protected override void OnCreated() => Element.CentrePivot();
 
     protected override void OnUpdate()
     {

@@ -36,8 +36,8 @@ public sealed partial class LauncherScreenBuilder
         var plate = new Element("RankPlate", bar).PlaceTopLeft(128, 66, 150, 46);
         plate.AddImage(Pic(Ui.RankPlate)).RaycastTarget = false;
         MenuKit.Picture(plate, "RankStar", Ui.IconStar, 8, 5, 36, 36);
-        MenuKit.Label(plate, "RankLabel", "RANK", 44, 4, 56, 38, MenuKit.Tiny, MenuKit.TextOnDark, bold: true);
-        launcher.PlayerRank = MenuKit.Label(plate, "PlayerRank", "1", 98, 2, 48, 42, MenuKit.Body, MenuKit.Gold, bold: true, align: Alignment.MiddleLeft);
+        MenuKit.Label(plate, "RankLabel", "RANK", 44, 4, 56, 38, MenuKit.Tiny, MenuKit.TextOnLight, bold: true);
+        launcher.PlayerRank = MenuKit.Label(plate, "PlayerRank", "1", 98, 2, 48, 42, MenuKit.Body, MenuKit.TextOnLight, bold: true, align: Alignment.MiddleLeft);
 
         launcher.PlayerCoins = kit.Counter(bar, "PlayerCoins", Ui.Coin, 400, 10, 272, launcher.ShowComingSoonToast, "CoinsPlusButton");
         launcher.PlayerGemsMenu = kit.Counter(bar, "PlayerGemsMenu", Ui.Gem, 400, 68, 272, launcher.ShowComingSoonToast, "GemsPlusButton");
@@ -59,9 +59,7 @@ public sealed partial class LauncherScreenBuilder
         strip.Add(new Marquee { myScrollRect = scroll, MarqueText = marqueeText });
 
         // ---- emblem and name
-        MenuKit.Picture(home, "HomeLogo", Ui.Logo, 60, 304, 160, 160);
-        MenuKit.Title(home, "HomeTitle", "ZEMBARO", 220, 318, 460, 80, 68);
-        MenuKit.Label(home, "HomeTagline", "Roll, race and capture!", 220, 398, 460, 44, MenuKit.Body, MenuKit.MutedOnDark, bold: true);
+        MenuKit.Picture(home, "HomeLogo", Ui.Logo, 270, 298, 180, 172).Element.Add(new Pulse { Amount = 0.02f, Period = 3f });
 
         // ---- the four mode cards
         for (int i = 0; i < Modes.Length; i++)

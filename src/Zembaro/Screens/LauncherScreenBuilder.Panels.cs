@@ -11,14 +11,13 @@ public sealed partial class LauncherScreenBuilder
     {
         var panel = kit.Screen(ui, "LoginPanel");
         launcher.LoginPanel = panel;
-        MenuKit.Picture(panel, "LoginLogo", Ui.Logo, 200, 150, 320, 320);
-        MenuKit.Title(panel, "LoginTitle", "ZEMBARO", 60, 470, 600, 96, 76);
-        MenuKit.Label(panel, "LoginTagline", "The classic race of four pawns home", 60, 566, 600, 44, MenuKit.Body, MenuKit.MutedOnDark, bold: true);
+        MenuKit.Picture(panel, "LoginLogo", Ui.Logo, 170, 150, 380, 380);
+        MenuKit.Label(panel, "LoginTagline", "The classic race of four pawns home", 60, 556, 600, 44, MenuKit.Body, MenuKit.MutedOnDark, bold: true);
 
         var card = kit.Card(panel, "LoginCard", 60, 660, 600, 460);
         MenuKit.Label(card, "LoginHeading", "How do you want to play?", 40, 40, 520, 60, MenuKit.Heading - 6, bold: true);
-        kit.TextButton(card, "SocialLoginButton", "SIGN IN", 60, 130, 480, 112, launcher.ShowComingSoonToast, Ui.ButtonSecondary);
-        MenuKit.Picture(card, "SocialLoginIcon", Ui.IconSocialLogin, 84, 152, 68, 68);
+        var social = kit.TextButton(card, "SocialLoginButton", "SIGN IN", 60, 130, 480, 112, launcher.ShowComingSoonToast, Ui.ButtonSecondary, iconRoom: 40);
+        MenuKit.Picture(social, "SocialLoginIcon", Ui.IconSocialLogin, 24, 22, 68, 68);
         kit.TextButton(card, "GuestButton", "PLAY AS GUEST", 60, 262, 480, 112, launcher.GuestLoginButtonclicked);
         MenuKit.Label(card, "LoginNote", "Your coins and progress stay on this computer.", 30, 390, 540, 44, MenuKit.Small, MenuKit.MutedOnLight);
     }
@@ -152,10 +151,9 @@ public sealed partial class LauncherScreenBuilder
     {
         var overlay = new Element("splashscreen", ui).Stretch();
         overlay.AddImage(null, Colour.Hex("#120B2E", 0.94f)).RaycastTarget = true;
-        MenuKit.Picture(overlay, "OverlayLogo", Ui.Logo, 200, 340, 320, 320).Element.Add(new Pulse { Amount = 0.03f, Period = 2.4f });
-        MenuKit.Title(overlay, "OverlayTitle", "ZEMBARO", 60, 680, 600, 90, 68);
-        MenuKit.Picture(overlay, "OverlaySpinner", Ui.Radar, 320, 820, 80, 80).Element.Add(new Spinner { DegreesPerSecond = -240 });
-        MenuKit.Label(overlay, "OverlayText", "Loading...", 160, 920, 400, 56, MenuKit.Body, MenuKit.TextOnDark, bold: true);
+        MenuKit.Picture(overlay, "OverlayLogo", Ui.Logo, 160, 320, 400, 400).Element.Add(new Pulse { Amount = 0.03f, Period = 2.4f });
+        MenuKit.Picture(overlay, "OverlaySpinner", Ui.Radar, 320, 800, 80, 80).Element.Add(new Spinner { DegreesPerSecond = -240 });
+        MenuKit.Label(overlay, "OverlayText", "Loading...", 160, 900, 400, 56, MenuKit.Body, MenuKit.TextOnDark, bold: true);
         overlay.SetActive(false);
         launcher.splashscreen = overlay;
     }

@@ -83,14 +83,14 @@ public sealed partial class LauncherScreenBuilder
         profile.MyName = MenuKit.Label(card, "MyName", "User", 40, 262, 560, 64, MenuKit.Heading, bold: true);
 
         var picker = new ImagePicker { launcher = launcher, LocalProfileImage = launcher.userprofilepic };
-        kit.TextButton(card, "AvatarsButton", "AVATARS", 50, 340, 260, 96, () =>
+        var avatarsButton = kit.TextButton(card, "AvatarsButton", "AVATARS", 50, 340, 260, 96, () =>
         {
             panel.SetActive(false);
             launcher.AvatarPanel?.SetActive(true);
-        }, Ui.ButtonSecondary, MenuKit.Body + 2);
-        kit.TextButton(card, "PhotoButton", "PHOTO", 330, 340, 260, 96, picker.ShowMediaPicker, Ui.ButtonSecondary, MenuKit.Body + 2);
-        MenuKit.Picture(card, "AvatarsIcon", Ui.IconAvatar, 62, 358, 60, 60);
-        MenuKit.Picture(card, "PhotoIcon", Ui.IconGallery, 342, 358, 60, 60);
+        }, Ui.ButtonSecondary, MenuKit.Body + 2, iconRoom: 60);
+        var photoButton = kit.TextButton(card, "PhotoButton", "PHOTO", 330, 340, 260, 96, picker.ShowMediaPicker, Ui.ButtonSecondary, MenuKit.Body + 2, iconRoom: 60);
+        MenuKit.Picture(avatarsButton, "AvatarsIcon", Ui.IconAvatar, 14, 16, 60, 60);
+        MenuKit.Picture(photoButton, "PhotoIcon", Ui.IconGallery, 14, 16, 60, 60);
 
         var stats = new (string Caption, string Name, string Icon)[]
         {

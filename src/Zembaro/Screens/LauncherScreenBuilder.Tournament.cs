@@ -109,10 +109,10 @@ public sealed partial class LauncherScreenBuilder
                 var profile = MenuKit.Picture(row, "SeatProfile", null, 4, 3, 56, 56, preserveAspect: false);
                 profile.Colour = Colour.White;
                 var badge = MenuKit.Picture(row, "SeatBadge", null, 40, 34, 28, 28);
-                var nameText = MenuKit.Label(row, "SeatName", "", 76, 6, w - 190, 50, MenuKit.Body - 2, bold: true, align: Alignment.MiddleLeft);
-                var rank = new Element("SeatRank", row).PlaceTopLeft(w - 112, 12, 64, 38);
+                var nameText = MenuKit.Label(row, "SeatName", "", 76, 6, w - 216, 50, MenuKit.Body - 2, bold: true, align: Alignment.MiddleLeft);
+                var rank = new Element("SeatRank", row).PlaceTopLeft(w - 136, 12, 64, 38);
                 rank.AddImage(Pic(Ui.RankPlate)).RaycastTarget = false;
-                MenuKit.Label(rank, "SeatRankText", "", 4, 2, 56, 34, MenuKit.Small, MenuKit.Gold, bold: true);
+                MenuKit.Label(rank, "SeatRankText", "", 4, 2, 56, 34, MenuKit.Small, MenuKit.TextOnLight, bold: true);
                 rank.SetActive(false);
                 var won = MenuKit.Picture(row, "SeatWon", Ui.IconCrown, w - 62, 8, 44, 44).Element;
                 won.SetActive(false);
@@ -157,7 +157,7 @@ public sealed partial class LauncherScreenBuilder
         users.WinnerName = MenuKit.Label(winner, "WinnerName", "?", 200, 56, 220, 52, MenuKit.Heading - 4, bold: true, align: Alignment.MiddleLeft);
         var wr = new Element("WinnerRank", winner).PlaceTopLeft(420, 62, 76, 40);
         wr.AddImage(Pic(Ui.RankPlate)).RaycastTarget = false;
-        MenuKit.Label(wr, "WinnerRankText", "", 4, 2, 68, 36, MenuKit.Small, MenuKit.Gold, bold: true);
+        MenuKit.Label(wr, "WinnerRankText", "", 4, 2, 68, 36, MenuKit.Small, MenuKit.TextOnLight, bold: true);
         wr.SetActive(false);
         users.WinnerRank = wr;
         MenuKit.Picture(winner, "WinnerCoin", Ui.Coin, 200, 124, 48, 48);

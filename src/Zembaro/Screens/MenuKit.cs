@@ -111,6 +111,7 @@ public sealed class MenuKit
         var img = e.AddImage(path == null ? null : Pic(path));
         img.PreserveAspect = preserveAspect;
         img.RaycastTarget = false;
+        img.Enabled = img.Picture != null; // a picture that comes later shows no blank box meanwhile
         return img;
     }
 
@@ -125,13 +126,13 @@ public sealed class MenuKit
 
     /// <summary>A button with a caption on one of the button faces.</summary>
     public Element TextButton(Element parent, string name, string caption, float x, float y, float w, float h, Action onTap,
-        string face = Ui.ButtonPrimary, float size = ButtonSize, bool click = true)
+        string face = Ui.ButtonPrimary, float size = ButtonSize, bool click = true, float iconRoom = 0)
     {
         var e = new Element(name, parent).PlaceTopLeft(x, y, w, h);
         e.AddImage(Pic(face));
         Bind(e, onTap, click);
         var t = Label(e, name + "Text", caption, 16, 6, w - 32, h - 16, size, TextOnDark, bold: true);
-        t.Element.Stretch(16, 10, 16, 6);
+        t.Element.Stretch(16 + iconRoom, 10, 16, 6);
         t.OutlineWidth = 2;
         t.OutlineColour = face switch
         {

@@ -21,13 +21,12 @@ public static class SplashScreenBuilder
         var shade = new Element("Shade", root).Stretch();
         shade.AddImage(null, Colour.Hex("#120B2E", 0.35f)).RaycastTarget = false;
 
-        var logo = MenuKit.Picture(root, "Logo", Ui.Logo, 160, 300, 400, 400);
+        var logo = MenuKit.Picture(root, "Logo", Ui.Logo, 140, 320, 440, 440);
         logo.Element.Add(new Pulse { Amount = 0.03f, Period = 2.4f });
-        MenuKit.Title(root, "GameName", "ZEMBARO", 60, 720, 600, 96, 72);
 
-        var spinner = MenuKit.Picture(root, "LoadingSpinner", Ui.Radar, 320, 880, 80, 80);
+        var spinner = MenuKit.Picture(root, "LoadingSpinner", Ui.Radar, 320, 860, 80, 80);
         spinner.Element.Add(new Spinner { DegreesPerSecond = -240 });
-        var loading = MenuKit.Label(root, "LoadingText", "Loading", 160, 980, 400, 60, MenuKit.Body + 4, MenuKit.TextOnDark, bold: true);
+        var loading = MenuKit.Label(root, "LoadingText", "Loading", 160, 960, 400, 60, MenuKit.Body + 4, MenuKit.TextOnDark, bold: true);
         loading.OutlineWidth = 2;
         loading.OutlineColour = Colour.Hex("#120B2E");
         loading.Element.Add(new SplashLogo { LoadingText = loading });
