@@ -107,6 +107,47 @@ public sealed class MenuDesktopTests
         Assert.InRange(store.GetInt("badgeOther", -1), 0, 25);
     }
 
+    [SkippableFact]
+    public void A_photo_picked_from_the_pictures_folder_becomes_the_profile_picture()
+    {
+        XDisplay.RequireTools();
+        using var x = XDisplay.Start();
+        using var data = new TempFolder("data");
+        using var home = new TempFolder("home");
+        var pictures = Directory.CreateDirectory(Path.Combine(home.Path, "Pictures")).FullName;
+        var px = new byte[64 * 48 * 4];
+        for (int i = 0; i < px.Length; i += 4) { px[i] = 30; px[i + 1] = 160; px[i + 2] = 90; px[i + 3] = 255; }
+        File.WriteAllBytes(Path.Combine(pictures, "me.png"), new DesktopPictureLibrary().EncodePng(new Zembaro.Engine.Picture(64, 48, px))!);
+        File.WriteAllText(Path.Combine(home.Path, "notes.txt"), "not a picture");
+        Seed(data.Path, s =>
+        {
+            s.SetInt("FirstTime", 1);
+            s.SetString("PlayerName", "Desk Ana");
+            s.SetInt("WelcomeScreenShowed", 1);
+            s.SetInt("reviewindex", 1);
+            s.SetInt("AppliedAvatar", 4);
+        });
+        using (var game = new GameProcess(x, data.Path, home.Path))
+        {
+            game.WaitForControl("Modeselectpanel");
+            game.Click("ProfileButton");
+            game.Click("PhotoButton");
+            game.WaitForControl("PicturePicker");
+            Assert.Equal("me.png", game.Text("FileName"));
+            game.WaitFor(() => game.PicturePath("Thumbnail") is { } p && p.StartsWith("#pixels", StringComparison.Ordinal) ? p : null, "the thumbnail");
+            game.Click("PickerFile0");
+            game.WaitUntilGone("PicturePicker");
+            game.WaitFor(() => game.PicturePath("MenuprofilePic") is { } p && p.StartsWith("#pixels", StringComparison.Ordinal) ? p : null, "the photo on the menu");
+            game.Quit();
+        }
+        var saved = File.ReadAllBytes(Path.Combine(data.Path, "Profilepic.jpg"));
+        Assert.Equal(new byte[] { 0xFF, 0xD8, 0xFF }, saved[..3]); // a JPEG
+        var decoded = new DesktopPictureLibrary().Decode(saved)!;
+        Assert.Equal((64, 48), (decoded.Width, decoded.Height));
+        using var store = Reopen(data.Path);
+        Assert.Equal(-1, store.GetInt("AppliedAvatar"));
+    }
+
     /// <summary>Every panel of the menu, as the test opens it.</summary>
     private static readonly string[] Panels =
     {
