@@ -303,6 +303,8 @@ public sealed partial class OfflineGameController : Component
         {
             if (MyAutoPlaybool)
             {
+                // a turn that starts twice at once (a six that captures) still gets one roll
+                CancelInvoke(nameof(MyAutoPlayOnline));
                 Invoke(nameof(MyAutoPlayOnline), 0.25, myAutoPlayOnlineCall);
             }
             else

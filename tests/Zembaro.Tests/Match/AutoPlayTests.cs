@@ -122,6 +122,24 @@ public class AutoPlayTests
     }
 
     [Fact]
+    public void On_auto_play_a_six_that_also_captures_gives_one_roll()
+    {
+        var m = MatchHarness.Open(MatchKind.Online);
+        m.Place(1, 0, 10).Place(1, 1, 30).Place(3, 0, 42); // red on yellow's square 16
+        m.Controller.MyAutoPlaybool = true;
+        m.Dice(6, 2);
+        m.TapDice(1);
+        m.Step(27);
+        m.TapPawn(1, 0); // six and capture: the turn starts twice
+        Assert.True(m.Pawn(3, 0).ishome);
+        int rolls = m.SoundCount(SoundCatalogue.DiceRoll);
+        m.Step(15); // auto-play rolls 0.25 s after the turn start
+        Assert.True(m.DiceRolling(1));
+        Assert.Equal(rolls + 1, m.SoundCount(SoundCatalogue.DiceRoll));
+        Assert.Equal(2, m.Controller.steps);
+    }
+
+    [Fact]
     public void A_roll_stops_the_ring()
     {
         var m = MatchHarness.Open(MatchKind.Online);
