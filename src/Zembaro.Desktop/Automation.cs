@@ -10,7 +10,8 @@ namespace Zembaro.Desktop;
 /// commands on standard input and the game answers on standard output with lines that start with
 /// "@". It tells where controls are (in window pixels), what texts and pictures show and which
 /// scene runs, and checks that texts fit; the test then clicks and types with real input events.
-/// Commands: ping, scene, find NAME, text NAME, picture NAME, show NAME, hide NAME, overflow, stats, quit.
+/// Commands: ping, scene, find NAME, text NAME, picture NAME, show NAME, hide NAME, overflow, stats, clipboard, quit,
+/// and those a test's own host adds with <see cref="Register"/>.
 /// It also reports "@first-frame MS WxH" and "@interactive MS" (milliseconds since the process started).
 /// </summary>
 public static class Automation
@@ -19,6 +20,14 @@ public static class Automation
     private static readonly object Gate = new();
 
     public static bool IsAsked => Environment.GetEnvironmentVariable(Variable) == "1";
+
+    private static readonly Dictionary<string, Func<DesktopHost, string, string>> Extra = new(StringComparer.Ordinal);
+
+    /// <summary>Adds a command for a test's own host: the handler gets the command's argument and returns the answer line.</summary>
+    public static void Register(string verb, Func<DesktopHost, string, string> handler)
+    {
+        lock (Gate) Extra[verb] = handler;
+    }
 
     public static void AttachIfAsked(DesktopHost host)
     {
@@ -128,7 +137,12 @@ public static class Automation
                             $"@stats managed-heap-mb={gc.HeapSizeBytes / 1048576.0:0.0} textures={host.Pictures?.TextureCount} font-atlases={host.FontAtlasCount} resident-mb={Environment.WorkingSet / 1048576.0:0.0}"));
                         break;
                     }
-                default: Say($"@unknown {verb}"); break;
+                case "clipboard": Say("@clipboard " + Escape(host.ClipboardText() ?? "")); break;
+                default:
+                    Func<DesktopHost, string, string>? extra;
+                    lock (Gate) Extra.TryGetValue(verb, out extra);
+                    Say(extra != null ? extra(host, arg) : $"@unknown {verb}");
+                    break;
             }
         }
         catch (Exception e)

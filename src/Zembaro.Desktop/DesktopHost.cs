@@ -108,6 +108,17 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Ends the loop after the current frame (safe from any thread).</summary>
     public void RequestQuit() => quitRequested = true;
 
+    /// <summary>Puts a text on the desktop's clipboard (frame thread, window open); false when it could not.</summary>
+    public bool CopyToClipboard(string text)
+    {
+        if (!open) return false;
+        Raylib.SetClipboardText(text);
+        return true;
+    }
+
+    /// <summary>The text on the desktop's clipboard (frame thread, window open), or null.</summary>
+    public string? ClipboardText() => open ? Raylib.GetClipboardText_() : null;
+
     /// <summary>Opens the window, runs frames until it is closed or a quit is asked for, then shuts down.</summary>
     /// <param name="started">Runs once the window, fonts and audio are ready, before the first frame (load the first scene here).</param>
     /// <returns>0 on a normal end; 1 when the loop had to stop on repeated failures.</returns>

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Raylib_cs;
 using Zembaro.Engine;
 using Zembaro.Platform;
 using Zembaro.Services;
@@ -7,17 +6,16 @@ using Zembaro.Services;
 namespace Zembaro.Desktop.Platform;
 
 /// <summary>
-/// The phone's device services on a desktop: the network check of the system, a share that copies
-/// the message to the clipboard, web addresses opened in the desktop's browser (http and https only),
-/// a picture pick with the in-game picker (or a picture file dropped on the window),
-/// and quitting, which ends the window's loop. Frame thread only.
+/// The phone's device services on a desktop: the network check of the system, the share sheet as an
+/// in-game panel that shows the message and copies it to the desktop's clipboard, web addresses opened
+/// in the desktop's browser (http and https only), a picture pick with the in-game picker (or a picture
+/// file dropped on the window), keeping the screen awake (nothing to do on a desktop; logged), and
+/// quitting, which ends the window's loop. Frame thread only.
 /// </summary>
 public sealed class DesktopDevice : IDeviceServices
 {
     private readonly DesktopHost host;
     private readonly NetworkReachability network;
-
-    public const string CopiedText = "Copied to the clipboard";
 
     public DesktopDevice(DesktopHost host, NetworkReachability network)
     {
@@ -27,22 +25,45 @@ public sealed class DesktopDevice : IDeviceServices
     }
 
     public bool IsNetworkReachable => network.IsReachable;
-    public bool KeepScreenAwake { get; set; }
+
+    private bool keepAwake;
+
+    /// <summary>A desktop does not dim a window that is being played; the request is only logged.</summary>
+    public bool KeepScreenAwake
+    {
+        get => keepAwake;
+        set
+        {
+            if (keepAwake == value) return;
+            keepAwake = value;
+            Log.Info(value ? "Keep the screen awake (nothing to do on a desktop)" : "The screen may sleep again");
+        }
+    }
     /// <summary>Whether a picture pick waits for its answer.</summary>
     public bool IsPicking => Picker.IsOpen;
     /// <summary>Messages shared so far (copied to the clipboard).</summary>
     public List<string> Shared { get; } = new();
 
+    /// <summary>The in-game share sheet (the menu and the match share through it).</summary>
+    public ShareSheetOverlay Sheet { get; } = new();
+
+    /// <summary>Opens the share sheet with the message; its copy control puts the message on the clipboard.</summary>
     public void ShareText(string message)
     {
         Shared.Add(message);
         Log.Info($"Share: {message}");
-        try
+        try { Sheet.Show(host.Runtime, message, CopyToClipboard); }
+        catch (Exception e) { Log.Error("The share sheet couldn't be opened", e); }
+    }
+
+    private bool CopyToClipboard(string text)
+    {
+        try { return host.CopyToClipboard(text); }
+        catch (Exception e)
         {
-            if (host.IsOpen) Raylib.SetClipboardText(message);
-            Toast.Show(CopiedText);
+            Log.Error("The message couldn't be copied to the clipboard", e);
+            return false;
         }
-        catch (Exception e) { Log.Error("The message couldn't be copied to the clipboard", e); }
     }
 
     public void OpenUrl(string url)

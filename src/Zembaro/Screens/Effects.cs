@@ -83,3 +83,38 @@ public sealed class Pulse : Component
 
     protected override void OnHidden() => Element.Scale = Vector2.One;
 }
+
+/// <summary>
+/// Lays its active children out in one centred row each time it is shown (children placed with
+/// <see cref="Element.PlaceTopLeft"/>; only their x changes), so a row of buttons stays centred when
+/// one of them is hidden.
+/// </summary>
+public sealed class CentredRow : Component
+{
+    public float Gap = 16f;
+
+    protected override void OnShown() => Arrange();
+
+    public void Arrange()
+    {
+        var children = Element.Children;
+        float total = 0;
+        int n = 0;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (!children[i].ActiveSelf) continue;
+            total += children[i].SizeDelta.X;
+            n++;
+        }
+        if (n == 0) return;
+        total += Gap * (n - 1);
+        float x = (Element.Size.X - total) / 2;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (!c.ActiveSelf) continue;
+            c.AnchoredPosition = new Vector2(x, c.AnchoredPosition.Y);
+            x += c.SizeDelta.X + Gap;
+        }
+    }
+}

@@ -27,16 +27,18 @@ public sealed class GameProcess : IDisposable
     private readonly XDisplay display;
     private string? window;
 
-    public GameProcess(XDisplay display, string dataFolder, string homeFolder, IDictionary<string, string>? env = null)
+    /// <param name="probe">Runs this test assembly with these arguments (a probe command and its options) instead of the game's own entry point.</param>
+    public GameProcess(XDisplay display, string dataFolder, string homeFolder, IDictionary<string, string>? env = null, string[]? probe = null)
     {
         this.display = display;
         DataFolder = dataFolder;
-        var dll = typeof(Zembaro.Desktop.Program).Assembly.Location;
+        var dll = probe == null ? typeof(Zembaro.Desktop.Program).Assembly.Location : typeof(GameProcess).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
         psi.ArgumentList.Add(dll);
+        if (probe != null) foreach (var a in probe) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display.Name;
         psi.Environment["ZEMBARO_DATA_DIR"] = dataFolder;
         psi.Environment["HOME"] = homeFolder;
@@ -163,10 +165,13 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>A real click: press, hold across a frame, release.</summary>
-    public void Click(WindowBox box)
+    public void Click(WindowBox box) => ClickAt(box.CentreX, box.CentreY);
+
+    /// <summary>A real click at a window point.</summary>
+    public void ClickAt(int x, int y)
     {
         string w = Window;
-        display.Run("xdotool", "mousemove", "--window", w, box.CentreX.ToString(CultureInfo.InvariantCulture), box.CentreY.ToString(CultureInfo.InvariantCulture),
+        display.Run("xdotool", "mousemove", "--window", w, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
             "mousedown", "1", "sleep", "0.12", "mouseup", "1");
         Thread.Sleep(150);
     }

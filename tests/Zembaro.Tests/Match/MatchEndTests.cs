@@ -39,8 +39,9 @@ public class MatchEndTests
         for (int i = 1; i < 4; i++) m.Place(seat, i, 56);
         m.Place(seat, 0, 53);
         bool computer = seat == 3 && m.Controller.isbot;
-        if (seat != 1) m.GiveTurnTo(seat);
+        // the waits are queued before the turn start, which draws the opponent's wait at once
         m.Waits(0.5f, 0.5f).Dice(3);
+        if (seat != 1) m.GiveTurnTo(seat);
         if (computer)
         {
             Assert.True(m.RunUntil(() => m.Pawn(seat, 0).Winner, 3));

@@ -1,0 +1,186 @@
+using Zembaro.Config;
+using Zembaro.Engine;
+using Zembaro.Monetisation;
+using Zembaro.Platform;
+using Zembaro.Services;
+
+namespace Zembaro.MatchScreen;
+
+// around the end of a match and leaving it: rematch, share, pause and resume, restart, the back key,
+// focus, and the way back to the menu. Every wait here runs on the match clock.
+public sealed partial class GameGuiControllerOffline
+{
+    public const string RematchRefusedText = "Other player has left!";
+    public const string ShareTextPrefix = "I am playing Velquin, Availabe on : ";
+    public const string FocusBackText = "Connection didn't Lost as Pro Bot Played from your Side";
+    public const string ComingSoonText = "Coming Soon!";
+    /// <summary>Seconds from a leave of a friends or computer match to the leave itself.</summary>
+    public const double LeaveDelay = 1;
+    /// <summary>Seconds <see cref="LoadScene"/> waits before it replaces the match screen.</summary>
+    public const double SceneDelay = 0.5;
+
+    /// <summary>The match clock: 1 runs the match, 0 stops it.</summary>
+    private Clock MatchClock => Runtime.Clock;
+
+    /// <summary>The scene a running <see cref="LoadScene"/> is about to open (null while none is).</summary>
+    public string? LeavingFor { get; private set; }
+
+    // ---- moments ----------------------------------------------------------------------------------------
+    protected override void OnShown() => AdsManager.Instance?.ShowBannerTop();
+
+    protected override void OnHidden()
+    {
+        var ads = AdsManager.Instance;
+        if (ads == null) return;
+        ads.HideAdaptiveBannerTop();
+        ads.HideAdaptiveBannerBottom();
+        ads.HideBannerTop();
+    }
+
+    protected override void OnDestroyed()
+    {
+        // the match clock belongs to the match screen: whatever screen follows runs
+        if (MatchClock.TimeScale != 1f) MatchClock.TimeScale = 1f;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Runtime.Input.BackPressed && !OverlayTakesBackKey()) BackKey();
+        MirrorOfflineCoins();
+    }
+
+    /// <summary>The in-game picture picker and share sheet close on the back key themselves.</summary>
+    private bool OverlayTakesBackKey() => PicturePickerOverlay.TakesBackKey(Runtime) || ShareSheetOverlay.TakesBackKey(Runtime);
+
+    protected override void OnFocusChanged(bool focused)
+    {
+        if (!focused)
+        {
+            Pause();
+            MatchClock.TimeScale = 0f;
+            return;
+        }
+        if (IsOnline)
+        {
+            MatchClock.TimeScale = 1f;
+            Toast.Show(FocusBackText, 3f, Alignment.MiddleCenter);
+        }
+    }
+
+    /// <summary>The offline finish panel shows the coin figure of the finish (written to <c>WinnerBetCoinsonline</c>).</summary>
+    private void MirrorOfflineCoins()
+    {
+        if (WinnerBetCoinsOffline == null || WinnerBetCoinsonline == null) return;
+        if (FinishPanelOffline is not { ActiveSelf: true }) return;
+        var v = WinnerBetCoinsonline.Value;
+        if (!ReferenceEquals(WinnerBetCoinsOffline.Value, v)) WinnerBetCoinsOffline.Value = v;
+    }
+
+    // ---- finish panels ----------------------------------------------------------------------------------
+    /// <summary>The simulated opponent never takes a rematch: a refusal, a toast, and the button stays off.</summary>
+    public void rematch()
+    {
+        Vibration.VibrateNope();
+        Toast.ShowLong(RematchRefusedText);
+        if (rematchbutton != null) rematchbutton.Interactable = false;
+    }
+
+    /// <summary>The message the finish panels share: the game and its store page.</summary>
+    public static string ShareMessage => ShareTextPrefix + BuildConfiguration.StorePageUrl;
+
+    /// <summary>Hands the share message to the system's share sheet.</summary>
+    public void shareFromFinishscreen()
+    {
+        try { Platforms.Device.ShareText(ShareMessage); }
+        catch (Exception e) { Log.Error("The share sheet couldn't be opened", e); }
+    }
+
+    // ---- pause ----------------------------------------------------------------------------------------------
+    /// <summary>Opens the pause panel; outside online mode the match clock stops (online the opponent plays on).</summary>
+    public void Pause()
+    {
+        if (!IsOnline) MatchClock.TimeScale = 0f;
+        PausePanel?.SetActive(true);
+    }
+
+    public void Resume()
+    {
+        MatchClock.TimeScale = 1f;
+        PausePanel?.SetActive(false);
+    }
+
+    /// <summary>Opens the match screen anew with the same match context; no coins are taken again.</summary>
+    public void Restart()
+    {
+        MatchClock.TimeScale = 1f;
+        PausePanel?.SetActive(false);
+        LoadScene(Screens.SceneRegistry.GameOffline);
+    }
+
+    /// <summary>The back key pauses the match (it never leaves it).</summary>
+    public void BackKey()
+    {
+        Pause();
+        audiomanager?.ButtonclickSound();
+    }
+
+    // ---- the chat and emoji buttons (their panels come later) --------------------------------------------------
+    public void ChatComingSoon() => Toast.Show(ComingSoonText, 2f, Alignment.MiddleCenter);
+
+    // ---- leaving ----------------------------------------------------------------------------------------------
+    /// <summary>Online: asks first. Otherwise the match is left one second later.</summary>
+    public void LoadMainMenu()
+    {
+        if (IsOnline)
+        {
+            OnlineQuitPanel?.SetActive(true);
+            return;
+        }
+        MatchClock.TimeScale = 1f;
+        Invoke(nameof(LoadMainMenuOffline), LeaveDelay, LoadMainMenuOffline);
+    }
+
+    /// <summary>Closes the online leave confirmation (the match goes on).</summary>
+    public void CloseOnlineQuit() => OnlineQuitPanel?.SetActive(false);
+
+    /// <summary>Leaves an online match (the stake stays lost) or an ended one.</summary>
+    public void LoadMainMenuOnline()
+    {
+        var ads = AdsManager.Instance;
+        ads?.HideBannerTop();
+        ads?.HideAdaptiveBannerTop();
+        MatchClock.TimeScale = 1f;
+        PausePanel?.SetActive(false);
+        LoadScene(Screens.SceneRegistry.Splash);
+    }
+
+    /// <summary>Leaves a friends or computer match.</summary>
+    public void LoadMainMenuOffline()
+    {
+        var ads = AdsManager.Instance;
+        ads?.HideBannerTop();
+        ads?.HideAdaptiveBannerTop();
+        LoadScene(Screens.SceneRegistry.Splash);
+    }
+
+    /// <summary>Half a second on the match clock behind the loading cover, then the named scene replaces the match screen.</summary>
+    public void LoadScene(string scene)
+    {
+        if (LeavingFor != null) return; // already on the way out
+        LeavingFor = scene;
+        SplashPanel?.SetActive(true);
+        if (SplashPanel?.Get<LoadingCover>() is { } cover) cover.Cover();
+        StartSequence(LoadSceneRoutine(scene));
+    }
+
+    private IEnumerator<Wait> LoadSceneRoutine(string scene)
+    {
+        yield return Wait.Seconds(SceneDelay);
+        try { Runtime.Scenes.LoadScene(scene); }
+        catch (Exception e)
+        {
+            Log.Error($"The scene '{scene}' couldn't be loaded", e);
+            LeavingFor = null;
+        }
+    }
+}

@@ -1,0 +1,182 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Zembaro.Desktop.Art;
+using Zembaro.Desktop.Sound;
+using Zembaro.Engine;
+using Zembaro.Match;
+using Zembaro.MatchScreen;
+using Zembaro.Monetisation;
+using Zembaro.Screens;
+
+namespace Zembaro.Desktop.Tests.Game;
+
+/// <summary>
+/// The real game in its window, opened straight on the match screen from a match context, the way
+/// the menu opens it: this test assembly run with "match-probe". It uses the desktop platform of the
+/// game (SQLite store in ZEMBARO_DATA_DIR, pictures, share sheet) and the automation channel, and adds
+/// commands for the test: "dice 6 6 5" queues the next dice values (the game's random source is
+/// scripted), "state" tells the turn, the roll and every pawn, "aim NAME" gives a window point at
+/// which a click reaches that element (pawns overlap), "place SEAT INDEX TRACK" arranges a pawn, and
+/// "focus 0|1" raises a focus change. Arguments: --kind friends|computer|online, --sides N, --bet B,
+/// --seed S, --set KEY=VALUE (a profile entry). The real input comes from the test (xdotool).
+/// </summary>
+public static class MatchProbe
+{
+    public const string Command = "match-probe";
+
+    public static int Run(string[] args)
+    {
+        string kind = Arg(args, "--kind", "friends");
+        int sides = int.Parse(Arg(args, "--sides", "2"), CultureInfo.InvariantCulture);
+        int bet = int.Parse(Arg(args, "--bet", "2500"), CultureInfo.InvariantCulture);
+        int seed = int.Parse(Arg(args, "--seed", "1"), CultureInfo.InvariantCulture);
+
+        Log.Process.Sink = l => Console.Error.WriteLine(l.Text);
+        var random = new ScriptedRandom(new SeededRandom(seed));
+        var runtime = new Runtime(random);
+        runtime.Log.Sink = l => Console.Error.WriteLine((l.IsError ? "error: " : "") + l.Text);
+        var options = new DesktopHostOptions
+        {
+            Rasterizer = new FallbackRasterizer(new OverridingRasterizer(new ArtRasterizer()), new PlaceholderRasterizer()),
+            Clips = new SynthClips(),
+            Audio = false,
+        };
+        using var host = new DesktopHost(runtime, options);
+        using var desktop = DesktopPlatform.Create(host);
+        SceneRegistry.RegisterAll(runtime);
+
+        Automation.Register("dice", (_, arg) =>
+        {
+            var values = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+            random.QueueFor(1, 7, values);
+            return $"@dice {values.Length}";
+        });
+        Automation.Register("state", (h, _) => State(h.Runtime));
+        Automation.Register("aim", (h, arg) => Aim(h, arg));
+        Automation.Register("place", (h, arg) => Place(h.Runtime, arg));
+        Automation.Register("focus", (h, arg) =>
+        {
+            h.Runtime.SetFocus(arg.Trim() == "1");
+            return "@focus " + arg.Trim();
+        });
+        Automation.AttachIfAsked(host);
+
+        // profile entries written before the screen opens: --set Key=5 (a number) or --set Key=text
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] != "--set") continue;
+            var kv = args[i + 1].Split('=', 2);
+            if (kv.Length != 2) continue;
+            if (int.TryParse(kv[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) desktop.Platform.Store.SetInt(kv[0], n);
+            else desktop.Platform.Store.SetString(kv[0], kv[1]);
+        }
+
+        return host.Run(() =>
+        {
+            var ads = new Element("AdsManager", runtime.Persistent.Root).Add(new AdsManager());
+            var ctx = ads.Context;
+            ctx.playercount = kind == "friends" ? sides : 2;
+            ctx.isbot = kind != "friends";
+            ctx.isOnlinneMode = kind == "online";
+            ctx.betamount = kind == "online" ? bet : 0;
+            ctx.botSelectedNum = 1;
+            runtime.Scenes.LoadNow(SceneRegistry.GameOffline);
+        });
+    }
+
+    private static string Arg(string[] args, string name, string fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+    }
+
+    private static OfflineGameController? Controller(Runtime rt) => rt.Scenes.Active?.Root.GetInChildren<OfflineGameController>();
+
+    /// <summary>"@state turn T steps S rolling R finish F pawns s.i:P ..." with P "b" (base) or the track index, "*" when highlighted.</summary>
+    private static string State(Runtime rt)
+    {
+        var c = Controller(rt);
+        if (c == null) return "@state none";
+        var gui = rt.Scenes.Active!.Root.GetInChildren<GameGuiControllerOffline>();
+        string finish = gui?.FinishPanelOffline is { ActiveSelf: true } ? "offline" : gui?.FinishPanelOnline is { ActiveSelf: true } ? "online" : "-";
+        var b = new StringBuilder();
+        int s = c.PlayerTurnNum;
+        bool rolling = c.Dice[s - 1].RollingAnimation.ActiveSelf;
+        bool walking = false;
+        b.Append(CultureInfo.InvariantCulture, $"@state turn {s} steps {c.steps} rolling {(rolling ? 1 : 0)} accepts {(c.Dice[s - 1].Interactable ? 1 : 0)} ");
+        b.Append(CultureInfo.InvariantCulture, $"paused {(gui?.PausePanel is { ActiveSelf: true } ? 1 : 0)} finish {finish} pawns");
+        for (int seat = 1; seat <= 4; seat++)
+        {
+            var pawns = c.PawnsOf(seat);
+            for (int i = 0; i < pawns.Count; i++)
+            {
+                var p = pawns[i];
+                walking |= p.IsWalking;
+                b.Append(CultureInfo.InvariantCulture, $" {seat}.{i}:{(p.ishome ? "b" : p.TotalStepsCount.ToString(CultureInfo.InvariantCulture))}{(p.IsHighlighted ? "*" : "")}");
+            }
+        }
+        b.Append(CultureInfo.InvariantCulture, $" walking {(walking ? 1 : 0)} pending {(c.IsTurnChangePending ? 1 : 0)}");
+        return b.ToString();
+    }
+
+    /// <summary>A window point at which a click reaches the element (its visible part), "@aim X Y", or "@none".</summary>
+    private static string Aim(DesktopHost host, string name)
+    {
+        var rt = host.Runtime;
+        var e = rt.FindActive(name);
+        if (e == null) return "@none " + name;
+        var box = e.CanvasBounds;
+        for (int iy = 0; iy < 7; iy++)
+            for (int ix = 0; ix < 7; ix++)
+            {
+                float fx = 0.5f + ((ix + 1) / 2) * (ix % 2 == 0 ? 1 : -1) * 0.13f;
+                float fy = 0.5f + ((iy + 1) / 2) * (iy % 2 == 0 ? 1 : -1) * 0.13f;
+                var point = new Vector2(box.X + box.Width * fx, box.Y + box.Height * fy);
+                var hit = rt.HitTest(point);
+                if (hit == e || (hit != null && hit.IsDescendantOf(e)))
+                {
+                    var w = host.View.CanvasToWindow(point);
+                    return string.Create(CultureInfo.InvariantCulture, $"@aim {(int)MathF.Round(w.X)} {(int)MathF.Round(w.Y)}");
+                }
+            }
+        return "@none " + name;
+    }
+
+    /// <summary>Puts a pawn on its track (or back in base with -1), with the cell records, as a walk there would.</summary>
+    private static string Place(Runtime rt, string arg)
+    {
+        var c = Controller(rt);
+        var parts = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (c == null || parts.Length != 3) return "@error place";
+        int seat = int.Parse(parts[0], CultureInfo.InvariantCulture), index = int.Parse(parts[1], CultureInfo.InvariantCulture);
+        int track = int.Parse(parts[2], CultureInfo.InvariantCulture);
+        var p = c.PawnsOf(seat)[index];
+        if (!p.ishome) Leave(p.Path[p.TotalStepsCount], p);
+        if (track < 0)
+        {
+            p.ishome = true;
+            p.TotalStepsCount = 0;
+            p.Element.AnchoredPosition = new Vector2(p.initialposition.X, p.initialposition.Y);
+            return "@placed";
+        }
+        var cell = p.Path[track];
+        var at = cell.Position;
+        if (cell.pawnsOnIt is >= 1 and <= 3) at += new Vector2(cell.pawnsOnIt * 6f, 0);
+        cell.pawnsOnIt++;
+        cell.PawnIndexes.Add(p.PawnIndexNum);
+        cell.PawnColor.Add(p.Pawncolor);
+        p.ishome = false;
+        p.TotalStepsCount = track;
+        p.Winner = track == BoardLayout.LastIndex;
+        p.Element.AnchoredPosition = at;
+        return "@placed";
+    }
+
+    private static void Leave(PathObject cell, PawnController p)
+    {
+        cell.pawnsOnIt--;
+        cell.PawnIndexes.Remove(p.PawnIndexNum);
+        cell.PawnColor.Remove(p.Pawncolor);
+    }
+}
