@@ -39,8 +39,9 @@ public sealed partial class OfflineGameController
             string pot = Numbers.Grouped(2L * ctx.betamount);
             if (s == 3)
             {
-                SetPicture(gui.WinnerImageonline, LoadPicture(OpponentPicturePath(n)));
-                SetText(gui.WinnerNameonline, OpponentName(n));
+                string? opponent = OpponentName(n);
+                if (opponent != null) SetPicture(gui.WinnerImageonline, LoadPicture(OpponentPicturePath(n)));
+                SetText(gui.WinnerNameonline, opponent);
                 SetText(gui.WinnerBetCoinsonline, pot);
                 SetText(gui.WinstatusOnline, LostText);
                 SetText(gui.WinstatusOffline, LostText);
@@ -54,8 +55,9 @@ public sealed partial class OfflineGameController
                 SetText(gui.WinnerBetCoinsonline, pot);
                 SetText(gui.WinstatusOnline, WonText);
                 SetText(gui.WinstatusOffline, WonText);
-                SetText(gui.LooserNameonline, OpponentName(n));
-                SetPicture(gui.LooserImageonline, LoadPicture(OpponentPicturePath(n)));
+                string? opponent = OpponentName(n);
+                SetText(gui.LooserNameonline, opponent);
+                if (opponent != null) SetPicture(gui.LooserImageonline, LoadPicture(OpponentPicturePath(n)));
                 Book(StaticStrings.Coins, 2L * ctx.betamount, StaticStrings.Coins.Default);
                 Book(StaticStrings.TotalCoins, ctx.betamount, StaticStrings.TotalCoins.Default);
                 Book(StaticStrings.SpinnerTurns, 1, StaticStrings.SpinnerTurns.Default);

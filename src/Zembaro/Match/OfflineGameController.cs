@@ -191,8 +191,12 @@ public sealed partial class OfflineGameController : Component
         else if (ctx.isbot && ctx.isOnlinneMode)
         {
             int n = Platforms.Store.GetInt(StaticStrings.OnlinePlayerNum, StaticStrings.OnlinePlayerNum.Default);
-            if (botPic != null) botPic.Picture = LoadPicture(OpponentPicturePath(n));
-            if (botPlayerName != null && OpponentName(n) is { } name) botPlayerName.Value = name;
+            // a number outside the opponent list (logged) leaves seat 3 as it is
+            if (OpponentName(n) is { } name)
+            {
+                if (botPic != null) botPic.Picture = LoadPicture(OpponentPicturePath(n));
+                if (botPlayerName != null) botPlayerName.Value = name;
+            }
             Textchatbtn?.SetActive(true);
             emogjchatbtn?.SetActive(true);
         }

@@ -138,6 +138,21 @@ public class MatchEndTests
         Assert.Equal(Ui.DefaultPlayerPicture, image!.Picture?.Path); // as the layout shows it
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(1)]
+    public void An_opponent_number_outside_the_list_leaves_the_opponents_place_on_the_online_panel_as_it_was(int winner)
+    {
+        var m = Open(MatchKind.Online);
+        m.Store.SetInt("OnlinePlayerNum", 240);
+        WinWith(m, winner);
+        var g = m.Gui;
+        var (image, name) = winner == 3 ? (g.WinnerImageonline!, g.WinnerNameonline!) : (g.LooserImageonline!, g.LooserNameonline!);
+        Assert.Equal(Ui.DefaultPlayerPicture, image.Picture?.Path);
+        Assert.Equal("", name.Value);
+        Assert.Equal(winner == 3 ? "You Lose" : "You Won", g.WinstatusOnline!.Value);
+    }
+
     [Fact]
     public void A_friends_win_of_seat_1_leaves_the_losers_picture_as_it_was()
     {

@@ -242,6 +242,20 @@ public class TurnTests
         Assert.True(m.Find("emogjchatbtn").ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(MatchKind.Online, 240)]
+    [InlineData(MatchKind.Online, -1)]
+    [InlineData(MatchKind.Computer, 0)]
+    [InlineData(MatchKind.Computer, 4)]
+    public void An_opponent_number_outside_the_lists_is_logged_and_seat_3_keeps_its_name_and_picture(MatchKind kind, int number)
+    {
+        var m = MatchHarness.Open(kind, botLevel: number, profile: s => s.SetInt("OnlinePlayerNum", number));
+        var c = m.Controller;
+        Assert.Equal("Player 3", c.botPlayerName!.Value);
+        Assert.Equal(Ui.DefaultPlayerPicture, c.botPic!.Picture?.Path);
+        Assert.Contains(m.Host.Log.Lines, l => l.IsError && l.Text.Contains("There is no"));
+    }
+
     [Fact]
     public void Online_the_opponents_pawns_cannot_be_tapped_while_friends_can_tap_every_pawn()
     {
