@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Zembaro.Assets;
 using Zembaro.Desktop.Art;
 using Zembaro.Desktop.Sound;
@@ -7,7 +8,11 @@ namespace Zembaro.Bench;
 
 /// <summary>
 /// Drawing and sound synthesis: the 240 opponent faces drawn on all cores (the search shows one at
-/// random, the tournament eight), a single face on one core, every theme, and the menu music.
+/// random, the tournament eight), a single face on one core, every theme, and the menu music. Then
+/// the built game in a window (a private Xvfb unless a display is set), started cold on a fresh
+/// returning player's profile until its home screen has shown for a while: the longest time a
+/// picture of the menu scene showed as a placeholder the first time it was on screen, as the
+/// game's own texture cache logs it in wall-clock time (worst of the runs; the splash scene's too).
 /// </summary>
 public static class ArtBench
 {
@@ -49,5 +54,84 @@ public static class ArtBench
         var swm = Stopwatch.StartNew();
         new SynthClips().Get(SoundCatalogue.MenuMusic);
         Program.Figure("menu-music-synth-ms", swm.Elapsed.TotalMilliseconds, "ms");
+
+        MenuArtWait();
+    }
+
+    /// <summary>Profiles the game starts on: the default look, and another theme with an avatar picked.</summary>
+    private static readonly (string Name, int Theme, int Avatar)[] Profiles = { ("default", 0, -1), ("theme 7, avatar 5", 7, 5) };
+    private const int RoundsPerProfile = 2;
+
+    private static void MenuArtWait()
+    {
+        using var display = StartupBench.Display.Open();
+        var data = Directory.CreateTempSubdirectory("zembaro-bench-data-").FullName;
+        var home = Directory.CreateTempSubdirectory("zembaro-bench-home-").FullName;
+        try
+        {
+            double menuWorst = 0, splashWorst = 0;
+            int pictures = 0;
+            string worstPicture = "-";
+            for (int round = 0; round < RoundsPerProfile * Profiles.Length; round++)
+            {
+                var profile = Profiles[round % Profiles.Length];
+                foreach (var f in Directory.GetFiles(data)) File.Delete(f);
+                Seed(data, profile.Theme, profile.Avatar);
+                var dll = Path.Combine(AppContext.BaseDirectory, "Zembaro.Desktop.dll");
+                using var game = StartupBench.Child.Start("dotnet", new[] { dll }, display.Name, new Dictionary<string, string>
+                {
+                    ["ZEMBARO_DATA_DIR"] = data, ["HOME"] = home, ["ZEMBARO_AUTOMATION"] = "1", ["ZEMBARO_NETWORK"] = "online",
+                });
+                game.Expect("@interactive"); // the home screen shows
+                Thread.Sleep(2500);          // and stays a while (its pictures change after 2 s)
+                game.Send("picture-waits Launcher");
+                var menu = Parse(game.Expect("@picture-waits"));
+                game.Send("picture-waits Splash");
+                var splash = Parse(game.Expect("@picture-waits"));
+                game.Send("quit");
+                game.WaitForExit();
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  menu art, {profile.Name}: {menu.Count} pictures, longest placeholder {menu.Longest:0.0} ms ({menu.Picture}); splash {splash.Longest:0.0} ms ({splash.Picture})"));
+                if (menu.Longest >= menuWorst) { menuWorst = menu.Longest; worstPicture = menu.Picture; }
+                splashWorst = Math.Max(splashWorst, splash.Longest);
+                pictures = Math.Max(pictures, menu.Count);
+            }
+            Program.Figure("menu-art-wait-ms", menuWorst, "ms");
+            Program.Figure("menu-art-pictures", pictures, "pictures");
+            Program.Figure("splash-art-wait-ms", splashWorst, "ms");
+            Console.Error.WriteLine($"  longest menu placeholder: {worstPicture}");
+        }
+        finally
+        {
+            TryDelete(data);
+            TryDelete(home);
+        }
+    }
+
+    /// <summary>"@picture-waits SCENE count=N longest-ms=X picture=P pending=Q".</summary>
+    private static (int Count, double Longest, string Picture) Parse(string line)
+    {
+        var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(2)
+            .Select(f => f.Split('=', 2)).Where(f => f.Length == 2).ToDictionary(f => f[0], f => f[1]);
+        return (int.Parse(fields["count"], CultureInfo.InvariantCulture), double.Parse(fields["longest-ms"], CultureInfo.InvariantCulture), fields["picture"]);
+    }
+
+    private static void Seed(string folder, int theme, int avatar)
+    {
+        using var store = Zembaro.Desktop.Platform.SqliteProfileStore.Open(Path.Combine(folder, Zembaro.Desktop.Platform.SqliteProfileStore.FileName));
+        store.SetInt("FirstTime", 1);
+        store.SetInt("Coins", 5000);
+        store.SetInt("TotalCoins", 5000);
+        store.SetString("PlayerName", "Bench");
+        store.SetInt("WelcomeScreenShowed", 1);
+        store.SetInt("reviewindex", 1);
+        store.SetInt("BgNum", theme);
+        store.SetInt("AppliedAvatar", avatar);
+        store.Flush();
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

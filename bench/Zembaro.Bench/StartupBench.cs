@@ -131,7 +131,7 @@ public static class StartupBench
     }
 
     /// <summary>The display to run on: $DISPLAY, else a private Xvfb.</summary>
-    private sealed class Display : IDisposable
+    internal sealed class Display : IDisposable
     {
         private readonly Process? server;
         private Display(string name, Process? server) { Name = name; this.server = server; }
@@ -163,7 +163,7 @@ public static class StartupBench
     }
 
     /// <summary>A child process that answers on standard output with lines starting with "@".</summary>
-    private sealed class Child : IDisposable
+    internal sealed class Child : IDisposable
     {
         private readonly Process process;
         private readonly BlockingCollection<string> lines = new();

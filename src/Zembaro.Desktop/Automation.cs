@@ -10,8 +10,8 @@ namespace Zembaro.Desktop;
 /// commands on standard input and the game answers on standard output with lines that start with
 /// "@". It tells where controls are (in window pixels), what texts and pictures show and which
 /// scene runs, and checks that texts fit; the test then clicks and types with real input events.
-/// Commands: ping, scene, find NAME, text NAME, picture NAME, show NAME, hide NAME, overflow, stats, clipboard, quit,
-/// and those a test's own host adds with <see cref="Register"/>.
+/// Commands: ping, scene, find NAME, text NAME, picture NAME, show NAME, hide NAME, overflow, stats, clipboard,
+/// picture-waits [SCENE], quit, and those a test's own host adds with <see cref="Register"/>.
 /// It also reports "@first-frame MS WxH" and "@interactive MS" (milliseconds since the process started).
 /// </summary>
 public static class Automation
@@ -127,6 +127,17 @@ public static class Automation
                     {
                         var over = TextFit.Check(rt);
                         Say($"@overflow {over.Count} " + Escape(string.Join(" || ", over.Select(o => o.ToString()))));
+                        break;
+                    }
+                case "picture-waits":
+                    {
+                        // first showings of pictures (of one scene, or all) and the longest time one showed as a placeholder
+                        string? scene = arg.Length == 0 ? null : arg;
+                        var pics = host.Pictures;
+                        int count = pics?.Waits.Count(w => scene == null || w.Scene == scene) ?? 0;
+                        var longest = pics?.LongestWait(scene);
+                        Say(string.Create(CultureInfo.InvariantCulture,
+                            $"@picture-waits {scene ?? "*"} count={count} longest-ms={longest?.WaitedMs ?? 0:0.0} picture={longest?.Path ?? "-"} pending={pics?.PendingCount ?? 0}"));
                         break;
                     }
                 case "quit": Say("@bye"); host.RequestQuit(); break;

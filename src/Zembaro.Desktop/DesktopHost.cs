@@ -172,6 +172,10 @@ public sealed class DesktopHost : IDisposable
         fonts = fontFaces == null ? new RaylibFonts(null, null) : new RaylibFonts(PreparedFontFaces());
         fonts.Initialize();
         textures = new PictureTextures(Rasterizer);
+        // the pictures of a scene are drawn ahead while it loads in the background, and those of
+        // every scene that opens (shown or not), so they are ready when they first show
+        Runtime.Scenes.Built += PrefetchScene;
+        Runtime.Scenes.Activated += PrefetchScene;
         renderer = new DrawListRenderer(sink, fonts, textures, new RenderResources(Rlgl.GetTextureIdDefault(), disc.Id));
         Runtime.TextMeasurer = new MetricsTextMeasurer(fonts);
         // the audio device opens after the first frame, so the window shows without waiting for it
@@ -210,7 +214,12 @@ public sealed class DesktopHost : IDisposable
             Sound.Update();
             Runtime.BuildDrawList(drawList);
             fonts!.BeginFrame();
-            textures!.Pump();
+            // twice a second the running scene is looked over again for pictures its components
+            // put on panels that do not show yet
+            if (FramesDrawn % 30 == 29 && Runtime.Scenes.Active is { } active) PrefetchScene(active);
+            textures!.Scene = Runtime.Scenes.ActiveName;
+            textures.Pump();
+            textures.Prepare(drawList.Items);
 
             Raylib.BeginDrawing();
             sink.Begin();
@@ -234,6 +243,12 @@ public sealed class DesktopHost : IDisposable
             }
             return true;
         }
+    }
+
+    private void PrefetchScene(Scene scene)
+    {
+        try { textures?.PrefetchTree(scene.Root); }
+        catch (Exception e) { Log.Error($"The pictures of scene '{scene.Name}' couldn't be asked for ahead", e); }
     }
 
     private static void LogTrace(Exception e) => Console.Error.WriteLine(e);
@@ -327,6 +342,8 @@ public sealed class DesktopHost : IDisposable
         try { Shutdown?.Invoke(); }
         catch (Exception e) { Log.Error("Shutting down failed", e); }
         Sound.Dispose();
+        Runtime.Scenes.Built -= PrefetchScene;
+        Runtime.Scenes.Activated -= PrefetchScene;
         textures?.Dispose();
         fonts?.Dispose();
         Raylib.UnloadTexture(disc);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using Raylib_cs;
 using Zembaro.Desktop.Art;
 using Zembaro.Desktop.Rendering;
@@ -6,56 +7,139 @@ using Zembaro.Engine;
 
 namespace Zembaro.Desktop.Window;
 
+/// <summary>How soon a picture is wanted.</summary>
+public enum PictureNeed
+{
+    /// <summary>Not asked for yet.</summary>
+    None,
+    /// <summary>The screen may show it soon (a scene being loaded, a hidden panel): drawn when nothing is needed now.</summary>
+    Prefetch,
+    /// <summary>On screen now: drawn before anything else.</summary>
+    Now,
+}
+
+/// <summary>How long a picture showed as a placeholder the first time it was on screen.</summary>
+public readonly record struct PictureWait(string Path, double WaitedMs, string? Scene);
+
 /// <summary>
-/// Textures of pictures, keyed by picture. Pictures with pixels (photos) upload at first use; asset
-/// pictures are rasterized from their path by an <see cref="IPictureRasterizer"/> on a worker thread
-/// (one path is rasterized once, whatever number of pictures name it) and uploaded on the frame thread.
-/// Photos unused for a while are released. Raylib is only called from the frame thread.
+/// Textures of pictures, keyed by picture. Pictures with pixels (photos) upload at first use. Asset
+/// pictures are drawn from their path by an <see cref="IPictureRasterizer"/> (deterministic and
+/// thread-safe) on a few worker threads, one path once whatever number of pictures name it; the
+/// pixels and their mipmaps are made there and only the upload happens on the frame thread.
+/// Pictures on screen now go before pictures asked for ahead of time (<see cref="Prefetch"/>), and
+/// one worker only ever takes pictures needed now, so a long prefetch never holds up the screen.
+/// When a picture shows for the first time and is not drawn yet, the frame waits a few
+/// milliseconds for it (<see cref="FirstShowingWait"/>) rather than show a placeholder.
+/// Every first showing is logged with the time it spent as a placeholder (<see cref="Waits"/>).
+/// Photos unused for a while are released. The texture store is only called from the frame thread.
 /// </summary>
-public sealed unsafe class PictureTextures : IPictureTextures, IDisposable
+public sealed class PictureTextures : IPictureTextures, IDisposable
 {
     private sealed class Entry
     {
+        public Entry(string? path) => Path = path;
+        public readonly string? Path;
+        // frame thread
         public PictureState State = PictureState.Pending;
-        public Texture2D Texture;
+        public PictureTexture Texture;
         public Colour Darkest;
         public long LastUsedFrame;
         public bool FromPixels;
+        public bool ShownPending;
+        public long PendingSince;
+        public string? PendingScene;
+        public bool FirstShowingLogged;
+        public long NeededFrame = -1;
+        // written by the frame thread under the gate, read by workers under the gate
+        public PictureNeed Need;
+        public bool Taken;
     }
 
     private readonly IPictureRasterizer rasterizer;
+    private readonly ITextureStore store;
+    private readonly Func<long> clock;
     private readonly Dictionary<long, Entry> byId = new();
     private readonly Dictionary<string, Entry> byPath = new(StringComparer.Ordinal);
-    private readonly BlockingCollection<string> requests = new();
-    private readonly ConcurrentQueue<(string Path, RasterImage? Image)> finished = new();
-    private readonly Thread worker;
+    private readonly object gate = new();
+    private readonly Queue<Entry> now = new(), ahead = new();
+    private int queued;
+    private readonly ConcurrentQueue<(Entry Entry, PreparedPicture? Picture)> finished = new();
+    private readonly object arrivals = new();
+    private readonly List<(Entry Entry, PreparedPicture? Picture)> arrived = new();
+    private readonly List<Entry> neededThisFrame = new();
+    private readonly List<PictureWait> waits = new();
+    private readonly Thread[] workers;
     private long frame;
-    private bool disposed;
+    private long frameTicks;
+    private volatile bool disposed;
 
     /// <summary>Photos unused for this many frames are released.</summary>
     public int PhotoIdleFrames { get; set; } = 600;
-    /// <summary>Longest time per frame spent uploading finished pictures (the rest waits a frame).</summary>
+    /// <summary>Longest time per frame spent uploading pictures asked for ahead of time (the rest waits a frame).</summary>
     public TimeSpan UploadBudget { get; set; } = TimeSpan.FromMilliseconds(6);
-
-    public PictureTextures(IPictureRasterizer rasterizer)
+    /// <summary>Longest time a frame waits for pictures it shows for the first time (zero: never waits).</summary>
+    public TimeSpan FirstShowingWait { get; set; } = TimeSpan.FromMilliseconds(8);
+    /// <summary>
+    /// What is on screen (the host sets the active scene's name each frame); first showings are
+    /// logged under it. A picture still a placeholder when the scene changes is logged for the
+    /// scene it waited in, and counts again from its first showing in the next.
+    /// </summary>
+    public string? Scene
     {
-        this.rasterizer = rasterizer;
-        worker = new Thread(Work) { IsBackground = true, Name = "Picture rasterizer" };
-        worker.Start();
+        get => scene;
+        set
+        {
+            if (value == scene) return;
+            long t = clock();
+            foreach (var e in byPath.Values)
+            {
+                if (!e.ShownPending || e.FirstShowingLogged) continue;
+                waits.Add(new PictureWait(e.Path!, Milliseconds(t - e.PendingSince), e.PendingScene));
+                e.ShownPending = false;
+            }
+            scene = value;
+        }
     }
 
-    public int PendingCount => requests.Count;
-    public int TextureCount { get; private set; }
+    private string? scene;
 
+    /// <param name="workers">Drawing threads; 0 draws only when <see cref="DrawNext"/> is called (tests). Default: by the cores, 2 to 4.</param>
+    /// <param name="store">Where textures go; default the GPU through raylib.</param>
+    /// <param name="clock">Timestamps of the first-showing log (Stopwatch ticks by default).</param>
+    public PictureTextures(IPictureRasterizer rasterizer, int? workers = null, ITextureStore? store = null, Func<long>? clock = null)
+    {
+        this.rasterizer = rasterizer;
+        this.store = store ?? new RaylibTextureStore();
+        this.clock = clock ?? Stopwatch.GetTimestamp;
+        int count = workers ?? DefaultWorkerCount;
+        this.workers = new Thread[Math.Max(0, count)];
+        for (int i = 0; i < this.workers.Length; i++)
+        {
+            // the first worker stays free for pictures needed now (when there is more than one)
+            bool nowOnly = i == 0 && this.workers.Length > 1;
+            this.workers[i] = new Thread(() => Work(nowOnly)) { IsBackground = true, Name = $"Picture rasterizer {i + 1}" };
+            this.workers[i].Start();
+        }
+    }
+
+    /// <summary>Half the cores, at least two and at most four (large fills share out over the cores by themselves).</summary>
+    public static int DefaultWorkerCount => Math.Clamp(Environment.ProcessorCount / 2, 2, 4);
+
+    public int WorkerCount => workers.Length;
+    /// <summary>Pictures asked for and not yet taken by a worker.</summary>
+    public int PendingCount { get { lock (gate) return queued; } }
+    public int TextureCount { get; private set; }
+    /// <summary>First showings so far, in order.</summary>
+    public IReadOnlyList<PictureWait> Waits => waits;
+
+    // ---- asking ------------------------------------------------------------------------------------------
     public PictureState Get(Picture picture, out PictureTexture texture)
     {
-        if (!byId.TryGetValue(picture.Id, out var entry))
-        {
-            entry = picture.Pixels != null ? UploadPixels(picture) : EntryForPath(picture.Path);
-            byId[picture.Id] = entry;
-        }
+        var entry = EntryFor(picture);
         entry.LastUsedFrame = frame;
-        texture = entry.State == PictureState.Ready ? new PictureTexture(entry.Texture.Id, entry.Texture.Width, entry.Texture.Height) : default;
+        if (entry.State == PictureState.Pending) Ask(entry, PictureNeed.Now);
+        if (!entry.FirstShowingLogged) NoteShowing(entry);
+        texture = entry.State == PictureState.Ready ? entry.Texture : default;
         return entry.State;
     }
 
@@ -66,65 +150,264 @@ public sealed unsafe class PictureTextures : IPictureTextures, IDisposable
         return false;
     }
 
+    /// <summary>The state of a picture without asking for it.</summary>
+    public PictureState StateOf(Picture picture) =>
+        byId.TryGetValue(picture.Id, out var e) || (picture.Pixels == null && byPath.TryGetValue(picture.Path, out e)) ? e.State : PictureState.Pending;
+
+    /// <summary>Asks for a picture the screen may show soon; it is drawn when no picture is needed now.</summary>
+    public void Prefetch(Picture? picture)
+    {
+        if (picture == null || picture.Pixels != null || disposed) return;
+        var entry = EntryForPath(picture.Path);
+        if (entry.State == PictureState.Pending) Ask(entry, PictureNeed.Prefetch);
+    }
+
+    /// <summary>
+    /// Asks ahead for every picture of a tree (images and the frames of their animations), whether
+    /// shown yet or not: first those of elements that show when the tree does, then the hidden ones.
+    /// </summary>
+    public void PrefetchTree(Element root)
+    {
+        Walk(root, visiblePass: true, visible: true);
+        Walk(root, visiblePass: false, visible: true);
+    }
+
+    private void Walk(Element e, bool visiblePass, bool visible)
+    {
+        visible &= e.ActiveSelf;
+        if (visible == visiblePass)
+        {
+            Prefetch(e.Image?.Picture);
+            if (e.Animator is { } animator)
+                foreach (var state in animator.States)
+                    if (state is FrameClip clip)
+                        foreach (var p in clip.Frames) Prefetch(p);
+        }
+        if (visiblePass && !visible) return; // nothing below a hidden element shows
+        foreach (var child in e.Children) Walk(child, visiblePass, visible);
+    }
+
+    private Entry EntryFor(Picture picture)
+    {
+        if (!byId.TryGetValue(picture.Id, out var entry))
+        {
+            entry = picture.Pixels != null ? UploadPixels(picture) : EntryForPath(picture.Path);
+            byId[picture.Id] = entry;
+        }
+        return entry;
+    }
+
     private Entry EntryForPath(string path)
     {
         if (byPath.TryGetValue(path, out var shared)) return shared;
-        var entry = new Entry();
+        var entry = new Entry(path);
         byPath[path] = entry;
-        if (!disposed) requests.Add(path);
         return entry;
     }
 
-    private Entry UploadPixels(Picture picture)
+    /// <summary>Queues a picture (frame thread); asking again for a picture needed sooner moves it up.</summary>
+    private void Ask(Entry entry, PictureNeed need)
     {
-        var entry = new Entry { FromPixels = true };
-        Upload(entry, new RasterImage(picture.Width, picture.Height, picture.Pixels!));
-        return entry;
+        if (entry.Need >= need || disposed) return;
+        lock (gate)
+        {
+            var before = entry.Need;
+            entry.Need = need; // also for a picture being drawn: it is uploaded as soon as it is done
+            if (entry.Taken) return;
+            if (before == PictureNeed.None) queued++;
+            (need == PictureNeed.Now ? now : ahead).Enqueue(entry); // a promoted entry stays behind in the prefetch queue and is skipped there
+            Monitor.PulseAll(gate);
+        }
     }
 
-    private void Work()
+    private bool TryTake(bool nowOnly, out Entry entry)
+    {
+        while (now.TryDequeue(out entry!))
+            if (!entry.Taken) return Take(entry);
+        if (!nowOnly)
+            while (ahead.TryDequeue(out entry!))
+                if (!entry.Taken) return Take(entry);
+        entry = null!;
+        return false;
+    }
+
+    private bool Take(Entry entry)
+    {
+        entry.Taken = true;
+        queued--;
+        return true;
+    }
+
+    // ---- drawing -----------------------------------------------------------------------------------------
+    private void Work(bool nowOnly)
+    {
+        while (true)
+        {
+            Entry entry;
+            lock (gate)
+            {
+                while (!TryTake(nowOnly, out entry))
+                {
+                    if (disposed) return;
+                    Monitor.Wait(gate);
+                }
+            }
+            Finish(entry, Draw(entry.Path!));
+        }
+    }
+
+    /// <summary>Draws the next picture waiting (pictures needed now first) on the calling thread; false when none waits.</summary>
+    public bool DrawNext()
+    {
+        Entry entry;
+        lock (gate)
+        {
+            if (!TryTake(false, out entry)) return false;
+        }
+        Finish(entry, Draw(entry.Path!));
+        return true;
+    }
+
+    private PreparedPicture? Draw(string path)
     {
         try
         {
-            foreach (var path in requests.GetConsumingEnumerable())
+            var image = rasterizer.Rasterize(path);
+            if (image == null) return null;
+            if (image.Width <= 0 || image.Height <= 0 || image.Rgba.Length != image.Width * image.Height * 4)
             {
-                RasterImage? image = null;
-                try
-                {
-                    image = rasterizer.Rasterize(path);
-                    if (image != null && (image.Width <= 0 || image.Height <= 0 || image.Rgba.Length != image.Width * image.Height * 4))
-                    {
-                        Log.Error($"Picture '{path}' came out malformed ({image.Width}x{image.Height}, {image.Rgba.Length} bytes)");
-                        image = null;
-                    }
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"Picture '{path}' couldn't be drawn", e);
-                }
-                finished.Enqueue((path, image));
+                Log.Error($"Picture '{path}' came out malformed ({image.Width}x{image.Height}, {image.Rgba.Length} bytes)");
+                return null;
             }
+            return PreparedPicture.From(image);
         }
-        catch (ObjectDisposedException)
+        catch (Exception e)
         {
+            Log.Error($"Picture '{path}' couldn't be drawn", e);
+            return null;
         }
     }
 
-    /// <summary>Frame thread, once per frame: uploads finished pictures and releases idle photos.</summary>
+    private void Finish(Entry entry, PreparedPicture? picture)
+    {
+        lock (arrivals)
+        {
+            finished.Enqueue((entry, picture));
+            Monitor.PulseAll(arrivals);
+        }
+    }
+
+    // ---- the frame ---------------------------------------------------------------------------------------
+    /// <summary>
+    /// Frame thread, once per frame before drawing: uploads finished pictures (those needed now
+    /// all, the others within <see cref="UploadBudget"/>) and releases idle photos.
+    /// </summary>
     public void Pump()
     {
         frame++;
-        var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (finished.TryDequeue(out var done))
-        {
-            if (byPath.TryGetValue(done.Path, out var entry))
-            {
-                if (done.Image == null) entry.State = PictureState.Missing;
-                else Upload(entry, done.Image);
-            }
-            if (System.Diagnostics.Stopwatch.GetElapsedTime(start) > UploadBudget) break;
-        }
+        frameTicks = clock();
+        Collect();
+        UploadArrived(urgentOnly: false);
         if (frame % 60 == 0) ReleaseIdlePhotos();
+    }
+
+    /// <summary>
+    /// Frame thread, after <see cref="Pump"/> and before drawing: asks for every picture of the
+    /// frame as needed now and waits up to <see cref="FirstShowingWait"/> for those not drawn yet.
+    /// </summary>
+    public void Prepare(ReadOnlySpan<DrawItem> items)
+    {
+        neededThisFrame.Clear();
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var it = ref items[i];
+            if (it.Alpha <= 0.001f || it.Element.Image is not { Enabled: true, Picture: { } picture } image) continue;
+            if (image.Colour.A * it.Alpha <= 0.001f) continue;
+            var entry = EntryFor(picture);
+            if (entry.State != PictureState.Pending || entry.NeededFrame == frame) continue;
+            entry.NeededFrame = frame;
+            Ask(entry, PictureNeed.Now);
+            neededThisFrame.Add(entry);
+        }
+        if (neededThisFrame.Count == 0 || FirstShowingWait <= TimeSpan.Zero || workers.Length == 0) return;
+        long deadline = Stopwatch.GetTimestamp() + (long)(FirstShowingWait.TotalSeconds * Stopwatch.Frequency);
+        while (true)
+        {
+            Collect();
+            UploadArrived(urgentOnly: true);
+            bool waiting = false;
+            foreach (var e in neededThisFrame) if (e.State == PictureState.Pending) { waiting = true; break; }
+            if (!waiting) return;
+            long left = deadline - Stopwatch.GetTimestamp();
+            if (left <= 0) return;
+            lock (arrivals)
+            {
+                if (finished.IsEmpty) Monitor.Wait(arrivals, TimeSpan.FromSeconds(left / (double)Stopwatch.Frequency));
+            }
+        }
+    }
+
+    private void Collect()
+    {
+        while (finished.TryDequeue(out var done)) arrived.Add(done);
+    }
+
+    private void UploadArrived(bool urgentOnly)
+    {
+        if (arrived.Count == 0) return;
+        // pictures needed now first, whatever the budget: they are on screen as placeholders
+        for (int i = 0; i < arrived.Count; i++)
+        {
+            var (entry, picture) = arrived[i];
+            if (entry.Need != PictureNeed.Now) continue;
+            Install(entry, picture);
+            arrived.RemoveAt(i--);
+        }
+        if (urgentOnly) return;
+        var start = Stopwatch.GetTimestamp();
+        int n = 0;
+        while (n < arrived.Count && Stopwatch.GetElapsedTime(start) <= UploadBudget)
+        {
+            Install(arrived[n].Entry, arrived[n].Picture);
+            n++;
+        }
+        arrived.RemoveRange(0, n);
+    }
+
+    private void Install(Entry entry, PreparedPicture? picture)
+    {
+        if (disposed) return;
+        if (picture == null) { entry.State = PictureState.Missing; return; }
+        Upload(entry, picture);
+    }
+
+    private void NoteShowing(Entry entry)
+    {
+        if (entry.FromPixels) { entry.FirstShowingLogged = true; return; }
+        long t = frameTicks != 0 ? frameTicks : clock();
+        if (entry.State == PictureState.Pending)
+        {
+            if (entry.ShownPending) return;
+            entry.ShownPending = true;
+            entry.PendingSince = t;
+            entry.PendingScene = scene;
+            return;
+        }
+        entry.FirstShowingLogged = true;
+        waits.Add(entry.ShownPending
+            ? new PictureWait(entry.Path!, Milliseconds(t - entry.PendingSince), entry.PendingScene)
+            : new PictureWait(entry.Path!, 0, scene));
+    }
+
+    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>The longest first-showing wait of a scene (all scenes when null), with its picture.</summary>
+    public PictureWait? LongestWait(string? scene = null)
+    {
+        PictureWait? longest = null;
+        foreach (var w in waits)
+            if ((scene == null || w.Scene == scene) && (longest == null || w.WaitedMs > longest.Value.WaitedMs)) longest = w;
+        return longest;
     }
 
     /// <summary>Waits (frame thread) until every requested picture is uploaded or the time is up; for tests and start-up.</summary>
@@ -133,9 +416,11 @@ public sealed unsafe class PictureTextures : IPictureTextures, IDisposable
         var until = DateTime.UtcNow + limit;
         while (DateTime.UtcNow < until)
         {
-            Pump();
+            if (workers.Length == 0) while (DrawNext()) { }
+            Collect();
+            UploadArrived(urgentOnly: false);
             bool pending = false;
-            foreach (var e in byPath.Values) if (e.State == PictureState.Pending) { pending = true; break; }
+            foreach (var e in byPath.Values) if (e.State == PictureState.Pending && e.Need != PictureNeed.None) { pending = true; break; }
             if (!pending) return true;
             Thread.Sleep(2);
         }
@@ -152,31 +437,28 @@ public sealed unsafe class PictureTextures : IPictureTextures, IDisposable
         {
             var e = byId[id];
             byId.Remove(id);
-            if (e.State == PictureState.Ready) { Raylib.UnloadTexture(e.Texture); TextureCount--; }
+            if (e.State == PictureState.Ready) { store.Release(e.Texture); TextureCount--; }
         }
     }
 
-    private void Upload(Entry entry, RasterImage raster)
+    private Entry UploadPixels(Picture picture)
     {
-        fixed (byte* data = raster.Rgba)
+        var entry = new Entry(null) { FromPixels = true };
+        Upload(entry, PreparedPicture.From(new RasterImage(picture.Width, picture.Height, picture.Pixels!)));
+        return entry;
+    }
+
+    private void Upload(Entry entry, PreparedPicture picture)
+    {
+        var tex = store.Upload(picture);
+        if (tex.Id == 0)
         {
-            var image = new Raylib_cs.Image
-            {
-                Data = data, Width = raster.Width, Height = raster.Height, Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var tex = RlglSink.LoadTextureWithMipmaps(image);
-            if (tex.Id == 0)
-            {
-                entry.State = PictureState.Missing;
-                Log.Error($"A {raster.Width}x{raster.Height} picture couldn't be uploaded");
-                return;
-            }
-            Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            entry.Texture = tex;
+            entry.State = PictureState.Missing;
+            Log.Error($"A {picture.Width}x{picture.Height} picture couldn't be uploaded");
+            return;
         }
-        entry.Darkest = DarkestOf(raster);
+        entry.Texture = tex;
+        entry.Darkest = picture.Darkest;
         entry.State = PictureState.Ready;
         TextureCount++;
     }
@@ -214,14 +496,41 @@ public sealed unsafe class PictureTextures : IPictureTextures, IDisposable
     public void Dispose()
     {
         if (disposed) return;
-        disposed = true;
-        requests.CompleteAdding();
-        worker.Join(TimeSpan.FromSeconds(2));
-        var unloaded = new HashSet<uint>();
+        lock (gate)
+        {
+            disposed = true;
+            Monitor.PulseAll(gate);
+        }
+        foreach (var w in workers) w.Join(TimeSpan.FromSeconds(2));
+        var released = new HashSet<uint>();
         foreach (var e in byId.Values.Concat(byPath.Values))
-            if (e.State == PictureState.Ready && unloaded.Add(e.Texture.Id)) Raylib.UnloadTexture(e.Texture);
+            if (e.State == PictureState.Ready && released.Add(e.Texture.Id)) store.Release(e.Texture);
         byId.Clear();
         byPath.Clear();
+        arrived.Clear();
         TextureCount = 0;
     }
+}
+
+/// <summary>Textures on the GPU through raylib, with their mipmap chain, trilinear filtering and clamped edges.</summary>
+public sealed unsafe class RaylibTextureStore : ITextureStore
+{
+    public PictureTexture Upload(PreparedPicture picture)
+    {
+        fixed (byte* data = picture.Data)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = picture.Levels,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var tex = Raylib.LoadTextureFromImage(image);
+            if (tex.Id == 0) return default;
+            Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            return new PictureTexture(tex.Id, tex.Width, tex.Height);
+        }
+    }
+
+    public void Release(PictureTexture texture) => Rlgl.UnloadTexture(texture.Id);
 }

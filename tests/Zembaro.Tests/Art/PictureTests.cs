@@ -63,6 +63,18 @@ public class PictureTests
         Assert.Null(r.Rasterize("shop/Badges/07"));
     }
 
+    [Fact]
+    public void Pictures_drawn_on_many_threads_at_once_match_those_drawn_alone()
+    {
+        // the texture cache draws on several threads: every category, drawn amid the parallel
+        // drawing of the whole manifest, must equal the same picture drawn alone on one thread
+        var r = new ArtRasterizer();
+        var samples = PictureManifest.AllPaths().GroupBy(p => PictureManifest.CategoryOf(p)).Select(g => g.ElementAt(g.Count() / 2)).ToList();
+        Assert.True(samples.Count >= 15, $"{samples.Count} categories");
+        var differing = samples.Where(p => !DrawnPictures.All[p]!.Rgba.AsSpan().SequenceEqual(r.Rasterize(p)!.Rgba)).ToList();
+        Assert.Empty(differing);
+    }
+
     [Theory]
     [MemberData(nameof(Families))]
     public void No_two_pictures_of_a_family_are_near_duplicates(string category, float threshold)

@@ -1,0 +1,94 @@
+using Zembaro.Desktop.Art;
+using Zembaro.Desktop.Rendering;
+using Zembaro.Engine;
+
+namespace Zembaro.Desktop.Window;
+
+/// <summary>
+/// A picture ready to go to the GPU: its pixels with the whole mipmap chain after them (each level
+/// half the one before, rounded down, never below one pixel, as the GPU expects them one after the
+/// other) and its darkest colour. Made off the frame thread, so an upload is a plain copy.
+/// </summary>
+public sealed class PreparedPicture
+{
+    private PreparedPicture(int width, int height, byte[] data, int levels, Colour darkest)
+    {
+        Width = width; Height = height; Data = data; Levels = levels; Darkest = darkest;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>RGBA rows from the top, level 0 first, then each smaller level.</summary>
+    public byte[] Data { get; }
+    public int Levels { get; }
+    public Colour Darkest { get; }
+
+    /// <summary>The picture with its mipmap chain (or only level 0) and its darkest colour.</summary>
+    public static PreparedPicture From(RasterImage image, bool mipmaps = true)
+    {
+        int levels = mipmaps ? LevelCount(image.Width, image.Height) : 1;
+        long total = 0;
+        for (int i = 0, w = image.Width, h = image.Height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            total += (long)w * h * 4;
+        var data = new byte[total];
+        Buffer.BlockCopy(image.Rgba, 0, data, 0, image.Rgba.Length);
+        int offset = 0, sw = image.Width, sh = image.Height;
+        for (int i = 1; i < levels; i++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            int next = offset + sw * sh * 4;
+            Halve(data, offset, sw, sh, next, dw, dh);
+            offset = next; sw = dw; sh = dh;
+        }
+        return new PreparedPicture(image.Width, image.Height, data, levels, PictureTextures.DarkestOf(image));
+    }
+
+    /// <summary>Levels down to 1 × 1 (both sides halve until they reach one pixel).</summary>
+    public static int LevelCount(int width, int height)
+    {
+        int n = 1;
+        while (width > 1 || height > 1)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// One level from the one above: each pixel is the mean of its 2 × 2 block, colours weighted by
+    /// their opacity so transparent pixels lend no colour to the edges (no dark fringes).
+    /// </summary>
+    private static void Halve(byte[] px, int src, int sw, int sh, int dst, int dw, int dh)
+    {
+        for (int y = 0; y < dh; y++)
+        {
+            int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+            for (int x = 0; x < dw; x++)
+            {
+                int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                int a = src + (y0 * sw + x0) * 4, b = src + (y0 * sw + x1) * 4, c = src + (y1 * sw + x0) * 4, d = src + (y1 * sw + x1) * 4;
+                int wa = px[a + 3], wb = px[b + 3], wc = px[c + 3], wd = px[d + 3];
+                int weight = wa + wb + wc + wd;
+                int o = dst + (y * dw + x) * 4;
+                if (weight == 0)
+                {
+                    px[o] = px[o + 1] = px[o + 2] = px[o + 3] = 0;
+                    continue;
+                }
+                for (int k = 0; k < 3; k++)
+                    px[o + k] = (byte)((px[a + k] * wa + px[b + k] * wb + px[c + k] * wc + px[d + k] * wd + weight / 2) / weight);
+                px[o + 3] = (byte)((weight + 2) / 4);
+            }
+        }
+    }
+}
+
+/// <summary>Where prepared pictures become textures (the GPU on the desktop); called on the frame thread only.</summary>
+public interface ITextureStore
+{
+    /// <summary>The picture as a texture; a texture id of 0 when it could not be made.</summary>
+    PictureTexture Upload(PreparedPicture picture);
+    void Release(PictureTexture texture);
+}

@@ -1,0 +1,243 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Zembaro.Desktop.Art;
+using Zembaro.Desktop.Rendering;
+using Zembaro.Desktop.Window;
+using Zembaro.Engine;
+
+namespace Zembaro.Tests.Desktop;
+
+/// <summary>
+/// The texture cache of the desktop renderer with a recording rasterizer and texture store: which
+/// pictures are drawn first, what is asked for ahead, how first showings are logged, the short wait
+/// of a frame for a new picture, and the worker kept free for the screen.
+/// </summary>
+public sealed class PictureTexturesTests
+{
+    /// <summary>Draws a 4 × 4 picture for any path, records the order, and can hold paths until released.</summary>
+    private sealed class RecordingRasterizer : IPictureRasterizer
+    {
+        public readonly ConcurrentQueue<string> Order = new();
+        public readonly ConcurrentDictionary<string, ManualResetEventSlim> Gates = new();
+        public readonly ConcurrentDictionary<string, ManualResetEventSlim> Started = new();
+        public Barrier? Together;
+
+        public RasterImage? Rasterize(string path)
+        {
+            Order.Enqueue(path);
+            Started.GetOrAdd(path, _ => new ManualResetEventSlim()).Set();
+            if (Gates.TryGetValue(path, out var gate)) gate.Wait();
+            if (Together != null && !Together.SignalAndWait(TimeSpan.FromSeconds(30))) return null;
+            if (path.StartsWith("none/", StringComparison.Ordinal)) return null;
+            return new RasterImage(4, 4, Enumerable.Repeat((byte)200, 64).ToArray());
+        }
+
+        public ManualResetEventSlim Hold(string path) => Gates[path] = new ManualResetEventSlim();
+        public ManualResetEventSlim StartOf(string path) => Started.GetOrAdd(path, _ => new ManualResetEventSlim());
+    }
+
+    private sealed class FakeStore : ITextureStore
+    {
+        private uint next = 100;
+        public readonly List<PreparedPicture> Uploaded = new();
+        public readonly List<uint> Released = new();
+        public PictureTexture Upload(PreparedPicture picture) { Uploaded.Add(picture); return new PictureTexture(next++, picture.Width, picture.Height); }
+        public void Release(PictureTexture texture) => Released.Add(texture.Id);
+    }
+
+    private static Picture Pic(string path) => new(path, 4, 4);
+
+    [Fact]
+    public void Pictures_on_screen_are_drawn_before_those_asked_for_ahead_and_each_path_once()
+    {
+        var r = new RecordingRasterizer();
+        using var cache = new PictureTextures(r, workers: 0, store: new FakeStore());
+        cache.Prefetch(Pic("a"));
+        cache.Prefetch(Pic("b"));
+        cache.Prefetch(Pic("c"));
+        cache.Prefetch(Pic("a"));                   // asked twice: queued once
+        cache.Get(Pic("d"), out _);                 // on screen now
+        cache.Get(Pic("c"), out _);                 // asked ahead, now on screen: moves up
+        cache.Get(Pic("d"), out _);                 // another picture of the same path
+        Assert.Equal(4, cache.PendingCount);
+        while (cache.DrawNext()) { }
+        Assert.Equal(new[] { "d", "c", "a", "b" }, r.Order);
+        Assert.Equal(0, cache.PendingCount);
+
+        cache.Pump();
+        Assert.Equal(PictureState.Ready, cache.Get(Pic("d"), out var tex));
+        Assert.Equal((4, 4), (tex.Width, tex.Height));
+        Assert.Equal(4, cache.TextureCount);
+        cache.Prefetch(Pic("d"));                   // drawn already: nothing more to do
+        Assert.False(cache.DrawNext());
+    }
+
+    [Fact]
+    public void A_tree_is_asked_for_ahead_shown_parts_first_with_the_frames_of_animations_and_without_photos()
+    {
+        var host = new HeadlessHost();
+        Element built = null!;
+        host.Scenes.Register("S", s =>
+        {
+            built = s.Root;
+            new Element("Shown", s.Root).AddImage(Pic("shown"));
+            var panel = new Element("Panel", s.Root);
+            panel.AddImage(Pic("panel"));
+            panel.SetActive(false);
+            var dice = new Element("Dice", panel);
+            dice.AddImage(Pic("dice/rest"));
+            dice.AddAnimator().AddState(new FrameClip("Roll", new[] { Pic("dice/roll1"), Pic("dice/roll2") }, 12));
+            var spinner = new Element("Spinner", s.Root);
+            spinner.AddAnimator().AddState(new FrameClip("Spin", new[] { Pic("spin1"), null, Pic("spin2") }, 12));
+            new Element("Photo", s.Root).AddImage(new Picture(2, 2, new byte[16]));
+            new Element("Last", s.Root).AddImage(Pic("last"));
+        });
+        host.Scenes.LoadNow("S");
+        var r = new RecordingRasterizer();
+        var store = new FakeStore();
+        using var cache = new PictureTextures(r, workers: 0, store: store);
+        cache.PrefetchTree(built);
+        while (cache.DrawNext()) { }
+        Assert.Equal(new[] { "shown", "spin1", "spin2", "last", "panel", "dice/rest", "dice/roll1", "dice/roll2" }, r.Order);
+        Assert.Empty(store.Uploaded); // photos upload when they show, not ahead
+    }
+
+    [Fact]
+    public void First_showings_log_how_long_each_picture_was_a_placeholder_per_scene()
+    {
+        long now = 0;
+        long Ms(double ms) => (long)(ms * Stopwatch.Frequency / 1000);
+        var r = new RecordingRasterizer();
+        using var cache = new PictureTextures(r, workers: 0, store: new FakeStore(), clock: () => now);
+        void Frame(double atMs, string scene, params string[] shown)
+        {
+            // as the host does it: the time, the scene on screen, uploads, then the pictures drawn
+            now = Ms(atMs);
+            cache.Scene = scene;
+            cache.Pump();
+            foreach (var p in shown) cache.Get(Pic(p), out _);
+        }
+
+        cache.Prefetch(Pic("early"));
+        Assert.True(cache.DrawNext());
+        Frame(0, "Splash", "early", "slow", "logo");  // "early" was drawn ahead: no wait
+        Assert.True(cache.DrawNext());                // "slow"
+        Frame(16, "Splash", "early", "slow", "logo"); // "slow" up after one frame
+        Frame(32, "Splash", "logo");
+        Frame(48, "Launcher");                        // "logo" still a placeholder when the splash goes
+        Frame(64, "Launcher", "logo");                // shown again in the menu
+        Assert.True(cache.DrawNext());
+        Frame(80, "Launcher", "logo");
+        Frame(96, "Launcher", "logo", "early");
+
+        Assert.Equal(new[]
+        {
+            new PictureWait("early", 0, "Splash"),
+            new PictureWait("slow", 16, "Splash"),
+            new PictureWait("logo", 48, "Splash"),
+            new PictureWait("logo", 16, "Launcher"),
+        }, cache.Waits.Select(w => w with { WaitedMs = Math.Round(w.WaitedMs) }));
+        Assert.Equal("logo", cache.LongestWait()!.Value.Path);
+        Assert.Equal(16, Math.Round(cache.LongestWait("Launcher")!.Value.WaitedMs));
+    }
+
+    private static (HeadlessHost Host, DrawList List) Screen(params string[] paths)
+    {
+        var host = new HeadlessHost();
+        host.Scenes.Register("S", s =>
+        {
+            for (int i = 0; i < paths.Length; i++) new Element("P" + i, s.Root).Centered(50, 50).AddImage(Pic(paths[i]));
+            new Element("Invisible", s.Root).Centered(50, 50).AddImage(Pic("faded")).Colour = Colour.Clear;
+        });
+        host.Scenes.LoadNow("S");
+        host.Step();
+        var list = new DrawList();
+        host.Runtime.BuildDrawList(list);
+        return (host, list);
+    }
+
+    [Fact]
+    public void A_frame_waits_for_a_picture_it_shows_for_the_first_time_but_not_beyond_its_limit()
+    {
+        var r = new RecordingRasterizer();
+        var held = r.Hold("held");
+        using var cache = new PictureTextures(r, workers: 2, store: new FakeStore());
+        var (_, list) = Screen("quick", "none/missing");
+        cache.FirstShowingWait = TimeSpan.FromSeconds(30); // returns as soon as the pictures are in
+        cache.Pump();
+        cache.Prepare(list.Items);
+        Assert.Equal(PictureState.Ready, cache.StateOf(Pic("quick")));
+        Assert.Equal(PictureState.Missing, cache.StateOf(Pic("none/missing")));
+        Assert.DoesNotContain("faded", r.Order); // not visible: not needed now
+
+        var (_, slow) = Screen("held");
+        cache.FirstShowingWait = TimeSpan.FromMilliseconds(20);
+        cache.Pump();
+        cache.Prepare(slow.Items);               // gives up: the frame goes on with a placeholder
+        Assert.Equal(PictureState.Pending, cache.StateOf(Pic("held")));
+        held.Set();
+    }
+
+    [Fact]
+    public void One_worker_stays_free_for_the_screen_while_the_others_draw_ahead()
+    {
+        var r = new RecordingRasterizer();
+        var gates = new[] { r.Hold("big0"), r.Hold("big1"), r.Hold("big2") };
+        using var cache = new PictureTextures(r, workers: 2, store: new FakeStore());
+        for (int i = 0; i < 3; i++) cache.Prefetch(Pic("big" + i));
+        Assert.True(r.StartOf("big0").Wait(TimeSpan.FromSeconds(30))); // the drawing-ahead worker is busy
+        var (_, list) = Screen("button");
+        cache.FirstShowingWait = TimeSpan.FromSeconds(30);
+        cache.Pump();
+        cache.Prepare(list.Items);
+        Assert.Equal(PictureState.Ready, cache.StateOf(Pic("button")));
+        Assert.Equal(new[] { "big0", "button" }, r.Order);
+        foreach (var g in gates) g.Set();
+    }
+
+    [Fact]
+    public void Several_workers_draw_at_the_same_time()
+    {
+        var r = new RecordingRasterizer { Together = new Barrier(3) };
+        using var cache = new PictureTextures(r, workers: 3, store: new FakeStore());
+        var (_, list) = Screen("one", "two", "three");
+        cache.FirstShowingWait = TimeSpan.FromSeconds(60);
+        cache.Pump();
+        cache.Prepare(list.Items); // each drawing waits for the other two: only three at once get through
+        foreach (var p in new[] { "one", "two", "three" }) Assert.Equal(PictureState.Ready, cache.StateOf(Pic(p)));
+    }
+
+    [Fact]
+    public void Mipmaps_halve_down_to_one_pixel_and_weigh_colours_by_opacity()
+    {
+        var px = new byte[5 * 3 * 4];
+        void Set(int x, int y, byte r, byte g, byte b, byte a) { int o = (y * 5 + x) * 4; px[o] = r; px[o + 1] = g; px[o + 2] = b; px[o + 3] = a; }
+        Set(0, 0, 255, 0, 0, 255); // one opaque red pixel among three clear black ones
+        Set(2, 0, 0, 0, 255, 255); Set(3, 0, 0, 0, 255, 255); Set(2, 1, 0, 255, 0, 255); Set(3, 1, 0, 255, 0, 255);
+        var prepared = PreparedPicture.From(new RasterImage(5, 3, px));
+        Assert.Equal(3, prepared.Levels);                             // 5x3, 2x1, 1x1
+        Assert.Equal((15 + 2 + 1) * 4, prepared.Data.Length);
+        Assert.Equal(px, prepared.Data.Take(60).ToArray());
+        Assert.Equal(new byte[] { 255, 0, 0, 64 }, prepared.Data.Skip(60).Take(4).ToArray());  // red, a quarter opaque: no dark fringe
+        Assert.Equal(new byte[] { 0, 128, 128, 255 }, prepared.Data.Skip(64).Take(4).ToArray()); // blue and green evenly
+        Assert.Equal(1, PreparedPicture.From(new RasterImage(1, 1, new byte[4])).Levels);
+        Assert.Equal(11, PreparedPicture.LevelCount(720, 1280));
+    }
+
+    [Fact]
+    public void Idle_photos_are_released_and_everything_goes_with_the_cache()
+    {
+        var store = new FakeStore();
+        var r = new RecordingRasterizer();
+        var photo = new Picture(2, 2, new byte[16]);
+        var cache = new PictureTextures(r, workers: 0, store: store) { PhotoIdleFrames = 10 };
+        Assert.Equal(PictureState.Ready, cache.Get(photo, out var tex)); // photos upload at first use
+        cache.Get(Pic("asset"), out _);
+        cache.DrawNext();
+        for (int i = 0; i < 70; i++) cache.Pump();
+        Assert.Equal(new[] { tex.Id }, store.Released);
+        cache.Dispose();
+        Assert.Equal(2, store.Released.Count);
+        Assert.Equal(0, cache.TextureCount);
+    }
+}
