@@ -313,6 +313,22 @@ public class MoveTests
     }
 
     [Fact]
+    public void A_six_that_captures_starts_the_turn_then_walks_then_captures_then_starts_the_turn_again()
+    {
+        var m = MatchHarness.Open(MatchKind.Computer);
+        m.Place(1, 0, 10).Place(1, 1, 30).Place(3, 0, 42); // red on yellow's square 16
+        RollAndShow(m, 1, 6);
+        int heard = m.Sound!.Played.Count, felt = m.VibrationCount;
+        m.TapPawn(1, 0);
+        Assert.Equal(new[] { SoundCatalogue.TurnChange, SoundCatalogue.TokenMove, SoundCatalogue.Kill, SoundCatalogue.TurnChange },
+            m.Sound.Played.Skip(heard).Take(4));
+        Assert.Equal(felt + 3, m.VibrationCount); // turn start, capture, turn start
+        Assert.Equal(1, m.Controller.PlayerTurnNum);
+        Assert.True(m.DiceAccepts(1));
+        Assert.Empty(m.BoardRecordProblems());
+    }
+
+    [Fact]
     public void The_computer_moves_at_once_after_its_result_and_its_dice_never_takes_taps_again()
     {
         var m = MatchHarness.Open(MatchKind.Computer);
