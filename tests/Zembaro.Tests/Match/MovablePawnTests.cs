@@ -171,6 +171,26 @@ public class MovablePawnTests
         Assert.All(Marks(m, 1), Assert.True);
     }
 
+    [Theory]
+    // seat, its pawn on the track (-1: all in base), roll, six count before, six count after
+    [InlineData(1, -1, 4, 2, 0)]   // seat 1, all in base: the turn passes and its count is reset
+    [InlineData(2, -1, 4, 2, 2)]   // seats 2 to 4, all in base: the shared count is kept
+    [InlineData(3, -1, 4, 2, 2)]
+    [InlineData(1, 54, 4, 2, 2)]   // nothing out of base can move: kept
+    [InlineData(2, 54, 4, 2, 2)]
+    [InlineData(1, 20, 4, 2, 0)]   // a move: reset
+    [InlineData(2, 20, 4, 2, 0)]
+    [InlineData(1, 20, 6, 1, 2)]   // a six counts one more
+    public void A_roll_that_is_not_a_six_resets_the_seats_count_only_when_it_is_played(int seat, int onTrack, int roll, int before, int after)
+    {
+        var m = MatchHarness.Open(MatchKind.Friends, 4);
+        if (onTrack >= 0) m.Place(seat, 0, onTrack);
+        m.GiveTurnTo(seat);
+        if (seat == 1) m.Controller.MytempSixes = before; else m.Controller.OthertempSixes = before;
+        RollAndShow(m, seat, roll);
+        Assert.Equal(after, seat == 1 ? m.Controller.MytempSixes : m.Controller.OthertempSixes);
+    }
+
     [Fact]
     public void A_capture_clears_the_count_so_two_more_sixes_can_be_played_before_the_third_is_lost()
     {
