@@ -48,6 +48,8 @@ public abstract class Component
         element = owner;
     }
 
+    private bool creating;
+
     internal void Activate()
     {
         // a component shown before this one may have hidden the element again: then this one stays hidden
@@ -57,8 +59,14 @@ public abstract class Component
         {
             IsCreated = true;
             rt?.RegisterComponent(this);
+            creating = true;
             try { OnCreated(); } catch (Exception e) { Failed("created", e); }
-            if (IsDestroyed || !element.ActiveInHierarchy || !enabled) return;
+            finally { creating = false; }
+            if (IsDestroyed || !element.ActiveInHierarchy || !enabled)
+            {
+                StopAllSequences(); // started while being created, but it never came to be shown
+                return;
+            }
         }
         IsShown = true;
         try { OnShown(); } catch (Exception e) { Failed("shown", e); }
@@ -129,7 +137,8 @@ public abstract class Component
     /// </summary>
     public SequenceHandle StartSequence(IEnumerator<Wait> routine)
     {
-        if (!IsActive)
+        bool beingCreatedOnActiveElement = creating && !IsDestroyed && enabled && element is { ActiveInHierarchy: true };
+        if (!IsActive && !beingCreatedOnActiveElement)
         {
             Log.Error($"A sequence of {GetType().Name} couldn't be started because '{element?.Name}' is inactive");
             (routine as IDisposable)?.Dispose();

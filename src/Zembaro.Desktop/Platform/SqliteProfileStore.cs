@@ -275,13 +275,14 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
     }
 
     // ---- an unusable file ------------------------------------------------------------------------------
-    private const int SqliteBusy = 5, SqliteLocked = 6, SqliteNoMem = 7, SqliteFull = 13;
+    private const int SqliteError = 1, SqliteCorrupt = 11, SqliteFormat = 24, SqliteNotADatabase = 26;
 
-    /// <summary>True when the file itself is at fault (garbage, damaged, not our table); false for a busy
-    /// database, a full disk or a folder we may not write, where moving the file would not help.</summary>
+    /// <summary>True when the file itself is at fault (garbage, damaged, not our table). Anything else (a busy
+    /// database, a full disk, an input/output error, a folder we may not write) leaves the file where it is:
+    /// the run then keeps its profile in memory and the next start tries the file again.</summary>
     private static bool IsUnusableFile(Exception e) => e switch
     {
-        SqliteException s => s.SqliteErrorCode is not (SqliteBusy or SqliteLocked or SqliteNoMem or SqliteFull),
+        SqliteException s => s.SqliteErrorCode is SqliteError or SqliteCorrupt or SqliteFormat or SqliteNotADatabase,
         InvalidDataException => true,
         InvalidCastException => true,
         _ => false,

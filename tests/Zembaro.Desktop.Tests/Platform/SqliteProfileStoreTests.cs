@@ -168,6 +168,33 @@ public class SqliteProfileStoreTests
         Assert.Equal("a file where the data folder should be", File.ReadAllText(blocker));
     }
 
+    [Fact]
+    public void A_file_held_busy_by_another_program_is_left_where_it_is_and_the_run_keeps_its_profile_in_memory()
+    {
+        var host = new HeadlessHost();
+        using var folder = new TempFolder("busy");
+        var path = Path.Combine(folder.Path, SqliteProfileStore.FileName);
+        using (var first = SqliteProfileStore.Open(path)) first.SetInt("Coins", 777);
+
+        using var other = new SqliteConnection($"Data Source={path};Pooling=False");
+        other.Open();
+        using (var cmd = other.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA journal_mode = DELETE; BEGIN EXCLUSIVE;";
+            cmd.ExecuteNonQuery();
+        }
+
+        var store = SqliteProfileStore.OpenOrFallBack(folder.Path);
+        Assert.IsType<InMemoryProfileStore>(store);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+        Assert.Contains(host.Log.Lines, l => l.IsError && l.Text.Contains("in memory only"));
+
+        using (var cmd = other.CreateCommand()) { cmd.CommandText = "ROLLBACK;"; cmd.ExecuteNonQuery(); }
+        other.Close();
+        using var again = SqliteProfileStore.Open(path);
+        Assert.Equal(777, again.GetInt("Coins")); // the next start finds the profile untouched
+    }
+
     private static List<(string, long?, string?)> ReadRows(string path)
     {
         using var c = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");

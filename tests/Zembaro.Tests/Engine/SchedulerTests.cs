@@ -228,6 +228,36 @@ public class SchedulerTests
         Assert.True(host.Log.Contains("couldn't be started"));
     }
 
+    private sealed class StartsWhenCreated : Component
+    {
+        public List<string> Log { get; } = new();
+        protected override void OnCreated() => StartSequence(Run());
+        private IEnumerator<Wait> Run()
+        {
+            Log.Add("begun");
+            yield return Wait.Seconds(0.1);
+            Log.Add("resumed");
+        }
+    }
+
+    [Fact]
+    public void A_component_may_start_a_sequence_while_it_is_being_created_and_it_dies_if_the_component_is_hidden()
+    {
+        StartsWhenCreated shown = null!, hiddenAtOnce = null!;
+        Element second = null!;
+        var host = TestScenes.HostWithScene(s =>
+        {
+            shown = new Element("A", s.Root).Add(new StartsWhenCreated());
+            second = new Element("B", s.Root);
+            hiddenAtOnce = second.Add(new StartsWhenCreated());
+        });
+        second.SetActive(false);
+        host.RunSeconds(0.5);
+        Assert.Equal(new[] { "begun", "resumed" }, shown.Log);
+        Assert.Equal(new[] { "begun" }, hiddenAtOnce.Log);
+        Assert.False(host.Log.Contains("couldn't be started"));
+    }
+
     [Fact]
     public void Condition_waits_resume_on_the_first_later_frame_at_which_they_hold()
     {
