@@ -58,8 +58,12 @@ public static class ArtBench
         MenuArtWait();
     }
 
-    /// <summary>Profiles the game starts on: the default look, and another theme with an avatar picked.</summary>
-    private static readonly (string Name, int Theme, int Avatar)[] Profiles = { ("default", 0, -1), ("theme 7, avatar 5", 7, 5) };
+    /// <summary>
+    /// Profiles the game starts on: a fresh install (the welcome panel over the login choice), a
+    /// returning player with the default look, and one with another theme and an avatar picked.
+    /// </summary>
+    private static readonly (string Name, bool Fresh, int Theme, int Avatar)[] Profiles =
+        { ("fresh install", true, 0, -1), ("returning, default", false, 0, -1), ("returning, theme 7, avatar 5", false, 7, 5) };
     private const int RoundsPerProfile = 2;
 
     private static void MenuArtWait()
@@ -76,14 +80,23 @@ public static class ArtBench
             {
                 var profile = Profiles[round % Profiles.Length];
                 foreach (var f in Directory.GetFiles(data)) File.Delete(f);
-                Seed(data, profile.Theme, profile.Avatar);
+                if (!profile.Fresh) Seed(data, profile.Theme, profile.Avatar);
                 var dll = Path.Combine(AppContext.BaseDirectory, "Zembaro.Desktop.dll");
                 using var game = StartupBench.Child.Start("dotnet", new[] { dll }, display.Name, new Dictionary<string, string>
                 {
                     ["ZEMBARO_DATA_DIR"] = data, ["HOME"] = home, ["ZEMBARO_AUTOMATION"] = "1", ["ZEMBARO_NETWORK"] = "online",
                 });
-                game.Expect("@interactive"); // the home screen shows
-                Thread.Sleep(2500);          // and stays a while (its pictures change after 2 s)
+                if (profile.Fresh)
+                {
+                    // the welcome panel comes and goes over the login choice
+                    WaitFor(game, "find LoginPanel", "@found");
+                    Thread.Sleep(5000);
+                }
+                else
+                {
+                    game.Expect("@interactive"); // the home screen shows
+                    Thread.Sleep(2500);          // and stays a while (its pictures change after 2 s)
+                }
                 game.Send("picture-waits Launcher");
                 var menu = Parse(game.Expect("@picture-waits"));
                 game.Send("picture-waits Splash");
@@ -106,6 +119,18 @@ public static class ArtBench
             TryDelete(data);
             TryDelete(home);
         }
+    }
+
+    private static void WaitFor(StartupBench.Child game, string command, string answer)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (DateTime.UtcNow < until)
+        {
+            game.Send(command);
+            if (game.Expect("@found", "@none").StartsWith(answer, StringComparison.Ordinal)) return;
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"'{command}' never answered {answer}");
     }
 
     /// <summary>"@picture-waits SCENE count=N longest-ms=X picture=P pending=Q".</summary>

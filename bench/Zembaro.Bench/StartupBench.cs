@@ -190,15 +190,16 @@ public static class StartupBench
             return new Child(Process.Start(psi) ?? throw new InvalidOperationException($"{file} didn't start"));
         }
 
-        public string Expect(string prefix)
+        public string Expect(params string[] prefixes)
         {
             var until = DateTime.UtcNow + Patience;
             while (true)
             {
                 var left = until - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || !lines.TryTake(out var line, left))
-                    throw new TimeoutException($"No '{prefix}' (exited: {process.HasExited}): {string.Join('\n', other)}");
-                if (line.StartsWith(prefix + " ", StringComparison.Ordinal) || line == prefix) return line;
+                    throw new TimeoutException($"No '{string.Join("' or '", prefixes)}' (exited: {process.HasExited}): {string.Join('\n', other)}");
+                foreach (var prefix in prefixes)
+                    if (line.StartsWith(prefix + " ", StringComparison.Ordinal) || line == prefix) return line;
             }
         }
 

@@ -219,7 +219,7 @@ public sealed class DesktopHost : IDisposable
             if (FramesDrawn % 30 == 29 && Runtime.Scenes.Active is { } active) PrefetchScene(active);
             textures!.Scene = Runtime.Scenes.ActiveName;
             textures.Pump();
-            textures.Prepare(drawList.Items);
+            textures.Prepare(drawList.Items, Runtime.CanvasSize);
 
             Raylib.BeginDrawing();
             sink.Begin();

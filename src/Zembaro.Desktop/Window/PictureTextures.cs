@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Numerics;
 using Raylib_cs;
 using Zembaro.Desktop.Art;
 using Zembaro.Desktop.Rendering;
@@ -28,9 +29,9 @@ public readonly record struct PictureWait(string Path, double WaitedMs, string? 
 /// pixels and their mipmaps are made there and only the upload happens on the frame thread.
 /// Pictures on screen now go before pictures asked for ahead of time (<see cref="Prefetch"/>), and
 /// one worker only ever takes pictures needed now, so a long prefetch never holds up the screen.
-/// When a picture shows for the first time and is not drawn yet, the frame waits a few
-/// milliseconds for it (<see cref="FirstShowingWait"/>) rather than show a placeholder.
-/// Every first showing is logged with the time it spent as a placeholder (<see cref="Waits"/>).
+/// When a picture comes on the canvas for the first time and is not drawn yet, the frame waits a
+/// few milliseconds for it (<see cref="FirstShowingWait"/>) rather than show a placeholder. Every
+/// first showing on the canvas is logged with the time it spent as a placeholder (<see cref="Waits"/>).
 /// Photos unused for a while are released. The texture store is only called from the frame thread.
 /// </summary>
 public sealed class PictureTextures : IPictureTextures, IDisposable
@@ -49,7 +50,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         public long PendingSince;
         public string? PendingScene;
         public bool FirstShowingLogged;
-        public long NeededFrame = -1;
+        public long ShownFrame = -1;
         // written by the frame thread under the gate, read by workers under the gate
         public PictureNeed Need;
         public bool Taken;
@@ -66,7 +67,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     private readonly ConcurrentQueue<(Entry Entry, PreparedPicture? Picture)> finished = new();
     private readonly object arrivals = new();
     private readonly List<(Entry Entry, PreparedPicture? Picture)> arrived = new();
-    private readonly List<Entry> neededThisFrame = new();
+    private readonly List<Entry> neededThisFrame = new(), shownThisFrame = new();
     private readonly List<PictureWait> waits = new();
     private readonly Thread[] workers;
     private long frame;
@@ -138,7 +139,6 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         var entry = EntryFor(picture);
         entry.LastUsedFrame = frame;
         if (entry.State == PictureState.Pending) Ask(entry, PictureNeed.Now);
-        if (!entry.FirstShowingLogged) NoteShowing(entry);
         texture = entry.State == PictureState.Ready ? entry.Texture : default;
         return entry.State;
     }
@@ -312,24 +312,40 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     }
 
     /// <summary>
-    /// Frame thread, after <see cref="Pump"/> and before drawing: asks for every picture of the
-    /// frame as needed now and waits up to <see cref="FirstShowingWait"/> for those not drawn yet.
+    /// Frame thread, after <see cref="Pump"/> and before drawing: asks for every picture the frame
+    /// shows on the canvas as needed now (those still off it, sliding in, ahead), waits up to
+    /// <see cref="FirstShowingWait"/> for those not drawn yet, then logs first showings as they
+    /// will be drawn.
     /// </summary>
-    public void Prepare(ReadOnlySpan<DrawItem> items)
+    public void Prepare(ReadOnlySpan<DrawItem> items, Vector2 canvasSize)
     {
         neededThisFrame.Clear();
+        shownThisFrame.Clear();
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var it = ref items[i];
             if (it.Alpha <= 0.001f || it.Element.Image is not { Enabled: true, Picture: { } picture } image) continue;
             if (image.Colour.A * it.Alpha <= 0.001f) continue;
             var entry = EntryFor(picture);
-            if (entry.State != PictureState.Pending || entry.NeededFrame == frame) continue;
-            entry.NeededFrame = frame;
+            if (!OnCanvas(it, canvasSize))
+            {
+                if (entry.State == PictureState.Pending) Ask(entry, PictureNeed.Prefetch);
+                continue;
+            }
+            if (entry.ShownFrame == frame) continue;
+            entry.ShownFrame = frame;
+            entry.LastUsedFrame = frame;
+            shownThisFrame.Add(entry);
+            if (entry.State != PictureState.Pending) continue;
             Ask(entry, PictureNeed.Now);
             neededThisFrame.Add(entry);
         }
-        if (neededThisFrame.Count == 0 || FirstShowingWait <= TimeSpan.Zero || workers.Length == 0) return;
+        if (neededThisFrame.Count > 0 && FirstShowingWait > TimeSpan.Zero && workers.Length > 0) WaitForNeeded();
+        foreach (var e in shownThisFrame) if (!e.FirstShowingLogged) NoteShowing(e);
+    }
+
+    private void WaitForNeeded()
+    {
         long deadline = Stopwatch.GetTimestamp() + (long)(FirstShowingWait.TotalSeconds * Stopwatch.Frequency);
         while (true)
         {
@@ -345,6 +361,24 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
                 if (finished.IsEmpty) Monitor.Wait(arrivals, TimeSpan.FromSeconds(left / (double)Stopwatch.Frequency));
             }
         }
+    }
+
+    /// <summary>True when some of the item lies on the canvas (and inside its clip).</summary>
+    private static bool OnCanvas(in DrawItem it, Vector2 canvas)
+    {
+        var a = Vector2.Transform(Vector2.Zero, it.World);
+        var b = Vector2.Transform(new Vector2(it.Size.X, 0), it.World);
+        var c = Vector2.Transform(new Vector2(0, it.Size.Y), it.World);
+        var d = Vector2.Transform(it.Size, it.World);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        float x0 = 0, y0 = 0, x1 = canvas.X, y1 = canvas.Y;
+        if (it.Clipped)
+        {
+            x0 = MathF.Max(x0, it.Clip.X); y0 = MathF.Max(y0, it.Clip.Y);
+            x1 = MathF.Min(x1, it.Clip.XMax); y1 = MathF.Min(y1, it.Clip.YMax);
+        }
+        return max.X > x0 && min.X < x1 && max.Y > y0 && min.Y < y1;
     }
 
     private void Collect()

@@ -103,39 +103,54 @@ public sealed class PictureTexturesTests
     }
 
     [Fact]
-    public void First_showings_log_how_long_each_picture_was_a_placeholder_per_scene()
+    public void First_showings_on_the_canvas_log_how_long_each_picture_was_a_placeholder_per_scene()
     {
         long now = 0;
         long Ms(double ms) => (long)(ms * Stopwatch.Frequency / 1000);
         var r = new RecordingRasterizer();
         using var cache = new PictureTextures(r, workers: 0, store: new FakeStore(), clock: () => now);
+        var host = new HeadlessHost();
+        var names = new[] { "early", "slow", "logo", "offside" };
+        host.Scenes.Register("S", s =>
+        {
+            foreach (var n in names) new Element(n, s.Root).Centered(50, 50).AddImage(Pic(n));
+        });
+        host.Scenes.LoadNow("S");
+        var list = new DrawList();
         void Frame(double atMs, string scene, params string[] shown)
         {
-            // as the host does it: the time, the scene on screen, uploads, then the pictures drawn
+            // as the host does it: the time, the scene on screen, uploads, the frame's pictures, drawing
+            foreach (var n in names) host.Find(n)!.SetActive(shown.Contains(n));
+            host.Find("offside")!.AnchoredPosition = new System.Numerics.Vector2(0, atMs < 90 ? 2000 : 0); // slides in
+            host.Step();
+            host.Runtime.BuildDrawList(list);
             now = Ms(atMs);
             cache.Scene = scene;
             cache.Pump();
-            foreach (var p in shown) cache.Get(Pic(p), out _);
+            cache.Prepare(list.Items, host.Runtime.CanvasSize);
         }
 
         cache.Prefetch(Pic("early"));
         Assert.True(cache.DrawNext());
-        Frame(0, "Splash", "early", "slow", "logo");  // "early" was drawn ahead: no wait
-        Assert.True(cache.DrawNext());                // "slow"
-        Frame(16, "Splash", "early", "slow", "logo"); // "slow" up after one frame
-        Frame(32, "Splash", "logo");
-        Frame(48, "Launcher");                        // "logo" still a placeholder when the splash goes
-        Frame(64, "Launcher", "logo");                // shown again in the menu
-        Assert.True(cache.DrawNext());
-        Frame(80, "Launcher", "logo");
-        Frame(96, "Launcher", "logo", "early");
+        Frame(0, "Splash", "early", "slow", "logo", "offside"); // "early" was drawn ahead: no wait
+        Assert.True(cache.DrawNext());                           // "slow": on the canvas, before "offside" (off it: asked ahead)
+        Frame(16, "Splash", "early", "slow", "logo", "offside"); // "slow" up after one frame
+        Frame(32, "Splash", "logo", "offside");
+        Frame(48, "Launcher", "offside");                        // "logo" still a placeholder when the splash goes
+        Frame(64, "Launcher", "logo", "offside");                // shown again in the menu
+        Assert.True(cache.DrawNext());                           // "logo"
+        Frame(80, "Launcher", "logo", "offside");
+        Assert.True(cache.DrawNext());                           // "offside", drawn ahead while off the canvas
+        Frame(96, "Launcher", "logo", "early", "offside");       // comes on the canvas drawn
 
+        Assert.Equal(new[] { "early", "slow", "logo", "offside" }, r.Order);
         Assert.Equal(new[]
         {
             new PictureWait("early", 0, "Splash"),
             new PictureWait("slow", 16, "Splash"),
             new PictureWait("logo", 48, "Splash"),
             new PictureWait("logo", 16, "Launcher"),
+            new PictureWait("offside", 0, "Launcher"),
         }, cache.Waits.Select(w => w with { WaitedMs = Math.Round(w.WaitedMs) }));
         Assert.Equal("logo", cache.LongestWait()!.Value.Path);
         Assert.Equal(16, Math.Round(cache.LongestWait("Launcher")!.Value.WaitedMs));
@@ -165,7 +180,7 @@ public sealed class PictureTexturesTests
         var (_, list) = Screen("quick", "none/missing");
         cache.FirstShowingWait = TimeSpan.FromSeconds(30); // returns as soon as the pictures are in
         cache.Pump();
-        cache.Prepare(list.Items);
+        cache.Prepare(list.Items, Runtime.ReferenceSize);
         Assert.Equal(PictureState.Ready, cache.StateOf(Pic("quick")));
         Assert.Equal(PictureState.Missing, cache.StateOf(Pic("none/missing")));
         Assert.DoesNotContain("faded", r.Order); // not visible: not needed now
@@ -173,7 +188,7 @@ public sealed class PictureTexturesTests
         var (_, slow) = Screen("held");
         cache.FirstShowingWait = TimeSpan.FromMilliseconds(20);
         cache.Pump();
-        cache.Prepare(slow.Items);               // gives up: the frame goes on with a placeholder
+        cache.Prepare(slow.Items, Runtime.ReferenceSize);               // gives up: the frame goes on with a placeholder
         Assert.Equal(PictureState.Pending, cache.StateOf(Pic("held")));
         held.Set();
     }
@@ -189,7 +204,7 @@ public sealed class PictureTexturesTests
         var (_, list) = Screen("button");
         cache.FirstShowingWait = TimeSpan.FromSeconds(30);
         cache.Pump();
-        cache.Prepare(list.Items);
+        cache.Prepare(list.Items, Runtime.ReferenceSize);
         Assert.Equal(PictureState.Ready, cache.StateOf(Pic("button")));
         Assert.Equal(new[] { "big0", "button" }, r.Order);
         foreach (var g in gates) g.Set();
@@ -203,7 +218,7 @@ public sealed class PictureTexturesTests
         var (_, list) = Screen("one", "two", "three");
         cache.FirstShowingWait = TimeSpan.FromSeconds(60);
         cache.Pump();
-        cache.Prepare(list.Items); // each drawing waits for the other two: only three at once get through
+        cache.Prepare(list.Items, Runtime.ReferenceSize); // each drawing waits for the other two: only three at once get through
         foreach (var p in new[] { "one", "two", "three" }) Assert.Equal(PictureState.Ready, cache.StateOf(Pic(p)));
     }
 

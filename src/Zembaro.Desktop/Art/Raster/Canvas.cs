@@ -77,6 +77,7 @@ public sealed class Canvas
 
     private const int Tile = 8;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Cover(Shape shape, Paint paint, float opacity, float soft, bool erase)
     {
         var b = shape.Bounds.Grow(soft + 2 * Pixel);
@@ -102,6 +103,7 @@ public sealed class Canvas
     /// <summary>Fills at least this many pixels' worth of bounds are drawn on several cores.</summary>
     private const long ParallelArea = 160_000;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CoverRow(Shape shape, Paint paint, SolidPaint? solid, float opacity, float ramp, bool erase, float reach, int ty, int x0, int x1, int y1)
     {
         float inv = 1 / Scale;
@@ -167,6 +169,7 @@ public sealed class Canvas
     }
 
     /// <summary>Composites another canvas of the same size over this one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(Canvas layer, float opacity = 1f)
     {
         var s = layer.px;
@@ -183,6 +186,7 @@ public sealed class Canvas
     }
 
     /// <summary>Draws a blurred, tinted silhouette of a layer (its shadow or glow) under what is here.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawShadowOf(Canvas layer, float dx, float dy, float blur, Rgba colour)
     {
         int w = Width, h = Height;
@@ -213,6 +217,7 @@ public sealed class Canvas
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BoxBlur(float[] a, int w, int h, int r, bool horizontal)
     {
         int n = horizontal ? w : h, lines = horizontal ? h : w;
@@ -235,6 +240,7 @@ public sealed class Canvas
     }
 
     /// <summary>Applies a function to every covered pixel's straight colour (tone changes, texture overlays).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Map(Func<int, int, Rgba, Rgba> f)
     {
         for (int y = 0; y < Height; y++)
@@ -249,6 +255,7 @@ public sealed class Canvas
     }
 
     /// <summary>Straight RGBA bytes, rows from the top.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToRgba()
     {
         var bytes = new byte[Width * Height * 4];

@@ -21,6 +21,7 @@ public sealed class Noise
     private float V(int x, int y) => values[perm[(perm[x & 255] + y) & 511]];
 
     /// <summary>Smooth value noise in 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float At(float x, float y)
     {
         int xi = (int)MathF.Floor(x), yi = (int)MathF.Floor(y);
@@ -31,6 +32,7 @@ public sealed class Noise
     }
 
     /// <summary>Fractal sum of octaves, normalized to 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Fbm(float x, float y, int octaves = 4, float gain = 0.5f)
     {
         float sum = 0, amp = 1, norm = 0;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Zembaro.Desktop.Art.Raster;
@@ -18,6 +19,7 @@ public abstract class Paint
     public static Paint Radial(float cx, float cy, float r, Rgba inner, Rgba outer) => new RadialPaint(cx, cy, r, new[] { (0f, inner), (1f, outer) });
     public static Paint Func(Func<float, float, Rgba> f) => new FuncPaint(f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Rgba Sample((float At, Rgba Colour)[] stops, float t)
     {
         if (t <= stops[0].At) return stops[0].Colour;
@@ -36,6 +38,7 @@ public abstract class Paint
 public sealed class SolidPaint(Rgba c) : Paint
 {
     public Rgba Colour => c;
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Rgba At(float x, float y) => c;
     public override bool IsSolid => true;
 }
@@ -54,11 +57,13 @@ internal sealed class LinearPaint : Paint
         this.stops = stops;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Rgba At(float x, float y) => Sample(stops, Math.Clamp(Vector2.Dot(new Vector2(x, y) - a, d) * inv, 0, 1));
 }
 
 internal sealed class RadialPaint(float cx, float cy, float r, (float, Rgba)[] stops) : Paint
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Rgba At(float x, float y)
     {
         float dx = x - cx, dy = y - cy;
@@ -68,5 +73,6 @@ internal sealed class RadialPaint(float cx, float cy, float r, (float, Rgba)[] s
 
 internal sealed class FuncPaint(Func<float, float, Rgba> f) : Paint
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Rgba At(float x, float y) => f(x, y);
 }

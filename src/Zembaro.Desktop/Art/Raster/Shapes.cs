@@ -47,12 +47,14 @@ public abstract class Shape
 
 public sealed class Circle(float cx, float cy, float r) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Dist(float x, float y) { float dx = x - cx, dy = y - cy; return MathF.Sqrt(dx * dx + dy * dy) - r; }
     public override Box2 Bounds => new(cx - r, cy - r, cx + r, cy + r);
 }
 
 public sealed class Ellipse(float cx, float cy, float rx, float ry) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Dist(float x, float y)
     {
         float px = (x - cx), py = (y - cy);
@@ -68,6 +70,7 @@ public sealed class Ellipse(float cx, float cy, float rx, float ry) : Shape
 public sealed class RoundRect(float x, float y, float w, float h, float r) : Shape
 {
     private readonly float cx = x + w / 2, cy = y + h / 2, hx = w / 2, hy = h / 2, rr = MathF.Min(r, MathF.Min(w, h) / 2);
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Dist(float px, float py)
     {
         float qx = MathF.Abs(px - cx) - hx + rr, qy = MathF.Abs(py - cy) - hy + rr;
@@ -93,6 +96,7 @@ public sealed class Capsule : Shape
         bounds = Box2.Of(pts).Grow(r);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Dist(float x, float y)
     {
         var p = new Vector2(x, y);
@@ -135,6 +139,7 @@ public sealed class Polygon : Shape
 
     public IReadOnlyList<Vector2> Points => v;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Dist(float x, float y)
     {
         var p = new Vector2(x, y);
@@ -196,6 +201,7 @@ public sealed class Sector : Shape
         u1 = new Vector2(MathF.Sin(a1), -MathF.Cos(a1));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Dist(float x, float y)
     {
         float d = disc.Dist(x, y);
@@ -220,6 +226,7 @@ public sealed class Sector : Shape
 public sealed class Arc(float cx, float cy, float r, float fromDeg, float toDeg, float width) : Shape
 {
     private readonly Capsule c = new(ArcPoints(cx, cy, r, fromDeg, toDeg), width / 2);
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Dist(float x, float y) => c.Dist(x, y);
     public override Box2 Bounds => c.Bounds;
 
@@ -274,24 +281,28 @@ public sealed class PathBuilder
 
 internal sealed class OffsetShape(Shape s, float r) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Dist(float x, float y) => s.Dist(x, y) - r;
     public override Box2 Bounds => s.Bounds.Grow(MathF.Max(r, 0));
 }
 
 internal sealed class OutlineShape(Shape s, float width) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Dist(float x, float y) => MathF.Abs(s.Dist(x, y)) - width / 2;
     public override Box2 Bounds => s.Bounds.Grow(width / 2);
 }
 
 internal sealed class SubtractShape(Shape a, Shape b) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Dist(float x, float y) => MathF.Max(a.Dist(x, y), -b.Dist(x, y));
     public override Box2 Bounds => a.Bounds;
 }
 
 internal sealed class IntersectShape(Shape a, Shape b) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Dist(float x, float y) => MathF.Max(a.Dist(x, y), b.Dist(x, y));
     public override Box2 Bounds => a.Bounds.Intersect(b.Bounds);
 }
@@ -309,6 +320,7 @@ internal sealed class UnionShape : Shape
         bounds = boxes.Length == 0 ? new Box2(0, 0, 0, 0) : boxes.Aggregate((a, b) => a.Union(b));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Dist(float x, float y)
     {
         float d = float.MaxValue;
@@ -333,6 +345,7 @@ internal sealed class TransformShape(Shape s, float degrees, float k, float cx, 
 {
     private readonly float cos = MathF.Cos(degrees * MathF.PI / 180), sin = MathF.Sin(degrees * MathF.PI / 180);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Dist(float x, float y)
     {
         // inverse: undo the move, then the rotation / scale about (cx, cy)
@@ -359,6 +372,7 @@ internal sealed class TransformShape(Shape s, float degrees, float k, float cx, 
 
 internal sealed class MirrorShape(Shape s, float axisX) : Shape
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Dist(float x, float y) => s.Dist(2 * axisX - x, y);
     public override Box2 Bounds { get { var b = s.Bounds; return new(2 * axisX - b.X1, b.Y0, 2 * axisX - b.X0, b.Y1); } }
 }
@@ -377,6 +391,7 @@ public sealed class AffineShape : Shape
         k = MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Dist(float x, float y)
     {
         var p = Vector2.Transform(new Vector2(x, y), inv);
