@@ -176,3 +176,31 @@ public sealed class MatchScreenLook : Component
         if (MathF.Abs(image.Colour.A - a) > 0.0005f) image.Colour = image.Colour.WithAlpha(a);
     }
 }
+
+/// <summary>
+/// The capture effect of a pawn: a burst when the pawn is captured, then a pulsing ring of sparks
+/// that goes with it on its walk home until the effect is hidden. On the match clock.
+/// </summary>
+public sealed class CaptureLook : Component
+{
+    public const string BurstState = "Burst", TrailState = "Trail";
+
+    protected override void OnShown() => Element.Animator?.Play(BurstState);
+
+    protected override void OnUpdate()
+    {
+        var a = Element.Animator;
+        if (a != null && !a.IsPlaying && a.CurrentStateName == BurstState) a.Play(TrailState);
+    }
+
+    protected override void OnHidden() => Element.Scale = Vector2.One;
+
+    /// <summary>The ring of sparks that follows a captured pawn home: it pulses and turns slowly.</summary>
+    public static CurveClip Trail(Picture? spark, double seconds = 0.6) =>
+        new(TrailState, seconds, true, (e, t) =>
+        {
+            if (e.Image is { } img && !ReferenceEquals(img.Picture, spark)) img.Picture = spark;
+            float s = 0.85f + 0.2f * 0.5f * (1f - MathF.Cos(MathF.Tau * t));
+            e.Scale = new Vector2(s, s);
+        }, e => e.Scale = Vector2.One);
+}

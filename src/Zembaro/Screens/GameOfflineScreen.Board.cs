@@ -236,10 +236,13 @@ public static partial class GameOfflineScreen
         lookImage.PreserveAspect = true;
         lookImage.RaycastTarget = false;
 
-        var capture = new Element(name + " Capture", e).Centered(30, 30);
+        // the capture: a burst, then sparks that go home with the pawn
+        var capture = new Element(name + " Capture", e).Centered(40, 40, 0, 1);
         capture.AddImage(Load(p, Ui.Burst(0))).RaycastTarget = false;
-        capture.AddAnimator(ClockKind.Game).AddState(EffectArt.Burst(p.Pictures));
-        capture.Add(new PlayOnShow { State = "Burst" });
+        var captureAnimator = capture.AddAnimator(ClockKind.Game);
+        captureAnimator.AddState(EffectArt.Burst(p.Pictures, CaptureLook.BurstState));
+        captureAnimator.AddState(CaptureLook.Trail(Load(p, Ui.Burst(2))));
+        capture.Add(new CaptureLook());
         capture.SetActive(false);
 
         var pawn = new PawnController

@@ -350,6 +350,7 @@ public static partial class GameOfflineScreen
         name.MinFontSize = 14;
         name.OutlineWidth = 2;
         name.OutlineColour = Colour.Hex("#120B2E");
+        nameEl.Add(new NameFit());
 
         var c = p.Controller;
         var g = p.Gui;

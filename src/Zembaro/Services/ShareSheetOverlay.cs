@@ -48,8 +48,16 @@ public sealed class ShareSheetOverlay
         copy = copyToClipboard;
         Message = text ?? "";
         Build(rt);
-        message!.Value = Message;
+        message!.Value = Layout(Message);
         root!.SetActive(true);
+    }
+
+    /// <summary>The message as the sheet shows it: an address at its end goes on a line of its own.</summary>
+    public static string Layout(string text)
+    {
+        int at = text.LastIndexOf("http", StringComparison.Ordinal);
+        if (at <= 0) return text;
+        return text[..at].TrimEnd() + "\n" + text[at..];
     }
 
     /// <summary>The copy control: the message goes to the clipboard and the sheet closes.</summary>
@@ -92,7 +100,7 @@ public sealed class ShareSheetOverlay
         var boxImage = box.AddImage(Load(Ui.FrameInput));
         boxImage.RaycastTarget = false;
         message = Label(box, MessageName, "", 20, 14, 520, 152, 26, false, Alignment.MiddleLeft);
-        message.Overflow = TextOverflow.Wrap;
+        message.MinFontSize = 12; // shrinks until its longest line (the address) fits
 
         Button(card, CopyName, "COPY", Ui.ButtonPrimary, Colour.Hex("#7A3A00"), 40, 344, CopyMessage);
         Button(card, CloseName, "CLOSE", Ui.ButtonSecondary, Colour.Hex("#0D4A8A"), 330, 344, Close);

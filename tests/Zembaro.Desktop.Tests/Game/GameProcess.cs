@@ -112,14 +112,19 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Polls until the condition holds.</summary>
-    public T WaitFor<T>(Func<T?> probe, string what, TimeSpan? limit = null) where T : class
+    public T WaitFor<T>(Func<T?> probe, string what, TimeSpan? limit = null) where T : class =>
+        WaitFor(probe, what, limit, quiet: false)!;
+
+    /// <summary>Polls until the condition holds; when <paramref name="quiet"/>, null instead of an exception at the limit.</summary>
+    public T? WaitFor<T>(Func<T?> probe, string what, TimeSpan? limit, bool quiet) where T : class
     {
         var until = DateTime.UtcNow + (limit ?? Patience);
         while (DateTime.UtcNow < until)
         {
             if (probe() is { } v) return v;
-            Thread.Sleep(100);
+            Thread.Sleep(40);
         }
+        if (quiet) return null;
         throw new TimeoutException($"Waited in vain for {what}.\n{Output}");
     }
 

@@ -15,9 +15,10 @@ namespace Zembaro.Desktop.Tests.Game;
 /// The real game in its window, opened straight on the match screen from a match context, the way
 /// the menu opens it: this test assembly run with "match-probe". It uses the desktop platform of the
 /// game (SQLite store in ZEMBARO_DATA_DIR, pictures, share sheet) and the automation channel, and adds
-/// commands for the test: "dice 6 6 5" queues the next dice values (the game's random source is
-/// scripted), "state" tells the turn, the roll and every pawn, "aim NAME" gives a window point at
-/// which a click reaches that element (pawns overlap), "place SEAT INDEX TRACK" arranges a pawn, and
+/// commands for the test: "dice 6 6 5" sets the next dice values, replacing any not rolled yet (the
+/// game's random source is scripted for dice draws only), "state" tells the turn, the roll and every pawn, "aim NAME" gives a window point at
+/// which a click reaches that element (pawns overlap), "place SEAT INDEX TRACK" arranges a pawn,
+/// "end SEAT" runs the match end for a seat (the finish panel as that seat's win fills it), and
 /// "focus 0|1" raises a focus change. Arguments: --kind friends|computer|online, --sides N, --bet B,
 /// --seed S, --set KEY=VALUE (a profile entry). The real input comes from the test (xdotool).
 /// </summary>
@@ -33,7 +34,7 @@ public static class MatchProbe
         int seed = int.Parse(Arg(args, "--seed", "1"), CultureInfo.InvariantCulture);
 
         Log.Process.Sink = l => Console.Error.WriteLine(l.Text);
-        var random = new ScriptedRandom(new SeededRandom(seed));
+        var random = new ProbeRandom(new SeededRandom(seed));
         var runtime = new Runtime(random);
         runtime.Log.Sink = l => Console.Error.WriteLine((l.IsError ? "error: " : "") + l.Text);
         var options = new DesktopHostOptions
@@ -49,12 +50,24 @@ public static class MatchProbe
         Automation.Register("dice", (_, arg) =>
         {
             var values = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-            random.QueueFor(1, 7, values);
+            random.SetDice(values);
             return $"@dice {values.Length}";
         });
-        Automation.Register("state", (h, _) => State(h.Runtime));
+        Automation.Register("state", (h, _) => State(h.Runtime) + " rolls " + random.Rolls.ToString(CultureInfo.InvariantCulture));
         Automation.Register("aim", (h, arg) => Aim(h, arg));
         Automation.Register("place", (h, arg) => Place(h.Runtime, arg));
+        Automation.Register("end", (h, arg) =>
+        {
+            // the match end for a seat, as its fourth pawn reaching home runs it (fills the finish panel)
+            var c = Controller(h.Runtime);
+            if (c == null || !int.TryParse(arg.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seat)) return "@error end";
+            c.PlayerTurnNum = seat;
+            c.MatchEnd(c.PawnsOf(seat)[0]);
+            return "@ended " + seat.ToString(CultureInfo.InvariantCulture);
+        });
+        Automation.Register("drawn", (h, _) =>
+            // pictures still being drawn for the window (a screenshot waits for none) and frames drawn so far
+            $"@drawn {(h.Pictures is { } pics && pics.WaitIdle(TimeSpan.FromMilliseconds(1)) ? 0 : 1)} {h.FramesDrawn}");
         Automation.Register("focus", (h, arg) =>
         {
             h.Runtime.SetFocus(arg.Trim() == "1");
@@ -116,7 +129,7 @@ public static class MatchProbe
                 b.Append(CultureInfo.InvariantCulture, $" {seat}.{i}:{(p.ishome ? "b" : p.TotalStepsCount.ToString(CultureInfo.InvariantCulture))}{(p.IsHighlighted ? "*" : "")}");
             }
         }
-        b.Append(CultureInfo.InvariantCulture, $" walking {(walking ? 1 : 0)} pending {(c.IsTurnChangePending ? 1 : 0)}");
+        b.Append(CultureInfo.InvariantCulture, $" walking {(walking ? 1 : 0)} pending {(c.IsTurnChangePending ? 1 : 0)} sixes {c.MytempSixes} {c.OthertempSixes}");
         return b.ToString();
     }
 
@@ -179,4 +192,38 @@ public static class MatchProbe
         cell.PawnIndexes.Remove(p.PawnIndexNum);
         cell.PawnColor.Remove(p.Pawncolor);
     }
+}
+
+/// <summary>The probe's random source: dice draws (1 to 6) answer the values the test set, everything else a seeded source.</summary>
+public sealed class ProbeRandom : IRandomSource
+{
+    private readonly IRandomSource fallback;
+    private readonly Queue<int> dice = new();
+    private readonly object gate = new();
+
+    public ProbeRandom(IRandomSource fallback) => this.fallback = fallback;
+
+    /// <summary>Dice drawn so far.</summary>
+    public int Rolls { get; private set; }
+
+    public void SetDice(IEnumerable<int> values)
+    {
+        lock (gate)
+        {
+            dice.Clear();
+            foreach (var v in values) if (v is >= 1 and <= 6) dice.Enqueue(v);
+        }
+    }
+
+    public int Range(int minInclusive, int maxExclusive)
+    {
+        if (minInclusive == 1 && maxExclusive == 7)
+        {
+            Rolls++;
+            lock (gate) if (dice.Count > 0) return dice.Dequeue();
+        }
+        return fallback.Range(minInclusive, maxExclusive);
+    }
+
+    public float Range(float minInclusive, float maxInclusive) => fallback.Range(minInclusive, maxInclusive);
 }

@@ -177,3 +177,37 @@ public class MatchScreenLookTests
         Assert.True(bytes < 120 * 64, $"{bytes} bytes in 120 frames");
     }
 }
+
+public class NameFitTests
+{
+    private sealed class Monospace : Zembaro.Engine.ITextMeasurer
+    {
+        public float MeasureWidth(string text, float fontSize, bool bold) => text.Length * 10f;
+    }
+
+    [Theory]
+    [InlineData("Ana", 100, "Ana")]
+    [InlineData("0123456789", 100, "0123456789")]
+    [InlineData("0123456789A", 100, "012345678…")]
+    [InlineData("ab cdefghijkl", 60, "ab cd…")]
+    [InlineData("ab cdefghijkl", 40, "ab…")] // no space before the ellipsis
+    [InlineData("", 10, "")]
+    public void A_name_too_wide_is_cut_with_an_ellipsis(string name, float width, string shown) =>
+        Assert.Equal(shown, Zembaro.MatchScreen.NameFit.Fit(new Monospace(), name, 14, false, width));
+
+    [Fact]
+    public void A_seat_shows_a_long_name_cut_and_keeps_a_short_one()
+    {
+        var m = Zembaro.Tests.Match.MatchHarness.Open(new Zembaro.Tests.Match.MatchHarness.Options
+        {
+            Kind = Zembaro.Tests.Match.MatchKind.Computer,
+            Profile = s => s.SetString("PlayerName", new string('W', 16)),
+        });
+        m.Step();
+        var shown = m.Find("Player1 Name").Text!.Value;
+        Assert.EndsWith("…", shown);
+        Assert.True(shown.Length < 16);
+        Assert.DoesNotContain(Zembaro.Screens.TextFit.Check(m.Runtime), o => o.Element.Name == "Player1 Name");
+        Assert.Equal("Robo Rookie", m.Find("Player3 Name").Text!.Value);
+    }
+}

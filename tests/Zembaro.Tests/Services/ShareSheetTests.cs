@@ -29,7 +29,9 @@ public class ShareSheetTests
         var (m, sheet, clipboard) = Open();
         Assert.True(sheet.IsOpen);
         Assert.Equal(m.Runtime.Persistent, m.Find(ShareSheetOverlay.RootName).Scene);
-        Assert.Equal("I am playing Velquin, Availabe on : https://example.test/x", m.Find(ShareSheetOverlay.MessageName).Text!.Value);
+        // the address on a line of its own; the message itself is copied unchanged
+        Assert.Equal("I am playing Velquin, Availabe on :\nhttps://example.test/x", m.Find(ShareSheetOverlay.MessageName).Text!.Value);
+        Assert.Equal("I am playing Velquin, Availabe on : https://example.test/x", sheet.Message);
         // it lies over the match: a tap at the dice reaches the sheet
         Assert.NotEqual("Dice1", m.Runtime.HitTest(m.Find("Dice1").CanvasCenter)?.Name);
 
