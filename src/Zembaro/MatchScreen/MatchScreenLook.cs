@@ -59,6 +59,22 @@ public sealed class MatchScreenLook : Component
 
     public void AddPawn(PawnController pawn, Element look) => pawns.Add(new PawnLook { Pawn = pawn, Look = look });
 
+    private readonly Image?[] rings = new Image?[4];
+    private readonly Element?[] ringTracks = new Element?[4];
+
+    /// <summary>A seat's timer ring and the track it empties over (shown together).</summary>
+    public void AddRing(int seat, Image ring, Element track)
+    {
+        rings[seat - 1] = ring;
+        ringTracks[seat - 1] = track;
+    }
+
+    /// <summary>The colour of a turn timer with this much time left: green, then amber, then red.</summary>
+    public static Colour RingColour(float left) =>
+        left > 0.5f ? Colour.Lerp(Amber, Green, (left - 0.5f) * 2f) : Colour.Lerp(Red, Amber, MathF.Max(0f, left) * 2f);
+
+    private static readonly Colour Green = Colour.Hex("#4CE06A"), Amber = Colour.Hex("#FFC83D"), Red = Colour.Hex("#FF4B3E");
+
     /// <summary>The seat whose corner is lit (0 for none).</summary>
     public int LitSeat { get; private set; }
 
@@ -122,6 +138,21 @@ public sealed class MatchScreenLook : Component
             {
                 p.Look.Scale = Vector2.One;
                 p.Pulsing = false;
+            }
+        }
+
+        // timer rings: the track shows with its ring, and the ring turns from green to red as time runs out
+        for (int i = 0; i < rings.Length; i++)
+        {
+            var ring = rings[i];
+            var track = ringTracks[i];
+            if (ring == null || track == null) continue;
+            bool shown = ring.Element.ActiveSelf;
+            if (track.ActiveSelf != shown) track.SetActive(shown);
+            if (shown)
+            {
+                var colour = RingColour(ring.FillAmount);
+                if (colour != ring.Colour) ring.Colour = colour;
             }
         }
 

@@ -313,19 +313,21 @@ public static partial class GameOfflineScreen
         bandImage.RaycastTarget = false;
 
         // the timer ring around the picture: a band in the seat's colour that empties clockwise
-        var ringBack = new Element("Timer" + seat + " Track", corner).PlaceTopLeft(X(17, 108), 6, 108, 108);
+        var ringBack = new Element("Timer" + seat + " Track", corner).PlaceTopLeft(X(13, 116), 2, 116, 116);
         var ringBackImage = ringBack.AddImage(null, new Colour(0, 0, 0, 0.35f));
-        ringBackImage.CornerRadius = 20;
+        ringBackImage.CornerRadius = 24;
         ringBackImage.RaycastTarget = false;
-        var ring = new Element("Timer" + seat, corner).PlaceTopLeft(X(17, 108), 6, 108, 108);
+        var ring = new Element("Timer" + seat, corner).PlaceTopLeft(X(13, 116), 2, 116, 116);
         var ringImage = ring.AddImage(null, SeatColours[seat - 1]);
-        ringImage.CornerRadius = 20;
+        ringImage.CornerRadius = 24;
         ringImage.FillMethod = FillMethod.Radial360;
         ringImage.FillOrigin = FillOrigin.RadialTop;
         ringImage.FillClockwise = true;
         ringImage.FillAmount = 1f;
         ringImage.RaycastTarget = false;
         ring.SetActive(false);
+        ringBack.SetActive(false);
+        p.Look.AddRing(seat, ringImage, ringBack);
 
         // the picture on a white mat, which is also the seat's profile button
         var mat = new Element("Player" + seat + " Mat", corner).PlaceTopLeft(X(23, 96), 12, 96, 96);
@@ -343,7 +345,7 @@ public static partial class GameOfflineScreen
         pictureImage.PreserveAspect = true;
 
         // name and rank plate between the picture and the dice
-        var nameEl = PlaceCentred(new Element("Player" + seat + " Name", corner), X(124, 104), 14, 104, 44);
+        var nameEl = PlaceCentred(new Element("Player" + seat + " Name", corner), X(132, 96), 14, 96, 44);
         var name = nameEl.AddText(SeatTitles[seat - 1], 26, TextLight);
         name.Bold = true;
         name.Overflow = TextOverflow.ShrinkToFit;
@@ -356,7 +358,7 @@ public static partial class GameOfflineScreen
         var g = p.Gui;
         if (seat is 1 or 3)
         {
-            var plate = new Element(seat == 1 ? "MyRankPanel" : "OtherRankPanel", corner).PlaceTopLeft(X(130, 92), 64, 92, 40);
+            var plate = new Element(seat == 1 ? "MyRankPanel" : "OtherRankPanel", corner).PlaceTopLeft(X(134, 92), 64, 92, 40);
             plate.AddImage(Load(p, Ui.RankPlate)).RaycastTarget = false;
             Picture(p, plate, plate.Name + " Icon", Ui.IconStar, 6, 5, 30, 30);
             var rank = Label(plate, seat == 1 ? "MyRankText" : "OtherRankText", "1", 38, 2, 48, 36, 24, TextLight, bold: true);

@@ -124,6 +124,26 @@ public class MatchScreenLookTests
     }
 
     [Fact]
+    public void The_turn_timer_shows_on_its_track_and_turns_from_green_to_red_as_it_runs_out()
+    {
+        var m = MatchHarness.Open(MatchKind.Online);
+        m.Step();
+        Assert.True(m.Find("Timer1").ActiveSelf);
+        Assert.True(m.Find("Timer1 Track").ActiveSelf);
+        Assert.False(m.Find("Timer3 Track").ActiveSelf);
+        Assert.Equal(MatchScreenLook.RingColour(1f), m.Ring(1).Colour);
+        Assert.True(m.RunUntil(() => m.Ring(1).FillAmount < 0.2f, 10));
+        m.Step();
+        var late = m.Ring(1).Colour;
+        Assert.True(late.R > late.G, "red-ish near the end");
+        Assert.True(MatchScreenLook.RingColour(1f).G > MatchScreenLook.RingColour(1f).R, "green when full");
+        m.Dice(3);
+        m.TapDice(1);
+        m.Step();
+        Assert.False(m.Find("Timer1 Track").ActiveSelf); // a roll hides the rings
+    }
+
+    [Fact]
     public void The_dice_tumbles_while_it_rolls()
     {
         var m = MatchHarness.Open(MatchKind.Friends, 2);
