@@ -14,6 +14,7 @@ public static class Program
         ["store-write"] = StoreWriteBench.Run,
         ["engine-frame"] = EngineFrameBench.Run,
         ["match-sim"] = MatchSimBench.Run,
+        ["match-frame"] = MatchFrameBench.Run,
         ["art"] = ArtBench.Run,
         ["startup"] = StartupBench.Run,
     };

@@ -133,14 +133,36 @@ public sealed class Element
             // parent first, then children, like a panel opening
             for (int i = 0; i < components.Count; i++) components[i].Activate();
             if (Animator != null) Animator.OnShown();
-            foreach (var c in children.ToArray()) c.RefreshActivity();
+            RefreshChildren();
         }
         else
         {
             for (int i = 0; i < components.Count; i++) components[i].Deactivate();
             if (rt != null && rt.Input.Focused == TextInput) rt.Input.Focused = null;
             if (Button != null) Button.Pressed = false;
-            foreach (var c in children.ToArray()) c.RefreshActivity();
+            RefreshChildren();
+        }
+    }
+
+    /// <summary>
+    /// Refreshes the children as they were when the walk began (a shown or hidden moment may add or
+    /// remove elements); the copy is a pooled array, so showing and hiding allocate nothing.
+    /// </summary>
+    private void RefreshChildren()
+    {
+        int n = children.Count;
+        if (n == 0) return;
+        if (n == 1) { children[0].RefreshActivity(); return; }
+        var copy = System.Buffers.ArrayPool<Element>.Shared.Rent(n);
+        try
+        {
+            children.CopyTo(copy);
+            for (int i = 0; i < n; i++) copy[i].RefreshActivity();
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<Element>.Shared.Return(copy);
         }
     }
 

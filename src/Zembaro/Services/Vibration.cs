@@ -30,7 +30,11 @@ public static class Vibration
     public static void Vibrate(long milliseconds)
     {
         if (milliseconds <= 0) return;
-        Safely(d => d.Vibrate(milliseconds));
+        var d = Device;
+        if (d == null) return;
+        // called on every turn change of a match: no closure
+        try { d.Vibrate(milliseconds); }
+        catch (Exception e) { Log.Error("Vibration failed", e); }
     }
 
     /// <summary>Plays a pattern (wait, buzz, wait, ...); repeat −1 plays it once, else the index to loop from.</summary>

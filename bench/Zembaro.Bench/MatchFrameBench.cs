@@ -1,0 +1,219 @@
+using System.Diagnostics;
+using System.Numerics;
+using Zembaro.Engine;
+using Zembaro.Tests.Match;
+
+namespace Zembaro.Bench;
+
+/// <summary>
+/// match-frame: one frame of a four-sided friends match in progress at 60 frames per second (pawns
+/// on the board, people tapping the dice and the pawns, dice tumbling, pawns walking and pulsing,
+/// captures walking home): the CPU time of the frame's update plus building its draw list, rendering
+/// excluded, and the bytes it allocates. The baseline is an empty frame of the game's window: the
+/// desktop host drawing an empty scene, the cost every frame has whatever is on screen. Figures:
+/// match-frame-us (mean), its median and p99, empty-frame-us (the window's empty frame),
+/// match-to-empty-ratio, empty-update-us (the update and draw list of an empty scene alone, for
+/// reference), frame-alloc-bytes (mean bytes allocated by a match frame) and the same for the frames
+/// in which nothing new started. MATCH_FRAME_TRACE=1 prints every quiet frame that allocated.
+/// </summary>
+public static class MatchFrameBench
+{
+    private const double Step = 1.0 / 60.0;
+
+    public static void Run()
+    {
+        var m = Open(7);
+        var runtime = m.Runtime;
+        var list = new DrawList();
+        var driver = new Driver(m);
+
+        // warm up until the JIT has settled (and a few matches have been played through)
+        var warm = Stopwatch.StartNew();
+        int warmSeed = 100;
+        while (warm.Elapsed < TimeSpan.FromSeconds(3))
+        {
+            driver.Act();
+            runtime.Frame(m.Host.StepNanos);
+            runtime.BuildDrawList(list);
+            if (m.FinishShown) { m = Open(++warmSeed); runtime = m.Runtime; driver = new Driver(m); }
+        }
+
+        const int frames = 30_000;
+        var times = new List<double>(frames);
+        long bytes = 0, ticks = 0, quiet = 0, quietBytes = 0;
+        int matches = 1, moves = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            if (m.FinishShown)
+            {
+                m = Open(1000 + i);
+                runtime = m.Runtime;
+                driver = new Driver(m);
+                matches++;
+            }
+            bool tapped = driver.Act();
+            moves += tapped ? 1 : 0;
+            long work = runtime.WorkStarted;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            runtime.Frame(m.Host.StepNanos);
+            runtime.BuildDrawList(list);
+            long dt = Stopwatch.GetTimestamp() - t0;
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            bytes += frameBytes;
+            if (!tapped && runtime.WorkStarted == work)
+            {
+                quiet++;
+                quietBytes += frameBytes;
+                if (frameBytes > 0 && Environment.GetEnvironmentVariable("MATCH_FRAME_TRACE") == "1")
+                    Console.WriteLine($"quiet frame {i} allocated {frameBytes}");
+            }
+            ticks += dt;
+            times.Add(dt * 1e6 / Stopwatch.Frequency);
+        }
+        int items = list.Count;
+
+        // the same runtime with nothing on screen: its update and draw list alone
+        runtime.Scenes.Register("Empty", _ => { });
+        runtime.Scenes.LoadNow("Empty");
+        for (int i = 0; i < 20_000; i++) { runtime.Frame(m.Host.StepNanos); runtime.BuildDrawList(list); }
+        long emptyTicks = 0;
+        const int emptyFrames = 30_000;
+        for (int i = 0; i < emptyFrames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            runtime.Frame(m.Host.StepNanos);
+            runtime.BuildDrawList(list);
+            emptyTicks += Stopwatch.GetTimestamp() - t0;
+        }
+
+        times.Sort();
+        double matchUs = ticks * 1e6 / Stopwatch.Frequency / frames;
+        double emptyUpdateUs = emptyTicks * 1e6 / Stopwatch.Frequency / emptyFrames;
+        double emptyWindowUs = EmptyWindowFrameUs();
+        Program.Figure("match-frame-us", matchUs, "us");
+        Program.Figure("match-frame-median-us", Program.Percentile(times, 0.5), "us");
+        Program.Figure("match-frame-p99-us", Program.Percentile(times, 0.99), "us");
+        Program.Figure("empty-frame-us", emptyWindowUs, "us");
+        Program.Figure("match-to-empty-ratio", matchUs / emptyWindowUs, "x");
+        Program.Figure("empty-update-us", emptyUpdateUs, "us");
+        Program.Figure("frame-alloc-bytes", bytes / (double)frames, "B");
+        // frames in which nothing new started (no tap, sequence, delayed call, tween or animation state)
+        Program.Figure("quiet-frames", quiet, "frames");
+        Program.Figure("quiet-frame-alloc-bytes", quiet == 0 ? 0 : quietBytes / (double)quiet, "B");
+        Program.Figure("draw-items", items, "items");
+        Program.Figure("matches", matches, "matches");
+        Program.Figure("moves", moves, "taps");
+    }
+
+    /// <summary>
+    /// One frame of the game's window with an empty scene: input, update, draw list, drawing the empty
+    /// canvas and presenting it (the desktop host's fixed cost of a frame), on a display (a private
+    /// Xvfb when none is set), without a frame-rate limit. The median over a few thousand frames.
+    /// </summary>
+    private static double EmptyWindowFrameUs()
+    {
+        using var display = StartupBench.Display.Open();
+        var saved = Environment.GetEnvironmentVariable("DISPLAY");
+        // the window library reads the process environment itself
+        SetNativeEnvironment("DISPLAY", display.Name);
+        try
+        {
+            var runtime = new Runtime();
+            runtime.Log.Sink = null;
+            using var host = new Zembaro.Desktop.DesktopHost(runtime, new Zembaro.Desktop.DesktopHostOptions { Audio = false, TargetFps = 0 });
+            runtime.Scenes.Register("Empty", _ => { });
+            const int warmFrames = 300, measured = 3000;
+            var times = new List<double>(measured);
+            long last = 0;
+            int n = 0;
+            host.FrameDrawn += h =>
+            {
+                long now = Stopwatch.GetTimestamp();
+                if (n > warmFrames) times.Add((now - last) * 1e6 / Stopwatch.Frequency);
+                last = now;
+                if (++n > warmFrames + measured) h.RequestQuit();
+            };
+            host.Run(() => runtime.Scenes.LoadNow("Empty"));
+            return Program.Median(times);
+        }
+        finally
+        {
+            if (saved != null) SetNativeEnvironment("DISPLAY", saved);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    private static void SetNativeEnvironment(string name, string value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        if (OperatingSystem.IsLinux()) setenv(name, value, 1);
+    }
+
+    private static MatchHarness Open(int seed)
+    {
+        var m = MatchHarness.Open(new MatchHarness.Options
+        {
+            Kind = MatchKind.Friends,
+            Sides = 4,
+            Step = Step,
+            Random = new SeededRandom(seed),
+            BeforeStart = h => { if (h.Sound is { } sound) sound.IsAvailable = false; }, // a silent device: no clip list grows
+        });
+        // a match in progress: pawns of every colour out on the board
+        m.Place(1, 0, 12).Place(1, 1, 30).Place(2, 0, 5).Place(2, 1, 40).Place(3, 0, 22).Place(3, 1, 22).Place(4, 0, 9).Place(4, 1, 47);
+        return m;
+    }
+
+    /// <summary>Four people at the device: the seat on turn taps its dice, then one of its offered pawns, a moment later.</summary>
+    private sealed class Driver
+    {
+        private readonly MatchHarness m;
+        private int wait;
+        private int pick;
+
+        public Driver(MatchHarness m) => this.m = m;
+
+        /// <summary>Queues a tap like a person, now and then; true when it did. Runs outside the measured frame.</summary>
+        public bool Act()
+        {
+            if (--wait > 0) return false;
+            wait = 12; // a person reacts within a fifth of a second
+            var c = m.Controller;
+            int s = c.PlayerTurnNum;
+            var dice = c.Dice[s - 1];
+            if (dice.Interactable && !dice.RollingAnimation.ActiveSelf && !c.NotInteractable[s - 1].ActiveSelf)
+            {
+                m.Runtime.Input.Tap(dice.Root.CanvasCenter);
+                return true;
+            }
+            if (c.steps <= 0 || dice.RollingAnimation.ActiveSelf) return false;
+            var pawns = c.PawnsOf(s);
+            for (int k = 0; k < pawns.Count; k++)
+            {
+                var p = pawns[(k + pick) % pawns.Count];
+                if (!p.IsHighlighted || !Visible(p.Element, out var at)) continue;
+                pick++;
+                m.Runtime.Input.Tap(at);
+                return true;
+            }
+            return false;
+        }
+
+        /// <summary>A point of the element that a tap reaches (pawns sharing a square overlap), as a person aims.</summary>
+        private bool Visible(Element e, out Vector2 at)
+        {
+            var b = e.CanvasBounds;
+            for (int iy = 0; iy < 3; iy++)
+                for (int ix = 0; ix < 5; ix++)
+                {
+                    at = new Vector2(b.X + b.Width * (0.1f + 0.2f * ix), b.Y + b.Height * (0.3f + 0.2f * iy));
+                    if (m.Runtime.HitTest(at) == e) return true;
+                }
+            at = default;
+            return false;
+        }
+    }
+}
