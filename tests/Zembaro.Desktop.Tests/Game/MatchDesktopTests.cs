@@ -214,4 +214,28 @@ public sealed class MatchDesktopTests
         game.Quit();
         Assert.Equal(0, game.ExitCode);
     }
+
+    [SkippableFact]
+    public void The_share_control_of_a_finish_panel_opens_the_share_sheet_whose_copy_control_fills_the_clipboard()
+    {
+        XDisplay.RequireTools();
+        using var x = XDisplay.Start();
+        using var data = new TempFolder("data");
+        using var home = new TempFolder("home");
+        using var game = new GameProcess(x, data.Path, home.Path, probe: new[] { MatchProbe.Command, "--kind", "online", "--bet", "2500" });
+        game.WaitForControl("Dice1");
+        Assert.StartsWith("@ended", game.Ask("end 1"));
+        game.Click("ShareOnlineButton");
+        game.WaitForControl("ShareSheet");
+        const string message = "I am playing Velquin, Availabe on : https://play.google.com/store/apps/details?id=com.zembaro.ludo";
+        Assert.Equal("I am playing Velquin, Availabe on :\nhttps://play.google.com/store/apps/details?id=com.zembaro.ludo", game.Text("ShareMessage"));
+        game.Click("ShareCopyButton");
+        game.WaitUntilGone("ShareSheet");
+        Assert.Equal("@clipboard " + message, game.Ask("clipboard"));
+        // another program on the display reads the same text, when the tool for it is installed
+        if (XDisplay.FindOnPath("xclip") != null)
+            Assert.Equal(message, x.Run("xclip", "-o", "-selection", "clipboard").TrimEnd('\n'));
+        Assert.Equal("Copied to the clipboard", game.Text("ToastText"));
+        game.Quit();
+    }
 }
