@@ -492,11 +492,3 @@ public static partial class GameOfflineScreen
         c.OtherPlayerName.AddRange(OpponentNames.Names);
     }
 }
-
-/// <summary>Plays one animation state of its element each time the element is shown (a capture burst).</summary>
-public sealed class PlayOnShow : Component
-{
-    public string State = "";
-
-    protected override void OnShown() => Element.Animator?.Play(State);
-}
