@@ -15,8 +15,7 @@ public sealed class ArtRasterizer : IPictureRasterizer
         if (!PictureManifest.TryGetEntry(path, out var entry)) return null;
         try
         {
-            var canvas = Draw(path, entry.Width, entry.Height);
-            return canvas?.ToImage();
+            return Take(Draw(path, entry.Width, entry.Height));
         }
         catch (Exception e)
         {
@@ -30,8 +29,17 @@ public sealed class ArtRasterizer : IPictureRasterizer
     public RasterImage? RasterizeAt(string path, int width, int height)
     {
         if (!PictureManifest.Contains(path)) return null;
-        try { return Draw(path, width, height)?.ToImage(); }
+        try { return Take(Draw(path, width, height)); }
         catch (Exception e) { Log.Error($"Could not draw picture {path}", e); return null; }
+    }
+
+    /// <summary>The canvas's pixels; its buffer goes back to the pool.</summary>
+    private static RasterImage? Take(Canvas? canvas)
+    {
+        if (canvas == null) return null;
+        var image = canvas.ToImage();
+        canvas.Release();
+        return image;
     }
 
     private static Canvas? Draw(string path, int w, int h)

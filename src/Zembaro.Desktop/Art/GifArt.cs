@@ -188,6 +188,7 @@ public static class GifArt
                     var layer = c.NewLayer();
                     Emoji.DrawFace(layer, 50, 50 - hop, 0.9f, Emoji.Eyes.Happy, Emoji.Mouth.Laugh, Emoji.Extra.Tears, Rgba.Hex("#FFCC33"));
                     c.Draw(layer);
+                    layer.Release();
                     for (int i = 0; i < 2; i++)
                     {
                         float ph = (t * 2 + i * 0.5f) % 1;

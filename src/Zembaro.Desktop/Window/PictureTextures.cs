@@ -104,7 +104,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
 
     private string? scene;
 
-    /// <param name="workers">Drawing threads; 0 draws only when <see cref="DrawNext"/> is called (tests). Default: by the cores, 2 to 4.</param>
+    /// <param name="workers">Drawing threads; 0 draws only when <see cref="DrawNext"/> is called (tests). Default: by the cores, 2 to 8.</param>
     /// <param name="store">Where textures go; default the GPU through raylib.</param>
     /// <param name="clock">Timestamps of the first-showing log (Stopwatch ticks by default).</param>
     public PictureTextures(IPictureRasterizer rasterizer, int? workers = null, ITextureStore? store = null, Func<long>? clock = null)
@@ -123,8 +123,8 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         }
     }
 
-    /// <summary>Half the cores, at least two and at most four (large fills share out over the cores by themselves).</summary>
-    public static int DefaultWorkerCount => Math.Clamp(Environment.ProcessorCount / 2, 2, 4);
+    /// <summary>Half the cores, at least two and at most eight (large fills share out over the cores by themselves).</summary>
+    public static int DefaultWorkerCount => Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
 
     public int WorkerCount => workers.Length;
     /// <summary>Pictures asked for and not yet taken by a worker.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 
 namespace Zembaro.Desktop.Art.Raster;
@@ -10,14 +11,26 @@ namespace Zembaro.Desktop.Art.Raster;
 /// </summary>
 public sealed class Canvas
 {
-    private readonly float[] px;
+    private float[] px;
+    private readonly int length;
     private readonly List<Shape> clips = new();
 
     public Canvas(int width, int height, float unitsAcross = 0)
     {
         Width = width; Height = height;
-        px = new float[width * height * 4];
+        // pixel buffers are large and drawn by the hundred: they come from a shared pool (see Release)
+        length = width * height * 4;
+        px = ArrayPool<float>.Shared.Rent(length);
+        Array.Clear(px, 0, length);
         Scale = unitsAcross <= 0 ? 1 : width / unitsAcross;
+    }
+
+    /// <summary>Gives the pixel buffer back to the pool once the picture is taken (the canvas is unusable afterwards).</summary>
+    public void Release()
+    {
+        var buffer = px;
+        px = Array.Empty<float>();
+        if (buffer.Length > 0) ArrayPool<float>.Shared.Return(buffer);
     }
 
     public int Width { get; }
@@ -173,7 +186,7 @@ public sealed class Canvas
     public void Draw(Canvas layer, float opacity = 1f)
     {
         var s = layer.px;
-        for (int i = 0; i < px.Length; i += 4)
+        for (int i = 0; i < length; i += 4)
         {
             float a = s[i + 3] * opacity;
             if (a <= 0) continue;
@@ -190,7 +203,8 @@ public sealed class Canvas
     public void DrawShadowOf(Canvas layer, float dx, float dy, float blur, Rgba colour)
     {
         int w = Width, h = Height;
-        var alpha = new float[w * h];
+        var alpha = ArrayPool<float>.Shared.Rent(w * h);
+        Array.Clear(alpha, 0, w * h);
         int ox = (int)MathF.Round(dx * Scale), oy = (int)MathF.Round(dy * Scale);
         for (int y = 0; y < h; y++)
         {
@@ -205,7 +219,7 @@ public sealed class Canvas
         }
         int r = Math.Max(1, (int)MathF.Round(blur * Scale / 2));
         for (int pass = 0; pass < 3; pass++) { BoxBlur(alpha, w, h, r, true); BoxBlur(alpha, w, h, r, false); }
-        for (int i = 0, o = 0; i < alpha.Length; i++, o += 4)
+        for (int i = 0, o = 0, n = w * h; i < n; i++, o += 4)
         {
             float a = alpha[i] * colour.A;
             if (a <= 0) continue;
@@ -215,9 +229,9 @@ public sealed class Canvas
             px[o + 2] = colour.B * a + px[o + 2] * inv;
             px[o + 3] = a + px[o + 3] * inv;
         }
+        ArrayPool<float>.Shared.Return(alpha);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BoxBlur(float[] a, int w, int h, int r, bool horizontal)
     {
         int n = horizontal ? w : h, lines = horizontal ? h : w;
@@ -259,7 +273,7 @@ public sealed class Canvas
     public byte[] ToRgba()
     {
         var bytes = new byte[Width * Height * 4];
-        for (int i = 0; i < px.Length; i += 4)
+        for (int i = 0; i < length; i += 4)
         {
             float a = Math.Clamp(px[i + 3], 0, 1);
             if (a <= 0) continue;
