@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Zembaro.Desktop.Art;
+using Zembaro.Desktop.Art.Raster;
 using Zembaro.Desktop.Rendering;
 using Zembaro.Engine;
 
@@ -241,9 +242,11 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     // ---- drawing -----------------------------------------------------------------------------------------
     private void Work(bool nowOnly)
     {
+        LowerPriority();
         while (true)
         {
             Entry entry;
+            bool needed;
             lock (gate)
             {
                 while (!TryTake(nowOnly, out entry))
@@ -251,9 +254,25 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
                     if (disposed) return;
                     Monitor.Wait(gate);
                 }
+                needed = entry.Need == PictureNeed.Now;
             }
+            // a picture on screen may use every core; one drawn ahead keeps to its own thread
+            Canvas.FillsOnOneThread = !needed;
             Finish(entry, Draw(entry.Path!));
         }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setpriority")]
+    private static extern int SetPriority(int which, int who, int priority);
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    private static extern int GetTid();
+
+    /// <summary>Drawing threads run below the frame thread, so drawing never holds up a frame (Linux; elsewhere as is).</summary>
+    private static void LowerPriority()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { SetPriority(0, GetTid(), 5); } // PRIO_PROCESS of this thread's id: its nice value
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     /// <summary>Draws the next picture waiting (pictures needed now first) on the calling thread; false when none waits.</summary>

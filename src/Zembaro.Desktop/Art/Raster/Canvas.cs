@@ -107,11 +107,19 @@ public sealed class Canvas
         int tileRows = (y1 - y0) / Tile + 1;
         // large areas (full-screen backgrounds, boards) are shared out over the cores by rows of tiles;
         // every row writes only its own pixels, and shapes and paints are read-only while drawing
-        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) >= ParallelArea && tileRows > 1)
+        if (!fillsOnOneThread && (long)(x1 - x0 + 1) * (y1 - y0 + 1) >= ParallelArea && tileRows > 1)
             Parallel.For(0, tileRows, r => CoverRow(shape, paint, solid, opacity, ramp, erase, reach, y0 + r * Tile, x0, x1, y1));
         else
             for (int r = 0; r < tileRows; r++) CoverRow(shape, paint, solid, opacity, ramp, erase, reach, y0 + r * Tile, x0, x1, y1);
     }
+
+    [ThreadStatic] private static bool fillsOnOneThread;
+
+    /// <summary>
+    /// Keeps this thread's fills on the thread itself (pictures drawn ahead of need leave the other
+    /// cores to the game); otherwise large fills are shared out over the cores.
+    /// </summary>
+    public static bool FillsOnOneThread { get => fillsOnOneThread; set => fillsOnOneThread = value; }
 
     /// <summary>Fills at least this many pixels' worth of bounds are drawn on several cores.</summary>
     private const long ParallelArea = 160_000;
