@@ -8,7 +8,7 @@ namespace Zembaro.Desktop.Tests.Window;
 /// <summary>
 /// A small scene in the real <see cref="DesktopHost"/>: a button that counts taps plus a sample of
 /// everything the renderer draws. It reports on standard output, one line each:
-/// "ready X Y W H" (the button's window rectangle, once the pictures are drawn), "tapped N", "shutdown";
+/// "ready X Y W H" (the button's window rectangle, once the pictures and fonts are settled), "tapped N", "shutdown";
 /// it quits when "quit" arrives on standard input (or the input closes).
 /// </summary>
 public static class WindowProbe
@@ -26,9 +26,14 @@ public static class WindowProbe
         int taps = 0;
         bool reported = false;
         host.Shutdown = () => Say("shutdown");
+        int atlases = -1, steadyFrames = 0;
         host.FrameDrawn += h =>
         {
-            if (reported || h.FramesDrawn < 3 || h.Pictures is not { PendingCount: 0 } pics) return;
+            // settled: no new font atlas for ten frames (a frame makes only a few; texts wait for
+            // theirs in a near size) and every picture drawn
+            if (h.FontAtlasCount != atlases) { atlases = h.FontAtlasCount; steadyFrames = 0; }
+            else steadyFrames++;
+            if (reported || h.FramesDrawn < 3 || steadyFrames < 10 || h.Pictures is not { PendingCount: 0 } pics) return;
             if (!pics.WaitIdle(TimeSpan.FromSeconds(20))) return;
             var button = runtime.Find(ButtonName)!;
             var b = button.CanvasBounds;
