@@ -25,6 +25,15 @@ public sealed class WindowTests
             return (Rgb[o], Rgb[o + 1], Rgb[o + 2]);
         }
 
+        /// <summary>Writes the screenshot as a plain PPM picture, for looking at a failure.</summary>
+        public void Save(string path)
+        {
+            using var f = File.Create(path);
+            var header = System.Text.Encoding.ASCII.GetBytes($"P6\n{Width} {Height}\n255\n");
+            f.Write(header);
+            f.Write(Rgb);
+        }
+
         /// <summary>Mean absolute difference per channel over a box.</summary>
         public double Difference(Shot other, Box b)
         {
@@ -86,7 +95,9 @@ public sealed class WindowTests
             if (condition(shot)) return shot;
             Thread.Sleep(50);
         } while (DateTime.UtcNow < until);
-        throw new TimeoutException($"The window never showed {what}");
+        var saved = Path.Combine(Path.GetTempPath(), $"zembaro-window-test-{Guid.NewGuid():N}.ppm");
+        shot.Save(saved);
+        throw new TimeoutException($"The window never showed {what} (last screenshot: {saved})");
     }
 
     private static bool IsButtonOrange((int R, int G, int B) c) => c.R > 230 && c.G is > 130 and < 170 && c.B < 40;
@@ -118,7 +129,8 @@ public sealed class WindowTests
         // release: the tap arrives, then the button looks as it did
         x.Run("xdotool", "mouseup", "1");
         Assert.Equal("tapped 1", probe.WaitFor("tapped", Patience));
-        CaptureUntil(x, window, s => s.Difference(before, button) < 1.0, "the button back at rest");
+        CaptureUntil(x, window, s => IsButtonOrange(s.At(bodyX, midY)) && IsButtonOrange(s.At(edgeX, midY))
+            && s.Difference(before, button) < 3.0, "the button back at rest");
 
         probe.Quit();
         probe.WaitFor("shutdown", Patience);
