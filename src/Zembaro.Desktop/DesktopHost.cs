@@ -124,6 +124,7 @@ public sealed class DesktopHost : IDisposable
     /// <returns>0 on a normal end; 1 when the loop had to stop on repeated failures.</returns>
     public int Run(Action? started = null)
     {
+        frameThread = Thread.CurrentThread;
         Open();
         int exit = 0;
         // Ctrl+C or a polite kill ends the loop like the close button, so the shutdown still runs
@@ -244,6 +245,15 @@ public sealed class DesktopHost : IDisposable
             return true;
         }
     }
+
+    /// <summary>Asks for a picture ahead of its showing (from any thread; the texture cache is asked on the frame thread).</summary>
+    public void PrefetchPicture(Picture picture)
+    {
+        if (Thread.CurrentThread == frameThread) textures?.Prefetch(picture);
+        else Runtime.Post(() => textures?.Prefetch(picture));
+    }
+
+    private Thread? frameThread;
 
     private void PrefetchScene(Scene scene)
     {

@@ -13,6 +13,7 @@ public sealed class DesktopPlatform : IDisposable
     private DesktopPlatform(DesktopHost host, DesktopFoundation foundation)
     {
         Foundation = foundation;
+        foundation.Pictures.Loaded = host.PrefetchPicture; // a picture the game loads is about to show
         Device = new DesktopDevice(host, foundation.Network);
         Platform = new GamePlatform
         {

@@ -18,13 +18,21 @@ public sealed class DesktopPictureLibrary : IPictureLibrary
 
     private readonly Dictionary<string, Picture> cache = new(StringComparer.Ordinal);
 
+    /// <summary>Told of every asset picture loaded (the window draws it ahead: it is about to show).</summary>
+    public Action<Picture>? Loaded { get; set; }
+
     public Picture? Load(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
-        if (cache.TryGetValue(path, out var p)) return p;
-        var picture = PictureManifest.CreatePicture(path);
-        if (picture == null) return null;
-        return cache[path] = picture;
+        if (!cache.TryGetValue(path, out var picture))
+        {
+            picture = PictureManifest.CreatePicture(path);
+            if (picture == null) return null;
+            cache[path] = picture;
+        }
+        try { Loaded?.Invoke(picture); }
+        catch (Exception e) { Log.Error($"Picture '{path}' couldn't be asked for ahead", e); }
+        return picture;
     }
 
     public bool Exists(string path) => PictureManifest.Contains(path);

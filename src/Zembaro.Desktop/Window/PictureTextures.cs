@@ -55,6 +55,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         // written by the frame thread under the gate, read by workers under the gate
         public PictureNeed Need;
         public bool Taken;
+        public DrawingPace? DrawnAt;
     }
 
     private readonly IPictureRasterizer rasterizer;
@@ -214,7 +215,11 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         {
             var before = entry.Need;
             entry.Need = need; // also for a picture being drawn: it is uploaded as soon as it is done
-            if (entry.Taken) return;
+            if (entry.Taken)
+            {
+                if (need == PictureNeed.Now && entry.DrawnAt != null) entry.DrawnAt.AllCores = true; // and finishes on every core
+                return;
+            }
             if (before == PictureNeed.None) queued++;
             (need == PictureNeed.Now ? now : ahead).Enqueue(entry); // a promoted entry stays behind in the prefetch queue and is skipped there
             Monitor.PulseAll(gate);
@@ -246,7 +251,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         while (true)
         {
             Entry entry;
-            bool needed;
+            var pace = new DrawingPace();
             lock (gate)
             {
                 while (!TryTake(nowOnly, out entry))
@@ -254,11 +259,14 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
                     if (disposed) return;
                     Monitor.Wait(gate);
                 }
-                needed = entry.Need == PictureNeed.Now;
+                // a picture on screen may use every core; one drawn ahead keeps to its own thread
+                // until the screen needs it
+                pace.AllCores = entry.Need == PictureNeed.Now;
+                entry.DrawnAt = pace;
             }
-            // a picture on screen may use every core; one drawn ahead keeps to its own thread
-            Canvas.FillsOnOneThread = !needed;
+            Canvas.Pace = pace;
             Finish(entry, Draw(entry.Path!));
+            Canvas.Pace = null;
         }
     }
 

@@ -25,6 +25,8 @@ public class DesktopPictureLibraryTests
     {
         var host = new HeadlessHost();
         var pictures = new DesktopPictureLibrary();
+        var announced = new List<string>();
+        pictures.Loaded = p => announced.Add(p.Path); // the window draws them ahead
         var badge = pictures.Load("shop/Badges/7");
         Assert.NotNull(badge);
         Assert.Equal("shop/Badges/7", badge!.Path);
@@ -37,6 +39,7 @@ public class DesktopPictureLibraryTests
             Assert.Null(pictures.Load(wrong));
             Assert.False(pictures.Exists(wrong));
         }
+        Assert.Equal(new[] { "shop/Badges/7", "shop/Badges/7" }, announced); // each load, none for a wrong path
         Assert.DoesNotContain(host.Log.Lines, l => l.IsError);
     }
 

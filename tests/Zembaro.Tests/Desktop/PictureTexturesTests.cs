@@ -22,11 +22,15 @@ public sealed class PictureTexturesTests
         public readonly ConcurrentDictionary<string, ManualResetEventSlim> Started = new();
         public Barrier? Together;
 
+        public readonly ConcurrentQueue<(string Path, bool AllCores)> Paces = new();
+
         public RasterImage? Rasterize(string path)
         {
             Order.Enqueue(path);
+            Paces.Enqueue((path, Zembaro.Desktop.Art.Raster.Canvas.Pace?.AllCores ?? true));
             Started.GetOrAdd(path, _ => new ManualResetEventSlim()).Set();
             if (Gates.TryGetValue(path, out var gate)) gate.Wait();
+            Paces.Enqueue((path, Zembaro.Desktop.Art.Raster.Canvas.Pace?.AllCores ?? true));
             if (Together != null && !Together.SignalAndWait(TimeSpan.FromSeconds(30))) return null;
             if (path.StartsWith("none/", StringComparison.Ordinal)) return null;
             return new RasterImage(4, 4, Enumerable.Repeat((byte)200, 64).ToArray());
@@ -208,6 +212,27 @@ public sealed class PictureTexturesTests
         Assert.Equal(PictureState.Ready, cache.StateOf(Pic("button")));
         Assert.Equal(new[] { "big0", "button" }, r.Order);
         foreach (var g in gates) g.Set();
+    }
+
+    [Fact]
+    public void A_picture_drawn_ahead_keeps_to_one_core_until_the_screen_needs_it()
+    {
+        var r = new RecordingRasterizer();
+        var gate = r.Hold("ahead");
+        using var cache = new PictureTextures(r, workers: 2, store: new FakeStore());
+        cache.Prefetch(Pic("ahead"));
+        Assert.True(r.StartOf("ahead").Wait(TimeSpan.FromSeconds(30)));
+        var (_, list) = Screen("ahead");
+        cache.FirstShowingWait = TimeSpan.Zero;
+        cache.Pump();
+        cache.Prepare(list.Items, Runtime.ReferenceSize); // now on screen while it is being drawn
+        gate.Set();
+        Assert.True(cache.WaitIdle(TimeSpan.FromSeconds(30)));
+        var (_, now) = Screen("now");
+        cache.Pump();
+        cache.Prepare(now.Items, Runtime.ReferenceSize);
+        Assert.True(cache.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.Equal(new[] { ("ahead", false), ("ahead", true), ("now", true), ("now", true) }, r.Paces.Where(p => p.Path is "ahead" or "now"));
     }
 
     [Fact]

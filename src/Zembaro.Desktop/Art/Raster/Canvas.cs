@@ -3,6 +3,13 @@ using System.Runtime.CompilerServices;
 
 namespace Zembaro.Desktop.Art.Raster;
 
+/// <summary>Whether a thread's drawing may share its fills out over the cores; may change while it draws.</summary>
+public sealed class DrawingPace
+{
+    private volatile bool allCores;
+    public bool AllCores { get => allCores; set => allCores = value; }
+}
+
 /// <summary>
 /// A picture being drawn: premultiplied RGBA floats, rows from the top. Drawing happens in "units":
 /// the canvas maps a square of <see cref="Units"/> × <see cref="Units"/> (or a given unit size) onto
@@ -107,19 +114,20 @@ public sealed class Canvas
         int tileRows = (y1 - y0) / Tile + 1;
         // large areas (full-screen backgrounds, boards) are shared out over the cores by rows of tiles;
         // every row writes only its own pixels, and shapes and paints are read-only while drawing
-        if (!fillsOnOneThread && (long)(x1 - x0 + 1) * (y1 - y0 + 1) >= ParallelArea && tileRows > 1)
+        if ((pace == null || pace.AllCores) && (long)(x1 - x0 + 1) * (y1 - y0 + 1) >= ParallelArea && tileRows > 1)
             Parallel.For(0, tileRows, r => CoverRow(shape, paint, solid, opacity, ramp, erase, reach, y0 + r * Tile, x0, x1, y1));
         else
             for (int r = 0; r < tileRows; r++) CoverRow(shape, paint, solid, opacity, ramp, erase, reach, y0 + r * Tile, x0, x1, y1);
     }
 
-    [ThreadStatic] private static bool fillsOnOneThread;
+    [ThreadStatic] private static DrawingPace? pace;
 
     /// <summary>
-    /// Keeps this thread's fills on the thread itself (pictures drawn ahead of need leave the other
-    /// cores to the game); otherwise large fills are shared out over the cores.
+    /// How this thread's drawing may use the cores: while the pace says so, large fills stay on the
+    /// thread itself (pictures drawn ahead of need leave the other cores to the game); without a
+    /// pace, or once it allows all cores (the picture is needed now), they are shared out.
     /// </summary>
-    public static bool FillsOnOneThread { get => fillsOnOneThread; set => fillsOnOneThread = value; }
+    public static DrawingPace? Pace { get => pace; set => pace = value; }
 
     /// <summary>Fills at least this many pixels' worth of bounds are drawn on several cores.</summary>
     private const long ParallelArea = 160_000;
