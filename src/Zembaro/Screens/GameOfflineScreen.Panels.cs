@@ -82,7 +82,7 @@ public static partial class GameOfflineScreen
         Picture(p, panel, "Winner Crown" + suffix, Ui.IconCrown, 262, 172, 76, 56);
         var winnerRing = new Element("Winner Mat" + suffix, panel).PlaceTopLeft(220, 222, 160, 160);
         var winnerMat = winnerRing.AddImage(null, Gold);
-        winnerMat.CornerRadius = 22;
+        winnerMat.CornerRadius = 80;
         winnerMat.RaycastTarget = false;
         var winnerImage = Picture(p, winnerRing, "WinnerImage" + suffix, Ui.DefaultPlayerPicture, 8, 8, 144, 144);
         var winnerName = Label(panel, "WinnerName" + suffix, "", 60, 398, 480, 54, 36, TextDark, bold: true);
@@ -95,7 +95,7 @@ public static partial class GameOfflineScreen
         Label(panel, "Loser Caption" + suffix, "Lost", 60, 534, 120, 30, 22, TextMuted, align: Alignment.MiddleLeft);
         var loserMat = new Element("Loser Mat" + suffix, panel).PlaceTopLeft(56, 562, 88, 88);
         var loserMatImage = loserMat.AddImage(null, Colour.Hex("#C9C2E8"));
-        loserMatImage.CornerRadius = 14;
+        loserMatImage.CornerRadius = 44;
         loserMatImage.RaycastTarget = false;
         var loserImage = Picture(p, loserMat, "LooserImage" + suffix, Ui.DefaultPlayerPicture, 4, 4, 80, 80);
         var loserName = Label(panel, "LooserName" + suffix, "", 156, 576, 384, 60, 30, TextMuted, align: Alignment.MiddleLeft);
@@ -116,7 +116,7 @@ public static partial class GameOfflineScreen
 
         var ring = new Element("UserProfile PictureMat", card).PlaceTopLeft(40, 84, 168, 168);
         var ringImage = ring.AddImage(null, Colour.Hex("#C9C2E8"));
-        ringImage.CornerRadius = 22;
+        ringImage.CornerRadius = 84;
         ringImage.RaycastTarget = false;
         u.profilePic = Picture(p, ring, "profilePic", Ui.DefaultPlayerPicture, 8, 8, 152, 152);
         u.profileBadge = Picture(p, card, "profileBadge", null, 160, 200, 64, 64);

@@ -315,11 +315,11 @@ public static partial class GameOfflineScreen
         // the timer ring around the picture: a band in the seat's colour that empties clockwise
         var ringBack = new Element("Timer" + seat + " Track", corner).PlaceTopLeft(X(13, 116), 2, 116, 116);
         var ringBackImage = ringBack.AddImage(null, new Colour(0, 0, 0, 0.35f));
-        ringBackImage.CornerRadius = 24;
+        ringBackImage.CornerRadius = 58; // round, like the pictures inside it
         ringBackImage.RaycastTarget = false;
         var ring = new Element("Timer" + seat, corner).PlaceTopLeft(X(13, 116), 2, 116, 116);
         var ringImage = ring.AddImage(null, SeatColours[seat - 1]);
-        ringImage.CornerRadius = 24;
+        ringImage.CornerRadius = 58;
         ringImage.FillMethod = FillMethod.Radial360;
         ringImage.FillOrigin = FillOrigin.RadialTop;
         ringImage.FillClockwise = true;
@@ -332,7 +332,7 @@ public static partial class GameOfflineScreen
         // the picture on a white mat, which is also the seat's profile button
         var mat = new Element("Player" + seat + " Mat", corner).PlaceTopLeft(X(23, 96), 12, 96, 96);
         var matImage = mat.AddImage(null, Colour.White);
-        matImage.CornerRadius = 14;
+        matImage.CornerRadius = 48;
         matImage.RaycastTarget = false;
         var profile = new Element("Player" + seat + " ProfileButton", corner).PlaceTopLeft(X(27, 88), 16, 88, 88);
         profile.AddImage(null, Colour.Clear);
