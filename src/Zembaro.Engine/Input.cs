@@ -129,6 +129,14 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Moves the typing focus to a field (the one that had it ends its edit).</summary>
+    internal void FocusOn(TextInput input)
+    {
+        if (Focused == input) return;
+        Unfocus();
+        Focused = input;
+    }
+
     private void Unfocus()
     {
         var f = Focused;

@@ -31,6 +31,17 @@ public sealed class TextInput
     /// <summary>Raised on Return.</summary>
     public event Action<string>? Submitted;
 
+    /// <summary>
+    /// Gives the field the typing focus, as a tap on it would, so typed text goes straight into it.
+    /// Does nothing while the field is hidden or not interactable.
+    /// </summary>
+    public void Focus()
+    {
+        var rt = Element.Scene?.Runtime;
+        if (rt == null || !Interactable || !Element.ActiveInHierarchy) return;
+        rt.Input.FocusOn(this);
+    }
+
     internal void TypeCharacters(string text)
     {
         foreach (var ch in text)

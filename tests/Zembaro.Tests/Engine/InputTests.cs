@@ -136,6 +136,36 @@ public class InputTests
         Assert.True(backSeen);
     }
 
+    [Fact]
+    public void Focus_takes_typing_from_another_field_and_is_refused_while_hidden_or_not_interactable()
+    {
+        TextInput first = null!, second = null!;
+        var ended = new List<string>();
+        var host = TestScenes.HostWithScene(s =>
+        {
+            first = TestScenes.Box(s.Root, "First", 0, 200, 400, 80).AddTextInput();
+            second = TestScenes.Box(s.Root, "Second", 0, -200, 400, 80).AddTextInput();
+            first.EditEnded += v => ended.Add("first:" + v);
+        });
+        first.Focus();
+        host.Type("ab");
+        Assert.Equal("ab", first.Value);
+        second.Focus();
+        Assert.Equal(new[] { "first:ab" }, ended); // the field that had the focus ends its edit
+        host.Type("cd");
+        Assert.Equal(("ab", "cd"), (first.Value, second.Value));
+
+        second.Element.SetActive(false); // hiding drops the focus
+        Assert.False(second.IsFocused);
+        second.Focus();
+        Assert.False(second.IsFocused);
+        first.Interactable = false;
+        first.Focus();
+        Assert.False(first.IsFocused);
+        host.Type("x");
+        Assert.Equal(("ab", "cd"), (first.Value, second.Value));
+    }
+
     private sealed class KeyWatcher(Action back, Action ret) : Component
     {
         protected override void OnUpdate()
