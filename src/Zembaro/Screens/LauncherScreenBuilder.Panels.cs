@@ -30,6 +30,7 @@ public sealed partial class LauncherScreenBuilder
         var card = kit.Card(panel, "NameCard", 60, 420, 600, 440);
         MenuKit.Picture(card, "NameAvatar", Launcher.DefaultPicturePath, 240, 36, 120, 120);
         var input = MenuKit.Input(card, "NameInput", 50, 180, 500, 96, "Type your name");
+        input.Element.Add(new FocusOnShow()); // a newcomer types straight away; Return confirms
         MenuKit.Label(card, "NameHint", "Up to 16 letters", 50, 280, 500, 36, MenuKit.Small, MenuKit.MutedOnLight);
         var field = new PlayerNameInputField { launcher = launcher, inputField = input };
         kit.TextButton(card, "NameConfirmButton", "CONTINUE", 110, 320, 380, 100, field.setname);

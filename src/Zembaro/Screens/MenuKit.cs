@@ -211,3 +211,9 @@ public sealed class MenuKit
     /// <summary>Converts a y-down layout position to the anchored position of a PlaceTopLeft element.</summary>
     public static Vector2 TopLeft(float x, float yDown) => new(x, -yDown);
 }
+
+/// <summary>Gives its text field the typing focus each time it is shown, so the player can type straight away.</summary>
+public sealed class FocusOnShow : Component
+{
+    protected override void OnShown() => Element.TextInput?.Focus();
+}

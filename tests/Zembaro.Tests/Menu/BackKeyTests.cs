@@ -162,13 +162,13 @@ public sealed class BackKeyTests
     }
 
     [Fact]
-    public void Return_in_the_name_field_confirms_it()
+    public void The_name_field_has_the_focus_when_the_entry_opens_and_return_confirms_it()
     {
         var h = new MenuHarness();
         h.OpenMenuAndWait();
         h.Tap("GuestButton");
-        h.Tap("NameInput");
-        h.Host.Type("Lumi");
+        Assert.True(h.Get("NameInput").TextInput!.IsFocused);
+        h.Host.Type("Lumi"); // straight away, without a click on the field
         h.Host.PressReturn();
         Assert.Equal("Lumi", h.Store.GetString(StaticStrings.playername));
         Assert.True(h.Visible("Modeselectpanel"));
