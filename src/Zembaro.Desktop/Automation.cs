@@ -10,7 +10,8 @@ namespace Zembaro.Desktop;
 /// commands on standard input and the game answers on standard output with lines that start with
 /// "@". It tells where controls are (in window pixels), what texts and pictures show and which
 /// scene runs, and checks that texts fit; the test then clicks and types with real input events.
-/// Commands: ping, scene, find NAME, text NAME, picture NAME, show NAME, hide NAME, overflow, stats, clipboard,
+/// Commands: ping, scene, find NAME, text NAME, picture NAME, show NAME, hide NAME, overflow, covered (icons over
+/// button captions), stats, clipboard,
 /// picture-waits [SCENE], quit, and those a test's own host adds with <see cref="Register"/>.
 /// It also reports "@first-frame MS WxH" and "@interactive MS" (milliseconds since the process started).
 /// </summary>
@@ -127,6 +128,12 @@ public static class Automation
                     {
                         var over = TextFit.Check(rt);
                         Say($"@overflow {over.Count} " + Escape(string.Join(" || ", over.Select(o => o.ToString()))));
+                        break;
+                    }
+                case "covered":
+                    {
+                        var covered = TextFit.CoveredCaptions(rt);
+                        Say($"@covered {covered.Count} " + Escape(string.Join(" || ", covered.Select(o => o.ToString()))));
                         break;
                     }
                 case "picture-waits":

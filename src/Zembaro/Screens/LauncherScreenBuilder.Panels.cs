@@ -2,6 +2,8 @@ using Zembaro.Assets;
 using Zembaro.Engine;
 using Zembaro.Menu;
 using Zembaro.Online;
+using Zembaro.Platform;
+using Zembaro.State;
 
 namespace Zembaro.Screens;
 
@@ -47,17 +49,25 @@ public sealed partial class LauncherScreenBuilder
         MenuKit.Label(card, "FriendsHeading", "How many players?", 40, 40, 520, 60, MenuKit.Heading - 4, bold: true);
         MenuKit.Label(card, "FriendsNote", "Pass the mouse around: everyone plays on this screen. Free, no coins needed.",
             40, 104, 520, 80, MenuKit.Small, MenuKit.MutedOnLight, overflow: TextOverflow.Wrap);
-        var colours = new[] { MenuKit.Yellow, MenuKit.Green, MenuKit.Red, MenuKit.Blue };
+        // each button shows the pawns of the seats that play: two are yellow and red, three add green, four add blue
+        int skin = Platforms.Store.GetInt(StaticStrings.PawnNum, 0) is var k and >= 0 and <= 20 ? k : 0;
+        var seats = new Dictionary<int, string[]>
+        {
+            [2] = new[] { "yellow", "red" },
+            [3] = new[] { "yellow", "green", "red" },
+            [4] = new[] { "yellow", "green", "red", "blue" },
+        };
+        const float iconRoom = 150, pawnW = 48, pawnH = 72, pawnStep = 30;
         for (int n = 2; n <= 4; n++)
         {
             int count = n;
             float y = 200 + (n - 2) * 160;
-            var b = kit.TextButton(card, $"Players{n}Button", $"{n} PLAYERS", 80, y, 440, 128, () => launcher.PlayerSelectorOffline(count));
-            for (int k = 0; k < n; k++)
-            {
-                var pawn = MenuKit.Picture(b, $"Pawn{k}", Ui.IconPawn, 26 + k * 26, 34, 44, 60);
-                pawn.Colour = colours[k];
-            }
+            var b = kit.TextButton(card, $"Players{n}Button", $"{n} PLAYERS", 80, y, 440, 128, () => launcher.PlayerSelectorOffline(count), iconRoom: iconRoom);
+            // the pawns stand in the room left of the caption, centred in it
+            float group = pawnW + (n - 1) * pawnStep;
+            float x0 = 16 + (iconRoom - group) / 2;
+            for (int i = 0; i < n; i++)
+                MenuKit.Picture(b, $"Pawn{i}", PictureManifest.PawnPath(skin, seats[n][i]), x0 + i * pawnStep, 20, pawnW, pawnH);
         }
     }
 
@@ -75,11 +85,15 @@ public sealed partial class LauncherScreenBuilder
             ("HardButton", "Hard", ComputerPlayers.Names[1] + ": hunts pawns"),
             ("ProButton", "Pro", ComputerPlayers.Names[2] + ": no mercy"),
         };
+        var choice = new LevelChoice { Normal = Pic(Ui.FrameCard), Chosen = Pic(Ui.FrameCardSelected) };
         for (int i = 0; i < 3; i++)
         {
             int level = i + 1;
             var row = kit.Tile(card, levels[i].Item1, 40, 116 + i * 150, 560, 134);
             kit.Bind(row, () => selector.ChangeBotSprite(level));
+            // the chosen opponent's row is framed and ticked
+            choice.Rows[i] = row.Image!;
+            choice.Ticks[i] = MenuKit.Picture(row, levels[i].Item1 + "Tick", Ui.IconCheck, 486, 18, 52, 52).Element;
             MenuKit.Picture(row, levels[i].Item1 + "Picture", PictureManifest.Bot(i), 20, 12, 110, 110);
             var t = MenuKit.Label(row, levels[i].Item1 + "Label", levels[i].Item2, 150, 18, 260, 56, MenuKit.Heading - 4, bold: true, align: Alignment.MiddleLeft);
             t.OutlineWidth = 1.5f;
@@ -88,6 +102,7 @@ public sealed partial class LauncherScreenBuilder
             if (i == 0) selector.TextEasy = t; else if (i == 1) selector.TextHard = t; else selector.TextPro = t;
         }
         card.Add(selector);
+        card.Add(choice);
 
         var fee = MenuKit.Block(card, "ComputerFee", 170, 580, 300, 56, MenuKit.TextOnLight.WithAlpha(0.08f), 28);
         MenuKit.Picture(fee, "ComputerFeeCoin", Ui.Coin, 14, 4, 48, 48);
@@ -123,13 +138,13 @@ public sealed partial class LauncherScreenBuilder
     {
         var panel = kit.Popup(ui, "LogoutPanel");
         launcher.LogoutPanel = panel;
-        var card = kit.Card(panel, "LogoutCard", 70, 400, 580, 520);
+        var card = kit.Card(panel, "LogoutCard", 70, 420, 580, 460);
         MenuKit.Picture(card, "LogoutArt", Ui.IconQuit, 226, 30, 128, 128);
         MenuKit.Label(card, "LogoutTitle", "Leaving already?", 30, 170, 520, 60, MenuKit.Heading, bold: true);
-        MenuKit.Label(card, "LogoutNote", "Log out to change player. Your coins and items stay here.", 40, 230, 500, 70,
+        MenuKit.Label(card, "LogoutNote", "Log out to change player. Your coins and items stay on this computer.", 40, 230, 500, 70,
             MenuKit.Small, MenuKit.MutedOnLight, overflow: TextOverflow.Wrap);
-        kit.TextButton(card, "LogOutButton", "LOG OUT", 40, 320, 240, 100, launcher.LogOut, Ui.ButtonDanger);
-        kit.TextButton(card, "QuitButton", "QUIT", 300, 320, 240, 100, launcher.Quit, Ui.ButtonSecondary);
+        kit.TextButton(card, "LogOutButton", "LOG OUT", 40, 322, 240, 100, launcher.LogOut, Ui.ButtonDanger);
+        kit.TextButton(card, "QuitButton", "QUIT", 300, 322, 240, 100, launcher.Quit, Ui.ButtonSecondary);
         kit.CloseButton(card, "LogoutCloseButton", () => launcher.BackToHome(panel));
     }
 
@@ -185,5 +200,35 @@ public sealed class ClosesWithScreen : Component
     protected override void OnHidden()
     {
         if (Element.ActiveSelf && Element.Parent is { ActiveInHierarchy: false }) Element.SetActive(false);
+    }
+}
+
+/// <summary>Frames and ticks the row of the chosen computer opponent (the match context's <c>botSelectedNum</c>).</summary>
+public sealed class LevelChoice : Component
+{
+    public readonly Image[] Rows = new Image[3];
+    public readonly Element[] Ticks = new Element[3];
+    public Picture? Normal, Chosen;
+    private int shown = -1;
+
+    protected override void OnShown()
+    {
+        shown = -1;
+        Refresh();
+    }
+
+    protected override void OnUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        int level = Monetisation.AdsManager.Instance?.botSelectedNum ?? 1;
+        if (level == shown) return;
+        shown = level;
+        for (int i = 0; i < Rows.Length; i++)
+        {
+            bool chosen = i + 1 == level;
+            if (Rows[i] != null) Rows[i].Picture = chosen ? Chosen : Normal;
+            Ticks[i]?.SetActive(chosen);
+        }
     }
 }

@@ -76,4 +76,71 @@ public static class TextFit
         }
         return new Vector2(wide, height);
     }
+
+    /// <summary>A picture inside a button that covers part of the button's caption.</summary>
+    public readonly record struct Covering(Element Picture, Element Caption)
+    {
+        public override string ToString() => $"{Picture.Path} covers \"{Caption.Text?.Value}\" of {Caption.Path}";
+    }
+
+    /// <summary>
+    /// Pictures inside buttons (icons, pawns) that cover part of a caption of the same button, as drawn
+    /// (the caption's measured extent where its alignment puts it). A picture that holds the whole caption
+    /// is its plate, not an icon in its way.
+    /// </summary>
+    public static List<Covering> CoveredCaptions(Runtime runtime)
+    {
+        var list = new DrawList();
+        runtime.BuildDrawList(list);
+        var pictures = new List<Element>();
+        var captions = new List<(Element Text, Element Button, RectF Ink)>();
+        foreach (ref readonly var it in list.Items)
+        {
+            var e = it.Element;
+            if (it.Alpha <= 0.01f) continue;
+            if (e.Image is { Enabled: true, Picture: not null } && e.Button == null) pictures.Add(e);
+            if (e.Text is not { Enabled: true } t || t.Value.Length == 0 || e.TextInput != null) continue;
+            var button = e.Parent;
+            while (button != null && button.Button == null) button = button.Parent;
+            if (button == null) continue;
+            captions.Add((e, button, Ink(runtime.TextMeasurer, t, e.CanvasBounds)));
+        }
+        var found = new List<Covering>();
+        foreach (var (text, button, ink) in captions)
+            foreach (var pic in pictures)
+            {
+                if (pic == text || !pic.IsDescendantOf(button) || text.IsDescendantOf(pic)) continue;
+                var r = pic.CanvasBounds;
+                var overlap = r.Intersect(ink);
+                if (overlap.Width <= 0.5f || overlap.Height <= 0.5f) continue;
+                // a plate that holds the whole caption (or a picture on such a plate laid over it) is no icon in its way
+                bool onPlate = false;
+                for (var e = pic; e != null && e != button && !onPlate; e = e.Parent)
+                    onPlate = e.Image is { Enabled: true, Picture: not null } && Holds(e.CanvasBounds, ink);
+                if (!onPlate) found.Add(new Covering(pic, text));
+            }
+        return found;
+    }
+
+    private static bool Holds(RectF r, RectF ink) => r.X <= ink.X && r.Y <= ink.Y && r.XMax >= ink.XMax && r.YMax >= ink.YMax;
+
+    /// <summary>Where a text's letters go in its box (canvas coordinates, y up).</summary>
+    private static RectF Ink(ITextMeasurer m, Text t, RectF box)
+    {
+        var size = Needed(m, t, box.Size);
+        float w = MathF.Min(size.X, box.Width), h = MathF.Min(size.Y, box.Height);
+        float x = t.Alignment switch
+        {
+            Alignment.TopLeft or Alignment.MiddleLeft or Alignment.BottomLeft => box.X,
+            Alignment.TopRight or Alignment.MiddleRight or Alignment.BottomRight => box.XMax - w,
+            _ => box.X + (box.Width - w) / 2,
+        };
+        float y = t.Alignment switch
+        {
+            Alignment.TopLeft or Alignment.TopCenter or Alignment.TopRight => box.YMax - h,
+            Alignment.BottomLeft or Alignment.BottomCenter or Alignment.BottomRight => box.Y,
+            _ => box.Y + (box.Height - h) / 2,
+        };
+        return new RectF(x, y, w, h);
+    }
 }
