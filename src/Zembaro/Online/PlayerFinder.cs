@@ -28,6 +28,9 @@ public sealed class PlayerFinder : Component
     /// <summary>The player's name and, once found, the opponent's name on the panel.</summary>
     public Text? MyName, OtherName;
     public const string SearchingText = "Searching...";
+    /// <summary>The line under the pot, and each side's stake beside its coins.</summary>
+    public Text? Note, MyStake, OtherStake;
+    public const string LookingText = "Looking for a player at your table...", FoundText = "Player found! The match starts in a moment.";
 
     /// <summary>The opponent drawn by the running search (−1 before one is found).</summary>
     public int FoundOpponent { get; private set; } = -1;
@@ -47,6 +50,10 @@ public sealed class PlayerFinder : Component
         FoundOpponent = FoundBadge = -1;
         if (MyName != null) MyName.Value = Platforms.Store.GetString(StaticStrings.playername, StaticStrings.playername.Default);
         if (OtherName != null) OtherName.Value = SearchingText;
+        if (Note != null) Note.Value = LookingText;
+        var stake = Numbers.Grouped(AdsManager.Instance?.betamount ?? 0);
+        if (MyStake != null) MyStake.Value = stake;
+        if (OtherStake != null) OtherStake.Value = stake;
         SearchAnim?.SetActive(true);
         StartSequence(LoadOtehruserimage());
     }
@@ -61,6 +68,7 @@ public sealed class PlayerFinder : Component
         FoundOpponent = r;
         SetPicture(OtherAvatar, "Profile_images/" + Numbers.Plain(r));
         if (OtherName != null) OtherName.Value = OpponentNames.NameOf(r);
+        if (Note != null) Note.Value = FoundText;
 
         int b = Rng.Range(0, 26);
         FoundBadge = b;

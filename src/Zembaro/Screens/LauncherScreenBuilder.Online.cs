@@ -80,7 +80,8 @@ public sealed partial class LauncherScreenBuilder
         launcher.playerfinderpic = finder.myAvatar = MenuKit.Picture(me, "playerfinderpic", Launcher.DefaultPicturePath, 27, 12, 176, 176, preserveAspect: false);
         MenuKit.Picture(me, "MyBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 150, 140, 64, 64);
         finder.MyName = MenuKit.Label(me, "FinderMyName", "", 0, 214, 230, 48, MenuKit.Body, bold: true);
-        var myStack = MenuKit.Picture(me, "MyCoins", Ui.Coin, 85, 280, 60, 60);
+        var myStack = MenuKit.Picture(me, "MyCoins", Ui.Coin, 40, 280, 60, 60);
+        finder.MyStake = MenuKit.Label(me, "MyStake", "", 108, 284, 122, 52, MenuKit.Body + 2, bold: true, align: Alignment.MiddleLeft);
 
         // the opponent, right
         var other = new Element("OtherSide", card).PlaceTopLeft(410, 60, 230, 400);
@@ -92,7 +93,8 @@ public sealed partial class LauncherScreenBuilder
         finder.OtherAvatarBadge = MenuKit.Picture(other, "OtherAvatarBadge", null, 150, 140, 64, 64);
         finder.OtherAvatarBadge.Colour = Colour.White;
         finder.OtherName = MenuKit.Label(other, "FinderOtherName", PlayerFinder.SearchingText, 0, 214, 230, 48, MenuKit.Body, bold: true);
-        var otherStack = MenuKit.Picture(other, "OtherCoins", Ui.Coin, 85, 280, 60, 60);
+        var otherStack = MenuKit.Picture(other, "OtherCoins", Ui.Coin, 40, 280, 60, 60);
+        finder.OtherStake = MenuKit.Label(other, "OtherStake", "", 108, 284, 122, 52, MenuKit.Body + 2, bold: true, align: Alignment.MiddleLeft);
 
         // the pot, centre
         MenuKit.Picture(card, "Versus", Ui.Versus, 260, 100, 140, 140);
@@ -101,7 +103,7 @@ public sealed partial class LauncherScreenBuilder
         MenuKit.Label(pot, "PotCaption", "POT", 20, 10, 220, 30, MenuKit.Small, MenuKit.TextOnDark, bold: true);
         var potCoin = MenuKit.Picture(pot, "PotCoin", Ui.Coin, 20, 50, 70, 70);
         finder.BetAmoutn = MenuKit.Label(pot, "BetAmoutn", "", 90, 44, 160, 80, MenuKit.Heading + 4, MenuKit.Gold, bold: true);
-        MenuKit.Label(card, "FinderNote", "Looking for a player at your table...", 30, 670, 600, 50, MenuKit.Body, MenuKit.MutedOnLight);
+        finder.Note = MenuKit.Label(card, "FinderNote", PlayerFinder.LookingText, 30, 670, 600, 50, MenuKit.Body, MenuKit.MutedOnLight);
 
         // the two stakes' coins fly into the pot
         var coin = new Element("CoinTemplate", card).PlaceTopLeft(0, 0, 56, 56);

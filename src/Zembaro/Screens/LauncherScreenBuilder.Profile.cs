@@ -168,6 +168,7 @@ public sealed partial class LauncherScreenBuilder
             MenuKit.Picture(price, "PriceGem", Ui.Gem, 8, 4, 40, 40);
             MenuKit.Label(price, "PriceText", Numbers.Plain(a.Price), 50, 4, 70, 40, MenuKit.Body, MenuKit.TextOnDark, bold: true);
             tile.Add(button);
+            tile.Add(new AppliedFrame { Frame = tile.Image, Label = lt, PriceBadge = price, Normal = Pic(Ui.FrameCard), Applied = Pic(Ui.FrameCardSelected) });
         }
     }
 }
@@ -184,5 +185,24 @@ public sealed class GemsLabel : Component
         if (GemsText == null) return;
         var v = Numbers.Plain(Platform.Platforms.Store.GetInt(State.StaticStrings.Gems, 0));
         if (GemsText.Value != v) GemsText.Value = v;
+    }
+}
+
+/// <summary>Frames the owned avatar tile whose label reads "Applied", so the avatar in use stands out.</summary>
+public sealed class AppliedFrame : Component
+{
+    public Image? Frame;
+    public Text? Label;
+    public Element? PriceBadge;
+    public Picture? Normal, Applied;
+
+    protected override void OnShown() => Refresh();
+    protected override void OnUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        if (Frame == null || Label == null) return;
+        var want = Label.Value == AvatarButton.AppliedLabel && PriceBadge is not { ActiveSelf: true } ? Applied : Normal;
+        if (!ReferenceEquals(Frame.Picture, want)) Frame.Picture = want;
     }
 }

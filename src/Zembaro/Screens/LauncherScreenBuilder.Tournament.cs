@@ -96,7 +96,7 @@ public sealed partial class LauncherScreenBuilder
         MenuKit.Label(panel, "TournamentNumCaption", "Tournament No.", 150, 222, 250, 44, MenuKit.Body, MenuKit.MutedOnDark, bold: true, align: Alignment.MiddleRight);
         users.TournamnetNum = MenuKit.Label(panel, "TournamnetNum", "----", 410, 222, 200, 44, MenuKit.Body, MenuKit.Gold, bold: true, align: Alignment.MiddleLeft);
 
-        TournamentPlayerData Card(string name, float x, float y, float w, bool quarter, string round)
+        TournamentPlayerData Card(string name, float x, float y, float w, bool quarter, string round, string? from1 = null, string? from2 = null)
         {
             var c = kit.Tile(panel, name, x, y, w, 176);
             var d = new TournamentPlayerData { IsQuarterfinal = quarter, _state = quarter ? TournamentPlayerData.State.Searching : TournamentPlayerData.State.Waiting };
@@ -126,6 +126,17 @@ public sealed partial class LauncherScreenBuilder
                     spin.Element.Add(new Spinner { DegreesPerSecond = -200 });
                     MenuKit.Label(searching, "SearchingText", "Searching...", 76, 6, w - 110, 50, MenuKit.Small, MenuKit.MutedOnLight, bold: true, align: Alignment.MiddleLeft);
                 }
+                else
+                {
+                    // a later round's seat waits for the winner of the match before it
+                    var waiting = new Element("SeatWaiting", row).Stretch();
+                    waiting.AddImage(null, Colour.Hex("#2A1B5C", 0.06f)).CornerRadius = 12;
+                    waiting.Image!.RaycastTarget = false;
+                    MenuKit.Picture(waiting, "WaitingIcon", Ui.IconQuestion, 4, 3, 56, 56);
+                    MenuKit.Label(waiting, "WaitingText", (seat == 1 ? from1 : from2) + " winner", 76, 4, w - 110, 54, MenuKit.Small - 2,
+                        MenuKit.MutedOnLight, bold: true, align: Alignment.MiddleLeft, overflow: TextOverflow.Wrap);
+                    row.Add(new SeatPlaceholder { Name = nameText, Placeholder = waiting });
+                }
                 if (seat == 1)
                 {
                     d.FirstPlayerProfile = profile; d.FirstPlayerBadge = badge; d.FirstPlayerName = nameText;
@@ -145,9 +156,9 @@ public sealed partial class LauncherScreenBuilder
         users.QuaterFinal2 = Card("QuaterFinal2", 368, 276, 336, true, "QUARTER-FINAL 2");
         users.QuaterFinal3 = Card("QuaterFinal3", 16, 464, 336, true, "QUARTER-FINAL 3");
         users.QuaterFinal4 = Card("QuaterFinal4", 368, 464, 336, true, "QUARTER-FINAL 4");
-        users.SemiFinal1 = Card("SemiFinal1", 16, 652, 336, false, "SEMI-FINAL 1");
-        users.SemiFinal2 = Card("SemiFinal2", 368, 652, 336, false, "SEMI-FINAL 2");
-        users.Final = Card("Final", 140, 840, 440, false, "FINAL");
+        users.SemiFinal1 = Card("SemiFinal1", 16, 652, 336, false, "SEMI-FINAL 1", "Quarter-final 1", "Quarter-final 2");
+        users.SemiFinal2 = Card("SemiFinal2", 368, 652, 336, false, "SEMI-FINAL 2", "Quarter-final 3", "Quarter-final 4");
+        users.Final = Card("Final", 140, 840, 440, false, "FINAL", "Semi-final 1", "Semi-final 2");
 
         var winner = kit.Tile(panel, "Winner", 100, 1030, 520, 200, Ui.FrameCardSelected);
         MenuKit.Picture(winner, "WinnerGlow", Ui.Glow, 0, 0, 200, 200);
@@ -163,5 +174,21 @@ public sealed partial class LauncherScreenBuilder
         MenuKit.Picture(winner, "WinnerCoin", Ui.Coin, 200, 124, 48, 48);
         users.WinnerAmount = MenuKit.Label(winner, "WinnerAmount", "", 254, 120, 250, 56, MenuKit.Body + 4, bold: true, align: Alignment.MiddleLeft);
         panel.Add(users);
+    }
+}
+
+/// <summary>Shows a bracket seat's placeholder until an entrant's name fills the seat.</summary>
+public sealed class SeatPlaceholder : Component
+{
+    public Text? Name;
+    public Element? Placeholder;
+
+    protected override void OnShown() => Refresh();
+    protected override void OnUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        bool empty = Name == null || Name.Value.Length == 0;
+        if (Placeholder != null && Placeholder.ActiveSelf != empty) Placeholder.SetActive(empty);
     }
 }

@@ -52,6 +52,8 @@ public sealed class OnlineSearchTests
         Assert.Equal("Ana", h.TextOf("FinderMyName"));
         Assert.Equal(PlayerFinder.SearchingText, h.TextOf("FinderOtherName"));
         Assert.True(h.Visible("SearchAnim"));
+        Assert.Equal(("500", "500"), (h.TextOf("MyStake"), h.TextOf("OtherStake"))); // each side's stake beside its coins
+        Assert.Equal(PlayerFinder.LookingText, h.TextOf("FinderNote"));
 
         RunTo(h, w - 0.02);
         Assert.Equal(PlayerFinder.SearchingText, h.TextOf("FinderOtherName"));
@@ -60,6 +62,7 @@ public sealed class OnlineSearchTests
 
         RunTo(h, w); // w
         Assert.Equal(OpponentNames.NameOf(r), h.TextOf("FinderOtherName"));
+        Assert.Equal(PlayerFinder.FoundText, h.TextOf("FinderNote"));
         Assert.Equal("Profile_images/" + r, h.Get("OtherAvatar").Image!.Picture?.Path);
         Assert.Equal("shop/Badges/" + b, h.Get("OtherAvatarBadge").Image!.Picture?.Path);
         Assert.Equal(b, h.Store.GetInt(StaticStrings.badgeOther, -1));

@@ -102,6 +102,13 @@ public sealed class ProfileTests
         Assert.Equal("Avatars/5", h.Get("MenuprofilePic").Image!.Picture?.Path);
         Assert.Equal("Avatars/5", h.Get("userprofilepic").Image!.Picture?.Path);
         Assert.Equal("Avatars/5", h.Get("playerfinderpic").Image!.Picture?.Path);
+
+        // back in the list, the avatar in use is the one framed
+        h.Tap("AvatarsButton");
+        h.Host.Step();
+        Assert.Equal(Ui.FrameCardSelected, h.Get("Avatar5").Image!.Picture?.Path);
+        Assert.Equal(Ui.FrameCard, h.Get("Avatar2").Image!.Picture?.Path);
+        Assert.Equal(Ui.FrameCard, h.Get("Avatar0").Image!.Picture?.Path);
     }
 
     [Fact]

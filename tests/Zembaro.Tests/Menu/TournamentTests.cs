@@ -130,7 +130,15 @@ public sealed class TournamentTests
             Assert.Equal(TournamentPlayerData.State.InProgress, c._state);
         }
 
+        // a later round's empty seat says whose winner it waits for, until the winner arrives
+        var sf1Seat1 = u.SemiFinal1!.Element.Find("SemiFinal1Seat1")!.Find("SeatWaiting")!;
+        Assert.True(sf1Seat1.ActiveInHierarchy);
+        Assert.Equal("Quarter-final 1 winner", sf1Seat1.Find("WaitingText")!.Text!.Value);
+        Assert.Equal("Semi-final 2 winner", u.Final!.Element.Find("FinalSeat2")!.Find("WaitingText")!.Text!.Value);
         u.addPlayernow(); // 9
+        h.Host.Step();
+        Assert.False(sf1Seat1.ActiveInHierarchy);
+        Assert.True(u.SemiFinal1.Element.Find("SemiFinal1Seat2")!.Find("SeatWaiting")!.ActiveInHierarchy);
         Assert.Equal("Waiting", u.SemiFinal1!.GameStatus!.Value);
         Assert.Equal("ravi", u.SemiFinal1.FirstPlayerName!.Value);
         Assert.True(u.QuaterFinal1!.FirstPlayerWon!.ActiveSelf);
