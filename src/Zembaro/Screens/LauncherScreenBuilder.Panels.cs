@@ -178,7 +178,8 @@ public sealed partial class LauncherScreenBuilder
     {
         var panel = new Element("WelcomePanel", ui).Stretch();
         panel.AnchoredPosition = WelcomeScreen.OffScreen;
-        panel.AddImage(null, MenuKit.Scrim).RaycastTarget = true;
+        // a deeper shade than other popups: on a fresh install it lies over the loading overlay
+        panel.AddImage(null, new Colour(0, 0, 0, 0.7f)).RaycastTarget = true;
         var card = kit.Card(panel, "WelcomeCard", 60, 380, 600, 520, pop: false);
         MenuKit.Picture(card, "WelcomeGlow", Ui.Glow, 150, 10, 300, 300);
         MenuKit.Picture(card, "WelcomeChest", Ui.DailyChest, 220, 50, 160, 160);

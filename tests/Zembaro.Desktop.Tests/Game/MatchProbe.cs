@@ -19,8 +19,12 @@ namespace Zembaro.Desktop.Tests.Game;
 /// game's random source is scripted for dice draws only), "state" tells the turn, the roll and every pawn, "aim NAME" gives a window point at
 /// which a click reaches that element (pawns overlap), "place SEAT INDEX TRACK" arranges a pawn,
 /// "end SEAT" runs the match end for a seat (the finish panel as that seat's win fills it), and
-/// "focus 0|1" raises a focus change. Arguments: --kind friends|computer|online, --sides N, --bet B,
-/// --seed S, --set KEY=VALUE (a profile entry). The real input comes from the test (xdotool).
+/// "focus 0|1" raises a focus change, "dice-rest V" makes every dice draw beyond the set values V (0: the
+/// seeded source again), and "census" collects the garbage and tells what lives (components, elements,
+/// managed memory, textures). Arguments: --kind friends|computer|online, --sides N, --bet B,
+/// --seed S, --set KEY=VALUE (a profile entry), and --from-start, which opens the game on its first scene
+/// instead (the splash, then the menu; the menu starts every match itself). The real input comes from
+/// the test (xdotool).
 /// </summary>
 public static class MatchProbe
 {
@@ -32,6 +36,7 @@ public static class MatchProbe
         int sides = int.Parse(Arg(args, "--sides", "2"), CultureInfo.InvariantCulture);
         int bet = int.Parse(Arg(args, "--bet", "2500"), CultureInfo.InvariantCulture);
         int seed = int.Parse(Arg(args, "--seed", "1"), CultureInfo.InvariantCulture);
+        bool fromStart = args.Contains("--from-start");
 
         Log.Process.Sink = l => Console.Error.WriteLine(l.Text);
         var random = new ProbeRandom(new SeededRandom(seed));
@@ -53,6 +58,12 @@ public static class MatchProbe
             random.SetDice(values);
             return $"@dice {values.Length}";
         });
+        Automation.Register("dice-rest", (_, arg) =>
+        {
+            random.Rest = int.Parse(arg.Trim(), CultureInfo.InvariantCulture);
+            return $"@dice-rest {random.Rest}";
+        });
+        Automation.Register("census", (h, _) => Census(h));
         Automation.Register("state", (h, _) => State(h.Runtime) + " rolls " + random.Rolls.ToString(CultureInfo.InvariantCulture));
         Automation.Register("aim", (h, arg) => Aim(h, arg));
         Automation.Register("place", (h, arg) => Place(h.Runtime, arg));
@@ -87,6 +98,11 @@ public static class MatchProbe
 
         return host.Run(() =>
         {
+            if (fromStart)
+            {
+                runtime.Scenes.LoadNow(SceneRegistry.FirstScene);
+                return;
+            }
             var ads = new Element("AdsManager", runtime.Persistent.Root).Add(new AdsManager());
             var ctx = ads.Context;
             ctx.playercount = kind == "friends" ? sides : 2;
@@ -102,6 +118,18 @@ public static class MatchProbe
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+    }
+
+    /// <summary>"@census components C elements E managed-mb M textures T resident-mb R" after a full collection.</summary>
+    private static string Census(DesktopHost host)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var rt = host.Runtime;
+        int elements = rt.Persistent.Root.Descendants().Count() + (rt.Scenes.Active?.Root.Descendants().Count() ?? 0);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"@census components {rt.LiveComponentCount} elements {elements} managed-mb {GC.GetTotalMemory(false) / 1048576.0:0.0} textures {host.Pictures?.TextureCount ?? 0} resident-mb {Environment.WorkingSet / 1048576.0:0.0}");
     }
 
     private static OfflineGameController? Controller(Runtime rt) => rt.Scenes.Active?.Root.GetInChildren<OfflineGameController>();
@@ -194,7 +222,10 @@ public static class MatchProbe
     }
 }
 
-/// <summary>The probe's random source: dice draws (1 to 6) answer the values the test set, everything else a seeded source.</summary>
+/// <summary>
+/// The probe's random source: dice draws (1 to 6) answer the values the test set, then <see cref="Rest"/>
+/// when it is set; everything else a seeded source.
+/// </summary>
 public sealed class ProbeRandom : IRandomSource
 {
     private readonly IRandomSource fallback;
@@ -202,6 +233,9 @@ public sealed class ProbeRandom : IRandomSource
     private readonly object gate = new();
 
     public ProbeRandom(IRandomSource fallback) => this.fallback = fallback;
+
+    /// <summary>The value of every dice draw once the set values are used up; 0 leaves them to the seeded source.</summary>
+    public int Rest { get; set; }
 
     /// <summary>Dice drawn so far.</summary>
     public int Rolls { get; private set; }
@@ -221,6 +255,7 @@ public sealed class ProbeRandom : IRandomSource
         {
             Rolls++;
             lock (gate) if (dice.Count > 0) return dice.Dequeue();
+            if (Rest is >= 1 and <= 6) return Rest;
         }
         return fallback.Range(minInclusive, maxExclusive);
     }

@@ -65,27 +65,27 @@ public sealed class MenuDesktopTests
     }
 
     [SkippableFact]
-    public void A_stake_of_1K_leads_through_the_search_into_an_online_match_with_the_stranger()
+    public void A_new_player_stakes_1K_and_the_search_leads_into_an_online_match_with_the_stranger_the_pot_and_both_ranks()
     {
         XDisplay.RequireTools();
         using var x = XDisplay.Start();
         using var data = new TempFolder("data");
         using var home = new TempFolder("home");
-        Seed(data.Path, s =>
-        {
-            s.SetInt("FirstTime", 1);
-            s.SetInt("Coins", 5000);
-            s.SetInt("TotalCoins", 5000);
-            s.SetString("PlayerName", "Desk Ana");
-            s.SetInt("WelcomeScreenShowed", 1);
-            s.SetInt("reviewindex", 1);
-        });
-        string opponent;
+        string opponent, myRank, otherRank;
         using (var game = new GameProcess(x, data.Path, home.Path))
         {
+            game.WaitForControl("LoginPanel");
+            game.WaitUntilGone("WelcomePanel", TimeSpan.FromSeconds(30)); // the welcome panel covers the first seconds
+            game.Click("GuestButton");
+            game.WaitForControl("namePanel");
+            game.Type("Desk Ana"); // the name field has the focus as the entry opens
+            game.Key("Return");
             game.WaitForControl("Modeselectpanel");
+            Assert.Equal("Desk Ana", game.Text("PlayerNameMenu"));
+
             game.Click("OnlineButton");
             game.WaitForControl("OnlinePlaceBetPanel");
+            Assert.Equal("500", game.Text("Bettext"));
             game.Click("BetPlusButton");
             game.WaitFor(() => game.Text("Bettext") == "1K" ? "1K" : null, "the 1K pot");
             game.Click("PlaceBetButton");
@@ -94,17 +94,33 @@ public sealed class MenuDesktopTests
             Assert.Equal("Desk Ana", game.Text("FinderMyName"));
             opponent = game.WaitFor(() => game.Text("FinderOtherName") is { } t && t != "Searching..." ? t : null, "the opponent", TimeSpan.FromSeconds(15));
             Assert.Contains(opponent, OpponentNames.Names);
+
             game.WaitForScene("GameOffline", TimeSpan.FromSeconds(30));
             game.WaitForControl("Player3 Name");
             Assert.Equal(opponent, game.Text("Player3 Name"));
+            Assert.Equal("Desk Ana", game.Text("Player1 Name"));
+            game.WaitForControl("BetText");
+            Assert.Equal("1K", game.Text("BetText"));
+            // both rank plates show, the player's and the stranger's, once the loading cover has lifted
+            game.WaitUntilGone("SplashPanel", TimeSpan.FromSeconds(20));
+            game.WaitForControl("MyRankPanel");
+            game.WaitForControl("OtherRankPanel");
+            myRank = game.Text("MyRankText")!;
+            otherRank = game.Text("OtherRankText")!;
+            Assert.True(game.Find("OtherBadge") is { W: > 0 }, "the stranger's badge shows");
             game.Quit();
+            Assert.Equal(0, game.ExitCode);
         }
         using var store = Reopen(data.Path);
         Assert.Equal(4500, store.GetInt("Coins"));
         Assert.Equal(1, store.GetInt("GamesPlayed"));
+        Assert.Equal("Desk Ana", store.GetString("PlayerName"));
         Assert.InRange(store.GetInt("OnlinePlayerNum", -1), 0, 239);
         Assert.Equal(opponent, OpponentNames.NameOf(store.GetInt("OnlinePlayerNum")));
         Assert.InRange(store.GetInt("badgeOther", -1), 0, 25);
+        Assert.Equal(store.GetInt("Rank", 1).ToString(System.Globalization.CultureInfo.InvariantCulture), myRank);
+        Assert.Equal("1", myRank); // a new player
+        Assert.Equal(store.GetInt("OtherPlayerRank").ToString(System.Globalization.CultureInfo.InvariantCulture), otherRank);
     }
 
     [SkippableFact]
