@@ -1,3 +1,4 @@
+using Zembaro.Assets;
 using Zembaro.Engine;
 using Zembaro.MatchScreen;
 using Zembaro.Platform;
@@ -40,7 +41,7 @@ public sealed partial class OfflineGameController
             if (s == 3)
             {
                 string? opponent = OpponentName(n);
-                if (opponent != null) SetPicture(gui.WinnerImageonline, LoadPicture(OpponentPicturePath(n)));
+                if (opponent != null) SetPicture(gui.WinnerImageonline, Platforms.Pictures.TryLoad(PictureManifest.OpponentPicture(n)));
                 SetText(gui.WinnerNameonline, opponent);
                 SetText(gui.WinnerBetCoinsonline, pot);
                 SetText(gui.WinstatusOnline, LostText);
@@ -57,7 +58,7 @@ public sealed partial class OfflineGameController
                 SetText(gui.WinstatusOffline, WonText);
                 string? opponent = OpponentName(n);
                 SetText(gui.LooserNameonline, opponent);
-                if (opponent != null) SetPicture(gui.LooserImageonline, LoadPicture(OpponentPicturePath(n)));
+                if (opponent != null) SetPicture(gui.LooserImageonline, Platforms.Pictures.TryLoad(PictureManifest.OpponentPicture(n)));
                 Book(StaticStrings.Coins, 2L * ctx.betamount, StaticStrings.Coins.Default);
                 Book(StaticStrings.TotalCoins, ctx.betamount, StaticStrings.TotalCoins.Default);
                 Book(StaticStrings.SpinnerTurns, 1, StaticStrings.SpinnerTurns.Default);

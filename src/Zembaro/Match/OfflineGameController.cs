@@ -1,3 +1,4 @@
+using Zembaro.Assets;
 using Zembaro.Engine;
 using Zembaro.MatchScreen;
 using Zembaro.Monetisation;
@@ -194,7 +195,7 @@ public sealed partial class OfflineGameController : Component
             // a number outside the opponent list (logged) leaves seat 3 as it is
             if (OpponentName(n) is { } name)
             {
-                if (botPic != null) botPic.Picture = LoadPicture(OpponentPicturePath(n));
+                if (botPic != null) botPic.Picture = Platforms.Pictures.TryLoad(PictureManifest.OpponentPicture(n));
                 if (botPlayerName != null) botPlayerName.Value = name;
             }
             Textchatbtn?.SetActive(true);
@@ -210,22 +211,12 @@ public sealed partial class OfflineGameController : Component
     /// <summary>The player's name ("PlayerName", absent: "User").</summary>
     public static string PlayerName() => Platforms.Store.GetString(StaticStrings.playername, StaticStrings.playername.Default);
 
-    /// <summary>"Profile_images/" + n.</summary>
-    public static string OpponentPicturePath(int n) => "Profile_images/" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
     /// <summary>The online opponent's name, entry n of <see cref="OtherPlayerName"/> (null, logged, outside the list).</summary>
     public string? OpponentName(int n)
     {
         if (n >= 0 && n < OtherPlayerName.Count) return OtherPlayerName[n];
         Log.Error($"There is no online opponent number {n}");
         return null;
-    }
-
-    /// <summary>A picture resource by path; a missing one (or a loading error) gives no picture.</summary>
-    public static Picture? LoadPicture(string path)
-    {
-        try { return Platforms.Pictures.Load(path); }
-        catch (Exception e) { Log.Error($"The picture '{path}' couldn't be loaded", e); return null; }
     }
 
     /// <summary>Copies the match context and starts the first turn.</summary>

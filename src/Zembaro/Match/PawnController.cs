@@ -302,9 +302,7 @@ public sealed class PawnController : Component
     {
         try
         {
-            var folder = Platforms.DataFolder;
-            string path = StaticStrings.ProfilePictureFile;
-            if (!string.IsNullOrEmpty(path) && folder.Exists(path)) LoadSprite(path, image);
+            if (PlayerPicture.PhotoSaved()) LoadSprite(StaticStrings.ProfilePictureFile, image);
         }
         catch (Exception e)
         {
@@ -313,27 +311,7 @@ public sealed class PawnController : Component
     }
 
     /// <summary>Reads and decodes the picture file and puts it into the element; returns the picture (null when unreadable).</summary>
-    public Picture? LoadSprite(string path, Image image)
-    {
-        try
-        {
-            var bytes = Platforms.DataFolder.Read(path);
-            if (bytes == null) return null;
-            var picture = Platforms.Pictures.Decode(bytes);
-            if (picture == null)
-            {
-                Log.Info($"The picture file '{path}' couldn't be decoded");
-                return null;
-            }
-            image.Picture = picture;
-            return picture;
-        }
-        catch (Exception e)
-        {
-            Log.Error($"The picture file '{path}' couldn't be read", e);
-            return null;
-        }
-    }
+    public Picture? LoadSprite(string path, Image image) => PlayerPicture.LoadInto(path, image);
 
     public override string ToString() => $"{Element.Name} at {(ishome ? "base" : TotalStepsCount.ToString(System.Globalization.CultureInfo.InvariantCulture))}";
 }

@@ -3,6 +3,7 @@ using Zembaro.Engine;
 using Zembaro.Match;
 using Zembaro.Monetisation;
 using Zembaro.Platform;
+using Zembaro.Services;
 using Zembaro.State;
 
 namespace Zembaro.MatchScreen;
@@ -150,7 +151,7 @@ public sealed partial class GameGuiControllerOffline
         try
         {
             int n = Platforms.Store.GetInt(StaticStrings.boardNum, StaticStrings.boardNum.Default);
-            BoardSprite = LoadPicture(PictureManifest.BoardPrefix + Numbers.Plain(n));
+            BoardSprite = Platforms.Pictures.TryLoad(PictureManifest.BoardPrefix + Numbers.Plain(n));
             if (BoardImage != null) BoardImage.Picture = BoardSprite;
         }
         catch (Exception e) { Log.Error("The board couldn't be shown", e); }
@@ -188,7 +189,7 @@ public sealed partial class GameGuiControllerOffline
         public void Start()
         {
             askedFrame = Runtime.Current.Clock.FrameCount;
-            Picture = LoadPicture(path);
+            Picture = Platforms.Pictures.TryLoad(path);
         }
     }
 
@@ -198,45 +199,14 @@ public sealed partial class GameGuiControllerOffline
     {
         try
         {
-            var folder = Platforms.DataFolder;
-            string file = StaticStrings.ProfilePictureFile;
-            if (folder.Exists(file) && LoadSprite(file) is { } photo)
-            {
-                MyProfileSprite = photo;
-                return;
-            }
-            int avatar = Platforms.Store.GetInt(StaticStrings.AppliedAvatar, -1);
-            MyProfileSprite = avatar == -1
-                ? LoadPicture(Ui.DefaultPlayerPicture)
-                : LoadPicture(PictureManifest.AvatarPrefix + Numbers.Plain(avatar));
+            MyProfileSprite = PlayerPicture.Current();
             if (MyProfie != null) MyProfie.Picture = MyProfileSprite;
         }
         catch (Exception e) { Log.Error("The player's picture couldn't be shown", e); }
     }
 
     /// <summary>Decodes a picture file of the data folder and puts it into <see cref="MyProfie"/>; null when it cannot be read.</summary>
-    public Picture? LoadSprite(string path)
-    {
-        if (string.IsNullOrEmpty(path)) return null;
-        try
-        {
-            var bytes = Platforms.DataFolder.Read(path);
-            if (bytes == null) return null;
-            var picture = Platforms.Pictures.Decode(bytes);
-            if (picture == null)
-            {
-                Log.Info($"The picture file '{path}' couldn't be decoded");
-                return null;
-            }
-            if (MyProfie != null) MyProfie.Picture = picture;
-            return picture;
-        }
-        catch (Exception e)
-        {
-            Log.Error($"The picture file '{path}' couldn't be read", e);
-            return null;
-        }
-    }
+    public Picture? LoadSprite(string path) => PlayerPicture.LoadInto(path, MyProfie);
 
     // ---- pawn skins ---------------------------------------------------------------------------------------------
     /// <summary>
@@ -280,14 +250,14 @@ public sealed partial class GameGuiControllerOffline
     {
         try
         {
-            MyBadgeSprite = LoadPicture(PictureManifest.BadgePrefix + Numbers.Plain(Platforms.Store.GetInt(StaticStrings.BadgeNum, 0)));
+            MyBadgeSprite = Platforms.Pictures.TryLoad(PictureManifest.BadgePrefix + Numbers.Plain(Platforms.Store.GetInt(StaticStrings.BadgeNum, 0)));
             if (myBadge != null) myBadge.Picture = MyBadgeSprite;
         }
         catch (Exception e) { Log.Error("The player's badge couldn't be shown", e); }
         if (!IsOnline) return;
         try
         {
-            OtherBadgeSprite = LoadPicture(PictureManifest.BadgePrefix + Numbers.Plain(Platforms.Store.GetInt(StaticStrings.badgeOther, 0)));
+            OtherBadgeSprite = Platforms.Pictures.TryLoad(PictureManifest.BadgePrefix + Numbers.Plain(Platforms.Store.GetInt(StaticStrings.badgeOther, 0)));
             if (OtherBadge != null)
             {
                 OtherBadge.Picture = OtherBadgeSprite;
@@ -303,12 +273,5 @@ public sealed partial class GameGuiControllerOffline
         var store = Platforms.Store;
         if (MyRankText != null) MyRankText.Value = Numbers.Plain(store.GetInt(StaticStrings.Rank, StaticStrings.Rank.Default));
         if (OtherRankText != null) OtherRankText.Value = Numbers.Plain(store.GetInt(StaticStrings.OtherPlayerRank, 0));
-    }
-
-    /// <summary>A picture resource by path; a path that names no picture (or a loading error) gives none.</summary>
-    private static Picture? LoadPicture(string path)
-    {
-        try { return Platforms.Pictures.Load(path); }
-        catch (Exception e) { Log.Error($"The picture '{path}' couldn't be loaded", e); return null; }
     }
 }

@@ -80,11 +80,11 @@ public sealed class UserProfilegamplay : Component
     public void updatemyProfile()
     {
         var store = Platforms.Store;
-        try { ShowMyPicture(store); }
+        try { ShowMyPicture(); }
         catch (Exception e) { Log.Error("The player's picture couldn't be put on the card", e); }
         try
         {
-            ProfileBadgeSprite = LoadPicture(PictureManifest.BadgePrefix + Numbers.Plain(store.GetInt(StaticStrings.BadgeNum, 0)));
+            ProfileBadgeSprite = Platforms.Pictures.TryLoad(PictureManifest.BadgePrefix + Numbers.Plain(store.GetInt(StaticStrings.BadgeNum, 0)));
             if (profileBadge != null) profileBadge.Picture = ProfileBadgeSprite;
         }
         catch (Exception e) { Log.Error("The player's badge couldn't be put on the card", e); }
@@ -113,17 +113,9 @@ public sealed class UserProfilegamplay : Component
         return Numbers.General(rate) + "%";
     }
 
-    private void ShowMyPicture(IProfileStore store)
+    private void ShowMyPicture()
     {
-        string file = StaticStrings.ProfilePictureFile;
-        if (Platforms.DataFolder.Exists(file) && LoadSprite(file) is { } photo)
-        {
-            ProfileSprite = photo;
-            if (profilePic != null) profilePic.Picture = photo;
-            return;
-        }
-        int avatar = store.GetInt(StaticStrings.AppliedAvatar, -1);
-        ProfileSprite = LoadPicture(avatar == -1 ? Ui.DefaultPlayerPicture : PictureManifest.AvatarPrefix + Numbers.Plain(avatar));
+        ProfileSprite = PlayerPicture.Current();
         if (profilePic != null) profilePic.Picture = ProfileSprite;
     }
 
@@ -138,9 +130,9 @@ public sealed class UserProfilegamplay : Component
         int n = store.GetInt(StaticStrings.OnlinePlayerNum, StaticStrings.OnlinePlayerNum.Default);
         try
         {
-            ProfileSprite = LoadPicture(PictureManifest.OpponentPrefix + Numbers.Plain(n));
+            ProfileSprite = Platforms.Pictures.TryLoad(PictureManifest.OpponentPrefix + Numbers.Plain(n));
             if (profilePic != null) profilePic.Picture = ProfileSprite;
-            ProfileBadgeSprite = LoadPicture(PictureManifest.BadgePrefix + Numbers.Plain(store.GetInt(StaticStrings.badgeOther, 0)));
+            ProfileBadgeSprite = Platforms.Pictures.TryLoad(PictureManifest.BadgePrefix + Numbers.Plain(store.GetInt(StaticStrings.badgeOther, 0)));
             if (profileBadge != null) profileBadge.Picture = ProfileBadgeSprite;
         }
         catch (Exception e) { Log.Error("The opponent's pictures couldn't be put on the card", e); }
@@ -233,30 +225,7 @@ public sealed class UserProfilegamplay : Component
 
     // ---- pictures ------------------------------------------------------------------------------------------------------
     /// <summary>Decodes a picture file of the data folder into the card's picture; null when the path is empty or names no readable file.</summary>
-    public Picture? LoadSprite(string path)
-    {
-        if (string.IsNullOrEmpty(path)) return null;
-        try
-        {
-            var bytes = Platforms.DataFolder.Read(path);
-            if (bytes == null) return null;
-            var picture = Platforms.Pictures.Decode(bytes);
-            if (picture == null) return null;
-            if (profilePic != null) profilePic.Picture = picture;
-            return picture;
-        }
-        catch (Exception e)
-        {
-            Log.Error($"The picture file '{path}' couldn't be read", e);
-            return null;
-        }
-    }
-
-    private static Picture? LoadPicture(string path)
-    {
-        try { return Platforms.Pictures.Load(path); }
-        catch (Exception e) { Log.Error($"The picture '{path}' couldn't be loaded", e); return null; }
-    }
+    public Picture? LoadSprite(string path) => PlayerPicture.LoadInto(path, profilePic);
 
     private static void Set(Text? t, string v)
     {

@@ -1,5 +1,6 @@
 using Zembaro.Engine;
 using Zembaro.Platform;
+using Zembaro.Services;
 using Zembaro.State;
 
 namespace Zembaro.Menu;
@@ -7,8 +8,6 @@ namespace Zembaro.Menu;
 /// <summary>The player's picture on the menu: the saved photo, else the applied avatar, else the default picture.</summary>
 public sealed partial class Launcher
 {
-    public const string DefaultPicturePath = "Profile_images/user";
-
     /// <summary>The four menu images that show the player's picture.</summary>
     public IEnumerable<Image> PlayerPictures()
     {
@@ -28,7 +27,7 @@ public sealed partial class Launcher
     private IEnumerator<Wait> ChangeAllAvatarsRoutine()
     {
         bool photo;
-        try { photo = Platforms.DataFolder.Exists(StaticStrings.ProfilePictureFile); }
+        try { photo = PlayerPicture.PhotoSaved(); }
         catch (Exception e) { Log.Error("The saved profile picture couldn't be checked", e); yield break; }
         if (photo)
         {
@@ -36,36 +35,19 @@ public sealed partial class Launcher
             yield return Wait.NextFrame;
             yield break;
         }
-        int applied = Platforms.Store.GetInt(StaticStrings.AppliedAvatar, -1);
-        string path = applied == -1 ? DefaultPicturePath : "Avatars/" + Numbers.Plain(applied);
-        Picture? picture;
-        try { picture = Platforms.Pictures.Load(path); }
-        catch (Exception e) { Log.Error($"The picture '{path}' couldn't be loaded", e); yield break; }
+        var picture = Platforms.Pictures.TryLoad(PlayerPicture.ResourcePath());
         yield return Wait.NextFrame; // the load is polled once per frame
         if (picture == null) yield break; // a missing asset leaves the pictures as they were
         SpriteFromResources = picture;
         foreach (var image in PlayerPictures()) image.Picture = picture;
     }
 
-    /// <summary>Reads and shows the saved photo.</summary>
+    /// <summary>Reads and shows the saved photo; a photo that cannot be read or decoded leaves the pictures as they were.</summary>
     private IEnumerator<Wait> LoadPhoto(string fileName)
     {
         yield return Wait.Seconds(0.5);
         if (string.IsNullOrEmpty(fileName)) yield return Wait.NextFrame;
-        var folder = Platforms.DataFolder;
-        if (!folder.Exists(fileName)) yield break;
-        byte[]? bytes;
-        try { bytes = folder.Read(fileName); }
-        catch (Exception e) { Log.Error("The saved profile picture couldn't be read", e); yield break; }
-        if (bytes == null) yield break;
-        Picture? picture;
-        try { picture = Platforms.Pictures.Decode(bytes); }
-        catch (Exception e) { Log.Error("The saved profile picture couldn't be decoded", e); yield break; }
-        if (picture == null)
-        {
-            Log.Error("The saved profile picture is not a picture");
-            yield break;
-        }
+        if (PlayerPicture.Decode(fileName) is not { } picture) yield break;
         imageFromStoreage = picture;
         foreach (var image in PlayerPictures()) image.Picture = picture;
     }

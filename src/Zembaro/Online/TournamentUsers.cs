@@ -119,8 +119,9 @@ public sealed class TournamentUsers : Component
     /// <summary>Seats a built-in entrant by its picture, badge and rank numbers.</summary>
     public void AssignDatatopanel(TournamentPlayerData? PanelNum, int num, int Img, int Badge, string name, int rank, string status)
     {
-        AssignDatatopanel(PanelNum, num, Load("Profile_images/" + Numbers.Plain(Img)), Load("shop/Badges/" + Numbers.Plain(Badge)),
-            name, Numbers.Plain(rank), status);
+        var pictures = Platforms.Pictures;
+        AssignDatatopanel(PanelNum, num, pictures.TryLoad(PictureManifest.OpponentPrefix + Numbers.Plain(Img)),
+            pictures.TryLoad(PictureManifest.BadgePrefix + Numbers.Plain(Badge)), name, Numbers.Plain(rank), status);
     }
 
     /// <summary>Seats a promoted entrant with the pictures themselves and the rank as shown.</summary>
@@ -158,11 +159,5 @@ public sealed class TournamentUsers : Component
         }
         Final.ShowWon(winner);
         Final.SetStatus("Finished");
-    }
-
-    private static Picture? Load(string path)
-    {
-        try { return Platforms.Pictures.Load(path); }
-        catch (Exception e) { Log.Error($"The picture '{path}' couldn't be loaded", e); return null; }
     }
 }

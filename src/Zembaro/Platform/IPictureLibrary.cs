@@ -14,3 +14,14 @@ public interface IPictureLibrary
     byte[]? EncodeJpg(Picture picture, int quality = 90);
     byte[]? EncodePng(Picture picture);
 }
+
+/// <summary>Picture loading that never throws.</summary>
+public static class PictureLibraryExtensions
+{
+    /// <summary>The picture at an asset path; null when the path names no picture or loading fails (logged).</summary>
+    public static Picture? TryLoad(this IPictureLibrary pictures, string path)
+    {
+        try { return pictures.Load(path); }
+        catch (Exception e) { Log.Error($"The picture '{path}' couldn't be loaded", e); return null; }
+    }
+}

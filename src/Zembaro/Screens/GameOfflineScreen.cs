@@ -126,11 +126,7 @@ public static partial class GameOfflineScreen
         yield return 4;
     }
 
-    private static Picture? Load(Parts p, string path)
-    {
-        try { return p.Pictures.Load(path); }
-        catch (Exception e) { Log.Error($"The picture '{path}' couldn't be loaded", e); return null; }
-    }
+    private static Picture? Load(Parts p, string path) => p.Pictures.TryLoad(path);
 
     // ---- small builders ------------------------------------------------------------------------------------
     /// <summary>Like <see cref="Element.PlaceTopLeft"/>, with the pivot in the middle (the element turns about its centre).</summary>

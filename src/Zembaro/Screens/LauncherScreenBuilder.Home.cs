@@ -26,7 +26,7 @@ public sealed partial class LauncherScreenBuilder
         var bar = kit.Tile(home, "TopBar", 16, 108, 688, 128, Ui.FramePanelDark);
         var picFrame = new Element("MenuPictureFrame", bar).PlaceTopLeft(14, 14, 100, 100);
         kit.Bind(picFrame, () => OpenProfile());
-        var pic = MenuKit.Picture(picFrame, "MenuprofilePic", Launcher.DefaultPicturePath, 6, 6, 88, 88, preserveAspect: false);
+        var pic = MenuKit.Picture(picFrame, "MenuprofilePic", Ui.DefaultPlayerPicture, 6, 6, 88, 88, preserveAspect: false);
         launcher.MenuprofilePic = pic;
         MenuKit.Picture(picFrame, "MenuPictureRing", Ui.AvatarFrame, 0, 0, 100, 100);
         var badge = MenuKit.Picture(picFrame, "MenuBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 66, 62, 44, 44);

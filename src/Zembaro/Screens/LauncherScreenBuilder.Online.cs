@@ -77,7 +77,7 @@ public sealed partial class LauncherScreenBuilder
         // the player, left
         var me = new Element("MySide", card).PlaceTopLeft(20, 60, 230, 400);
         MenuKit.Picture(me, "MyAvatarRing", Ui.AvatarFrame, 15, 0, 200, 200);
-        launcher.playerfinderpic = finder.myAvatar = MenuKit.Picture(me, "playerfinderpic", Launcher.DefaultPicturePath, 27, 12, 176, 176, preserveAspect: false);
+        launcher.playerfinderpic = finder.myAvatar = MenuKit.Picture(me, "playerfinderpic", Ui.DefaultPlayerPicture, 27, 12, 176, 176, preserveAspect: false);
         MenuKit.Picture(me, "MyBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 150, 140, 64, 64);
         finder.MyName = MenuKit.Label(me, "FinderMyName", "", 0, 214, 230, 48, MenuKit.Body, bold: true);
         var myStack = MenuKit.Picture(me, "MyCoins", Ui.Coin, 40, 280, 60, 60);

@@ -30,7 +30,7 @@ public sealed partial class LauncherScreenBuilder
         launcher.namePanel = panel;
         MenuKit.Title(panel, "NameTitle", "WHAT'S YOUR NAME?", 40, 300, 640, 80, 50);
         var card = kit.Card(panel, "NameCard", 60, 420, 600, 440);
-        MenuKit.Picture(card, "NameAvatar", Launcher.DefaultPicturePath, 240, 36, 120, 120);
+        MenuKit.Picture(card, "NameAvatar", Ui.DefaultPlayerPicture, 240, 36, 120, 120);
         var input = MenuKit.Input(card, "NameInput", 50, 180, 500, 96, "Type your name");
         input.Element.Add(new FocusOnShow()); // a newcomer types straight away; Return confirms
         MenuKit.Label(card, "NameHint", "Up to 16 letters", 50, 280, 500, 36, MenuKit.Small, MenuKit.MutedOnLight);
@@ -131,7 +131,7 @@ public sealed partial class LauncherScreenBuilder
         var panel = kit.Screen(ui, "shoppanel");
         launcher.shoppanel = panel;
         kit.Header(panel, "SHOP", () => launcher.BackToHome(panel), "ShopBackButton");
-        launcher.shopprofilepic = MenuKit.Picture(panel, "shopprofilepic", Launcher.DefaultPicturePath, 24, 230, 96, 96, preserveAspect: false);
+        launcher.shopprofilepic = MenuKit.Picture(panel, "shopprofilepic", Ui.DefaultPlayerPicture, 24, 230, 96, 96, preserveAspect: false);
     }
 
     private void BuildLogout()

@@ -78,7 +78,7 @@ public sealed partial class LauncherScreenBuilder
 
         var card = kit.Card(panel, "ProfileCard", 40, 240, 640, 980);
         MenuKit.Picture(card, "ProfileRing", Ui.AvatarFrame, 210, 30, 220, 220);
-        launcher.userprofilepic = MenuKit.Picture(card, "userprofilepic", Launcher.DefaultPicturePath, 224, 44, 192, 192, preserveAspect: false);
+        launcher.userprofilepic = MenuKit.Picture(card, "userprofilepic", Ui.DefaultPlayerPicture, 224, 44, 192, 192, preserveAspect: false);
         MenuKit.Picture(card, "ProfileBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 370, 190, 64, 64);
         profile.MyName = MenuKit.Label(card, "MyName", "User", 40, 262, 560, 64, MenuKit.Heading, bold: true);
 

@@ -31,11 +31,7 @@ public sealed class MenuKit
     /// <summary>Called on every button tap that should click (the menu's click sound).</summary>
     public Action? ClickSound { get; set; }
 
-    public static Picture? Pic(string path)
-    {
-        try { return Platforms.Pictures.Load(path); }
-        catch (Exception e) { Log.Error($"The picture '{path}' couldn't be loaded", e); return null; }
-    }
+    public static Picture? Pic(string path) => Platforms.Pictures.TryLoad(path);
 
     // ---- containers ----------------------------------------------------------------------------------
     /// <summary>A whole-screen panel over the theme: a shade that takes the taps meant for what lies below. Starts hidden.</summary>

@@ -157,11 +157,7 @@ public sealed class PicturePickerOverlay
         }
     }
 
-    private Picture? Load(string path)
-    {
-        try { return runtime?.TryGetService<GamePlatform>()?.Pictures.Load(path); }
-        catch (Exception e) { Log.Error($"The picture '{path}' couldn't be loaded", e); return null; }
-    }
+    private Picture? Load(string path) => runtime?.TryGetService<GamePlatform>()?.Pictures.TryLoad(path);
 
     private static Text Label(Element parent, string name, string value, float x, float y, float w, float h, float size, bool bold)
     {
