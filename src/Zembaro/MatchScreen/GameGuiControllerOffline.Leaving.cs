@@ -28,14 +28,7 @@ public sealed partial class GameGuiControllerOffline
     // ---- moments ----------------------------------------------------------------------------------------
     protected override void OnShown() => AdsManager.Instance?.ShowBannerTop();
 
-    protected override void OnHidden()
-    {
-        var ads = AdsManager.Instance;
-        if (ads == null) return;
-        ads.HideAdaptiveBannerTop();
-        ads.HideAdaptiveBannerBottom();
-        ads.HideBannerTop();
-    }
+    protected override void OnHidden() => AdsManager.Instance?.HideScreenBanners();
 
     protected override void OnDestroyed()
     {

@@ -76,14 +76,7 @@ public sealed class SplashLogo : Component
         StartSequence(Cycle());
     }
 
-    protected override void OnHidden()
-    {
-        var ads = Monetisation.AdsManager.Instance;
-        if (ads == null) return;
-        ads.HideAdaptiveBannerTop();
-        ads.HideAdaptiveBannerBottom();
-        ads.HideBannerTop();
-    }
+    protected override void OnHidden() => Monetisation.AdsManager.Instance?.HideScreenBanners();
 
     private IEnumerator<Wait> Cycle()
     {

@@ -23,14 +23,7 @@ public sealed class PlayerNameInputField : Component
 
     protected override void OnShown() => AdsManager.Instance?.ShowAdaptiveBannerTop();
 
-    protected override void OnHidden()
-    {
-        var ads = AdsManager.Instance;
-        if (ads == null) return;
-        ads.HideAdaptiveBannerTop();
-        ads.HideAdaptiveBannerBottom();
-        ads.HideBannerTop();
-    }
+    protected override void OnHidden() => AdsManager.Instance?.HideScreenBanners();
 
     protected override void OnStarted()
     {

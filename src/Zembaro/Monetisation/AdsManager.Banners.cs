@@ -16,4 +16,12 @@ public partial class AdsManager
     public void HideAdaptiveBannerTopBig() { }
     public void ShowAdaptiveBannerBottomBig() { }
     public void HideAdaptiveBannerBottomBig() { }
+
+    /// <summary>What a screen hides as it goes: the adaptive top, the adaptive bottom and the plain top banner, in that order.</summary>
+    public void HideScreenBanners()
+    {
+        HideAdaptiveBannerTop();
+        HideAdaptiveBannerBottom();
+        HideBannerTop();
+    }
 }
