@@ -18,8 +18,7 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
 {
     public const string FileName = "profile.db";
 
-    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+    private readonly ProfileEntries entries = new();
     private SqliteConnection? connection;
     private SqliteCommand? setInt, setText, delete;
     private SqliteParameter? setIntKey, setIntValue, setTextKey, setTextValue, deleteKey;
@@ -61,8 +60,7 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
             store.Disconnect();
             store.MovedAsidePath = MoveAside(store.FilePath);
             Log.Error($"The profile store '{store.FilePath}' was unreadable ({Describe(e)}); it was moved to '{store.MovedAsidePath}' and a fresh profile starts");
-            store.ints.Clear();
-            store.texts.Clear();
+            store.entries.Clear();
             store.Connect();
         }
         catch
@@ -74,34 +72,20 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
     }
 
     /// <summary>Number of entries.</summary>
-    public int Count => ints.Count + texts.Count;
-    public IEnumerable<string> Keys => ints.Keys.Concat(texts.Keys);
+    public int Count => entries.Count;
+    public IEnumerable<string> Keys => entries.Keys;
 
     // ---- reads ------------------------------------------------------------------------------------
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        if (key == null) { Log.Error("A profile integer was read without a key"); return defaultValue; }
-        if (ints.TryGetValue(key, out var v)) return v;
-        if (texts.ContainsKey(key)) Log.Info($"Profile key '{key}' holds a text but was read as an integer");
-        return defaultValue;
-    }
+    public int GetInt(string key, int defaultValue = 0) => entries.GetInt(key, defaultValue);
 
-    public string GetString(string key, string defaultValue = "")
-    {
-        if (key == null) { Log.Error("A profile text was read without a key"); return defaultValue; }
-        if (texts.TryGetValue(key, out var v)) return v;
-        if (ints.ContainsKey(key)) Log.Info($"Profile key '{key}' holds an integer but was read as a text");
-        return defaultValue;
-    }
+    public string GetString(string key, string defaultValue = "") => entries.GetString(key, defaultValue);
 
-    public bool HasKey(string key) => key != null && (ints.ContainsKey(key) || texts.ContainsKey(key));
+    public bool HasKey(string key) => entries.HasKey(key);
 
     // ---- writes -----------------------------------------------------------------------------------
     public void SetInt(string key, int value)
     {
-        if (key == null) { Log.Error("A profile integer without a key was not written"); return; }
-        texts.Remove(key);
-        ints[key] = value;
+        if (!entries.SetInt(key, value)) return;
         setIntKey!.Value = key;
         setIntValue!.Value = (long)value;
         Execute(setInt!, key);
@@ -109,10 +93,8 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
 
     public void SetString(string key, string value)
     {
-        if (key == null) { Log.Error("A profile text without a key was not written"); return; }
         value ??= "";
-        ints.Remove(key);
-        texts[key] = value;
+        if (!entries.SetString(key, value)) return;
         setTextKey!.Value = key;
         setTextValue!.Value = value;
         Execute(setText!, key);
@@ -120,9 +102,7 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
 
     public void DeleteKey(string key)
     {
-        if (key == null) return;
-        bool had = ints.Remove(key) | texts.Remove(key);
-        if (!had) return;
+        if (!entries.Remove(key)) return;
         deleteKey!.Value = key;
         Execute(delete!, key);
     }
@@ -210,11 +190,11 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
                 long v = r.GetInt64(2);
                 int clamped = (int)Math.Clamp(v, int.MinValue, int.MaxValue);
                 if (clamped != v) Log.Error($"Profile key '{key}' held {v.ToString(CultureInfo.InvariantCulture)}, outside the integer range; it reads {clamped}");
-                ints[key] = clamped;
+                entries.SetInt(key, clamped);
             }
             else if (intType == "null" && !r.IsDBNull(3))
             {
-                texts[key] = r.GetString(3);
+                entries.SetString(key, r.GetString(3));
             }
             else
             {

@@ -1,4 +1,3 @@
-using Zembaro.Engine;
 using Zembaro.Platform;
 
 namespace Zembaro.State;
@@ -6,52 +5,32 @@ namespace Zembaro.State;
 /// <summary>A profile store held in memory, with the same behaviour as the durable one (for headless tests and benchmarks).</summary>
 public sealed class InMemoryProfileStore : IProfileStore
 {
-    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+    private readonly ProfileEntries entries = new();
 
     public int FlushCount { get; private set; }
     public int WriteCount { get; private set; }
-    public int Count => ints.Count + texts.Count;
-    public IEnumerable<string> Keys => ints.Keys.Concat(texts.Keys);
+    public int Count => entries.Count;
+    public IEnumerable<string> Keys => entries.Keys;
 
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        if (key == null) { Log.Error("A profile integer was read without a key"); return defaultValue; }
-        if (ints.TryGetValue(key, out var v)) return v;
-        if (texts.ContainsKey(key)) Log.Info($"Profile key '{key}' holds a text but was read as an integer");
-        return defaultValue;
-    }
+    public int GetInt(string key, int defaultValue = 0) => entries.GetInt(key, defaultValue);
 
-    public string GetString(string key, string defaultValue = "")
-    {
-        if (key == null) { Log.Error("A profile text was read without a key"); return defaultValue; }
-        if (texts.TryGetValue(key, out var v)) return v;
-        if (ints.ContainsKey(key)) Log.Info($"Profile key '{key}' holds an integer but was read as a text");
-        return defaultValue;
-    }
+    public string GetString(string key, string defaultValue = "") => entries.GetString(key, defaultValue);
 
     public void SetInt(string key, int value)
     {
-        if (key == null) { Log.Error("A profile integer without a key was not written"); return; }
-        texts.Remove(key);
-        ints[key] = value;
-        WriteCount++;
+        if (entries.SetInt(key, value)) WriteCount++;
     }
 
     public void SetString(string key, string value)
     {
-        if (key == null) { Log.Error("A profile text without a key was not written"); return; }
-        ints.Remove(key);
-        texts[key] = value ?? "";
-        WriteCount++;
+        if (entries.SetString(key, value ?? "")) WriteCount++;
     }
 
-    public bool HasKey(string key) => key != null && (ints.ContainsKey(key) || texts.ContainsKey(key));
+    public bool HasKey(string key) => entries.HasKey(key);
 
     public void DeleteKey(string key)
     {
-        if (key == null) return;
-        if (ints.Remove(key) | texts.Remove(key)) WriteCount++;
+        if (entries.Remove(key)) WriteCount++;
     }
 
     public void Flush() => FlushCount++;
