@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zembaro.Assets;
 using Zembaro.Engine;
-using Zembaro.Platform;
 
 namespace Zembaro.Services;
 
@@ -25,7 +24,7 @@ public interface IPictureFileSource
 /// picks that file; Cancel (or the back key) picks nothing. Built from engine elements, kept across
 /// scene changes.
 /// </summary>
-public sealed class PicturePickerOverlay
+public sealed class PicturePickerOverlay : OverlayPanel
 {
     public const string RootName = "PicturePicker", CancelName = "PickerCancelButton", GridName = "PickerGrid",
         EmptyName = "PickerEmpty", TilePrefix = "PickerFile";
@@ -34,16 +33,15 @@ public sealed class PicturePickerOverlay
     /// <summary>Most files offered at once (the newest of a folder come first from the source).</summary>
     public const int MaxFiles = 60;
 
-    private Element? root;
     private Element? grid;
     private Text? empty;
     private IPictureFileSource? source;
     private Action<string?, byte[]?>? pending;
-    private Runtime? runtime;
     private readonly List<PictureFile> shown = new();
 
-    public int SortOrder { get; init; } = 29000;
-    public bool IsOpen => pending != null;
+    public PicturePickerOverlay() : base(29000) { }
+
+    public override bool IsOpen => pending != null;
     public IReadOnlyList<PictureFile> Files => shown;
 
     /// <summary>Opens the picker; a pick already open is answered with nothing first.</summary>
@@ -73,11 +71,10 @@ public sealed class PicturePickerOverlay
     /// <summary>Closes the picker without a picture.</summary>
     public void Cancel() => Answer(null, null);
 
-    private long closedByBackFrame = -1;
+    protected override void CloseByBackKey() => Cancel();
 
     /// <summary>True while the picker of the runtime is open, and in the frame in which the back key closed it (the screens then leave that key alone).</summary>
-    public static bool TakesBackKey(Runtime rt) =>
-        rt.GetInstance<PicturePickerOverlay>() is { } p && (p.IsOpen || p.closedByBackFrame == rt.Clock.FrameCount);
+    public static bool TakesBackKey(Runtime rt) => rt.GetInstance<PicturePickerOverlay>() is { } p && p.HoldsBackKey(rt);
 
     private void Answer(string? path, byte[]? bytes)
     {
@@ -91,12 +88,9 @@ public sealed class PicturePickerOverlay
 
     private void Build(Runtime rt)
     {
-        if (root is { IsDestroyed: false }) return;
-        root = new Element(RootName, rt.Persistent.Root).Stretch();
-        root.SortOrder = SortOrder;
-        root.AddImage(null, new Colour(0, 0, 0, 0.55f)).RaycastTarget = true;
-        root.Add(new BackCloses(this));
-        var card = new Element("PickerCard", root).PlaceTopLeft(30, 150, 660, 1000);
+        if (IsBuilt) return;
+        var panel = BuildRoot(rt, RootName);
+        var card = new Element("PickerCard", panel).PlaceTopLeft(30, 150, 660, 1000);
         card.AddImage(Load(Ui.FramePanel)).RaycastTarget = true;
         Label(card, "PickerTitle", "Choose a picture", 30, 24, 600, 60, 40, true);
         Label(card, "PickerHint", "From your Pictures and home folders, or drop a picture on the window", 30, 84, 600, 60, 22, false).Overflow = TextOverflow.Wrap;
@@ -117,7 +111,7 @@ public sealed class PicturePickerOverlay
         ct.Colour = Colour.White;
         ct.OutlineWidth = 2;
         ct.OutlineColour = Colour.Hex("#0D4A8A");
-        root.SetActive(false);
+        panel.SetActive(false);
     }
 
     private void Fill()
@@ -157,27 +151,4 @@ public sealed class PicturePickerOverlay
         }
     }
 
-    private Picture? Load(string path) => runtime?.TryGetService<GamePlatform>()?.Pictures.TryLoad(path);
-
-    private static Text Label(Element parent, string name, string value, float x, float y, float w, float h, float size, bool bold)
-    {
-        var e = new Element(name, parent).PlaceTopLeft(x, y, w, h);
-        var t = e.AddText(value, size, Colour.Hex("#2A1B5C"));
-        t.Bold = bold;
-        t.Overflow = TextOverflow.ShrinkToFit;
-        return t;
-    }
-
-    /// <summary>The back key closes the open picker.</summary>
-    private sealed class BackCloses : Component
-    {
-        private readonly PicturePickerOverlay owner;
-        public BackCloses(PicturePickerOverlay owner) => this.owner = owner;
-        protected override void OnUpdate()
-        {
-            if (!Runtime.Input.BackPressed) return;
-            owner.closedByBackFrame = Clock.FrameCount;
-            owner.Cancel();
-        }
-    }
 }

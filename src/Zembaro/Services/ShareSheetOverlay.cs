@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zembaro.Assets;
 using Zembaro.Engine;
-using Zembaro.Platform;
 
 namespace Zembaro.Services;
 
@@ -11,7 +10,7 @@ namespace Zembaro.Services;
 /// one that closes it; the back key and a tap beside the card close it too. Built from engine
 /// elements on a persistent element, so the menu and the match use the same one.
 /// </summary>
-public sealed class ShareSheetOverlay
+public sealed class ShareSheetOverlay : OverlayPanel
 {
     public const string RootName = "ShareSheet", CardName = "ShareCard", MessageName = "ShareMessage",
         CopyName = "ShareCopyButton", CloseName = "ShareCloseButton";
@@ -19,23 +18,20 @@ public sealed class ShareSheetOverlay
     public const string CopiedText = "Copied to the clipboard";
     public const string CopyFailedText = "The message couldn't be copied";
 
-    private Element? root;
     private Text? message;
-    private Runtime? runtime;
     private Func<string, bool>? copy;
-    private long closedByBackFrame = -1;
 
-    /// <summary>Drawing order among the persistent objects: above the screens and the picker, under the toasts.</summary>
-    public int SortOrder { get; init; } = 29500;
-    public bool IsOpen => root is { IsDestroyed: false, ActiveSelf: true };
+    /// <summary>Drawn above the screens and the picker, under the toasts.</summary>
+    public ShareSheetOverlay() : base(29500) { }
+
+    public override bool IsOpen => root is { IsDestroyed: false, ActiveSelf: true };
     /// <summary>The message on show (or last shown).</summary>
     public string? Message { get; private set; }
     /// <summary>Every message copied from the sheet, oldest first.</summary>
     public List<string> Copied { get; } = new();
 
     /// <summary>True while the sheet of the runtime is open, and in the frame in which the back key closed it (the screens then leave that key alone).</summary>
-    public static bool TakesBackKey(Runtime rt) =>
-        rt.GetInstance<ShareSheetOverlay>() is { } s && (s.IsOpen || s.closedByBackFrame == rt.Clock.FrameCount);
+    public static bool TakesBackKey(Runtime rt) => rt.GetInstance<ShareSheetOverlay>() is { } s && s.HoldsBackKey(rt);
 
     /// <summary>
     /// Opens the sheet with a message; <paramref name="copyToClipboard"/> puts a text on the clipboard
@@ -74,18 +70,17 @@ public sealed class ShareSheetOverlay
 
     public void Close() => root?.SetActive(false);
 
+    protected override void CloseByBackKey() => Close();
+
     private void Build(Runtime rt)
     {
-        if (root is { IsDestroyed: false }) return;
-        root = new Element(RootName, rt.Persistent.Root).Stretch();
-        root.SortOrder = SortOrder;
-        root.AddImage(null, new Colour(0, 0, 0, 0.55f)).RaycastTarget = true;
-        var outside = root.AddButton(Close); // a tap beside the card closes the sheet
+        if (IsBuilt) return;
+        var panel = BuildRoot(rt, RootName);
+        var outside = panel.AddButton(Close); // a tap beside the card closes the sheet
         outside.PressedScale = 1f;
         outside.PressedTint = Colour.White;
-        root.Add(new BackCloses(this));
 
-        var card = new Element(CardName, root).PlaceTopLeft(40, 400, 640, 480);
+        var card = new Element(CardName, panel).PlaceTopLeft(40, 400, 640, 480);
         card.AddImage(Load(Ui.FramePanel)).RaycastTarget = true;
         card.AddButton().Interactable = false; // taps on the card stay on it
         card.Add(new Pop());
@@ -104,7 +99,7 @@ public sealed class ShareSheetOverlay
 
         Button(card, CopyName, "COPY", Ui.ButtonPrimary, Colour.Hex("#7A3A00"), 40, 344, CopyMessage);
         Button(card, CloseName, "CLOSE", Ui.ButtonSecondary, Colour.Hex("#0D4A8A"), 330, 344, Close);
-        root.SetActive(false);
+        panel.SetActive(false);
     }
 
     private void Button(Element card, string name, string caption, string face, Colour outline, float x, float y, Action tap)
@@ -116,32 +111,6 @@ public sealed class ShareSheetOverlay
         t.Colour = Colour.White;
         t.OutlineWidth = 2;
         t.OutlineColour = outline;
-    }
-
-    private Picture? Load(string path) => runtime?.TryGetService<GamePlatform>()?.Pictures.TryLoad(path);
-
-    private static Text Label(Element parent, string name, string value, float x, float y, float w, float h, float size, bool bold, Alignment align)
-    {
-        var e = new Element(name, parent).PlaceTopLeft(x, y, w, h);
-        var t = e.AddText(value, size, Colour.Hex("#2A1B5C"));
-        t.Bold = bold;
-        t.Alignment = align;
-        t.Overflow = TextOverflow.ShrinkToFit;
-        return t;
-    }
-
-    /// <summary>The back key closes the open sheet.</summary>
-    private sealed class BackCloses : Component
-    {
-        private readonly ShareSheetOverlay owner;
-        public BackCloses(ShareSheetOverlay owner) => this.owner = owner;
-
-        protected override void OnUpdate()
-        {
-            if (!Runtime.Input.BackPressed) return;
-            owner.closedByBackFrame = Clock.FrameCount;
-            owner.Close();
-        }
     }
 
     /// <summary>The card pops in on the real clock each time the sheet opens.</summary>
