@@ -11,7 +11,7 @@ namespace Zembaro.Desktop;
 /// "@". It tells where controls are (in window pixels), what texts and pictures show and which
 /// scene runs, and checks that texts fit; the test then clicks and types with real input events.
 /// Commands: ping, scene, find NAME, text NAME, picture NAME, show NAME, hide NAME, overflow, covered (icons over
-/// button captions), stats, clipboard,
+/// button captions), stats, textures, gc, clipboard,
 /// picture-waits [SCENE], quit, and those a test's own host adds with <see cref="Register"/>.
 /// It also reports "@first-frame MS WxH" and "@interactive MS" (milliseconds since the process started).
 /// </summary>
@@ -152,7 +152,15 @@ public static class Automation
                     {
                         var gc = GC.GetGCMemoryInfo();
                         Say(string.Create(CultureInfo.InvariantCulture,
-                            $"@stats managed-heap-mb={gc.HeapSizeBytes / 1048576.0:0.0} textures={host.Pictures?.TextureCount} font-atlases={host.FontAtlasCount} resident-mb={Environment.WorkingSet / 1048576.0:0.0}"));
+                            $"@stats managed-heap-mb={gc.HeapSizeBytes / 1048576.0:0.0} managed-committed-mb={gc.TotalCommittedBytes / 1048576.0:0.0} " +
+                            $"textures={host.Pictures?.TextureCount} texture-mb={(host.Pictures?.TextureBytes ?? 0) / 1048576.0:0.0} " +
+                            $"font-atlases={host.FontAtlasCount} resident-mb={Environment.WorkingSet / 1048576.0:0.0}"));
+                        break;
+                    }
+                case "textures":
+                    {
+                        var list = host.Pictures?.Uploaded().Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Path}={t.Width}x{t.Height}:{t.Bytes / 1024}k")) ?? Enumerable.Empty<string>();
+                        Say("@textures " + string.Join(' ', list));
                         break;
                     }
                 case "clipboard": Say("@clipboard " + Escape(host.ClipboardText() ?? "")); break;

@@ -44,6 +44,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         // frame thread
         public PictureState State = PictureState.Pending;
         public PictureTexture Texture;
+        public long Bytes;
         public Colour Darkest;
         public long LastUsedFrame;
         public bool FromPixels;
@@ -132,6 +133,8 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     /// <summary>Pictures asked for and not yet taken by a worker.</summary>
     public int PendingCount { get { lock (gate) return queued; } }
     public int TextureCount { get; private set; }
+    /// <summary>Bytes of the pictures uploaded so far and still held (every level of their mipmap chains).</summary>
+    public long TextureBytes { get; private set; }
     /// <summary>First showings so far, in order.</summary>
     public IReadOnlyList<PictureWait> Waits => waits;
 
@@ -498,7 +501,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         {
             var e = byId[id];
             byId.Remove(id);
-            if (e.State == PictureState.Ready) { store.Release(e.Texture); TextureCount--; }
+            if (e.State == PictureState.Ready) { store.Release(e.Texture); TextureCount--; TextureBytes -= e.Bytes; }
         }
     }
 
@@ -519,9 +522,11 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
             return;
         }
         entry.Texture = tex;
+        entry.Bytes = picture.Data.Length;
         entry.Darkest = picture.Darkest;
         entry.State = PictureState.Ready;
         TextureCount++;
+        TextureBytes += entry.Bytes;
     }
 
     /// <summary>The mean of the darkest few percent of opaque pixels (sampled).</summary>
@@ -570,7 +575,13 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         byPath.Clear();
         arrived.Clear();
         TextureCount = 0;
+        TextureBytes = 0;
     }
+
+    /// <summary>The pictures uploaded so far, with their sizes and bytes (largest first).</summary>
+    public IEnumerable<(string Path, int Width, int Height, long Bytes)> Uploaded() =>
+        byPath.Values.Where(e => e.State == PictureState.Ready).Select(e => (e.Path!, e.Texture.Width, e.Texture.Height, e.Bytes))
+            .OrderByDescending(t => t.Bytes);
 }
 
 /// <summary>Textures on the GPU through raylib, with their mipmap chain, trilinear filtering and clamped edges.</summary>
