@@ -157,6 +157,17 @@ public static class Automation
                             $"font-atlases={host.FontAtlasCount} resident-mb={Environment.WorkingSet / 1048576.0:0.0}"));
                         break;
                     }
+                case "gc":
+                    {
+                        var g0 = GC.GetGCMemoryInfo();
+                        string gens = string.Join(',', g0.GenerationInfo.ToArray().Select(g => $"{g.SizeAfterBytes / 1048576.0:0.0}/{g.FragmentationAfterBytes / 1048576.0:0.0}"));
+                        GC.Collect(2, GCCollectionMode.Aggressive, true, true);
+                        var g1 = GC.GetGCMemoryInfo();
+                        string gens1 = string.Join(',', g1.GenerationInfo.ToArray().Select(g => $"{g.SizeAfterBytes / 1048576.0:0.0}"));
+                        Thread.Sleep(200);
+                        Say(string.Create(CultureInfo.InvariantCulture, $"@gc before gens={gens} committed={g0.TotalCommittedBytes / 1048576.0:0.0} after heap={g1.HeapSizeBytes / 1048576.0:0.0} gens={gens1} committed={g1.TotalCommittedBytes / 1048576.0:0.0} rss={Environment.WorkingSet / 1048576.0:0.0} gcs={GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} alloc={GC.GetTotalAllocatedBytes() / 1048576.0:0}"));
+                        break;
+                    }
                 case "textures":
                     {
                         var list = host.Pictures?.Uploaded().Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Path}={t.Width}x{t.Height}:{t.Bytes / 1024}k")) ?? Enumerable.Empty<string>();

@@ -156,18 +156,29 @@ public sealed class DesktopHost : IDisposable
         RequestQuit();
     }
 
-    private void Open()
+    /// <summary>
+    /// Opens the window (on the thread that will run the frames) before a host exists, so the game
+    /// can be put together on other cores while the display sets the window up. A host made later
+    /// takes this window over.
+    /// </summary>
+    public static void OpenWindow(DesktopHostOptions options)
     {
-        if (open) throw new InvalidOperationException("The window is already open");
+        if (Raylib.IsWindowReady()) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width ?? 360, options.Height ?? 640, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window couldn't be opened (is there a display?)");
-        open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         if (options.Width == null || options.Height == null) FitToMonitor();
         Raylib.SetTargetFPS(options.TargetFps);
+    }
+
+    private void Open()
+    {
+        if (open) throw new InvalidOperationException("The window is already open");
+        OpenWindow(options);
+        open = true;
 
         disc = RlglSink.MakeDiscTexture();
         fonts = fontFaces == null ? new RaylibFonts(null, null) : new RaylibFonts(PreparedFontFaces());

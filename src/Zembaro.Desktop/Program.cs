@@ -15,20 +15,28 @@ public static class Program
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Console.Error.WriteLine($"Unhandled: {e.ExceptionObject}");
         try
         {
-            // while the window opens: the code of the first frames is compiled and the profile store opens
+            // while the window opens: the code of the first frames is compiled, the profile store
+            // opens and the game is put together on other cores
             JitWarmUp.Start();
             var foundation = Task.Run(() => DesktopFoundation.Create());
-            var runtime = new Runtime();
-            runtime.Log.Sink = Write;
-            var options = new DesktopHostOptions
+            var options = new DesktopHostOptions();
+            var assembled = Task.Run(() =>
             {
-                // picture files under assets/pictures beside the executable replace the drawn art
-                Rasterizer = new FallbackRasterizer(new OverridingRasterizer(new ArtRasterizer()), new PlaceholderRasterizer()),
-                Clips = new SynthClips(),
-            };
-            using var host = new DesktopHost(runtime, options);
-            SceneRegistry.RegisterAll(runtime);
-            Automation.AttachIfAsked(host);
+                var runtime = new Runtime();
+                runtime.Log.Sink = Write;
+                var host = new DesktopHost(runtime, new DesktopHostOptions
+                {
+                    // picture files under assets/pictures beside the executable replace the drawn art
+                    Rasterizer = new FallbackRasterizer(new OverridingRasterizer(new ArtRasterizer()), new PlaceholderRasterizer()),
+                    Clips = new SynthClips(),
+                });
+                SceneRegistry.RegisterAll(runtime);
+                Automation.AttachIfAsked(host);
+                return (runtime, host);
+            });
+            DesktopHost.OpenWindow(options);
+            var (runtime, host) = assembled.GetAwaiter().GetResult();
+            using var _ = host;
             DesktopPlatform? desktop = null;
             bool failed = false;
             try

@@ -6,16 +6,52 @@ namespace Zembaro.Desktop.Art;
 
 /// <summary>
 /// Draws every picture of the manifest from its path, with our own shapes. Deterministic (a
-/// picture's randomness is seeded from its path) and safe to call from several threads.
+/// picture's randomness is seeded from its path) and safe to call from several threads. The float
+/// canvases come from a <see cref="PixelBudget"/> shared by every drawing thread, and a picture
+/// larger than <see cref="BandPixels"/> is drawn a band of rows at a time straight into its bytes
+/// (the bands on every core when the drawing may use them, see <see cref="Canvas.Pace"/>), so a
+/// full-screen picture never needs a whole-picture float canvas.
 /// </summary>
 public sealed class ArtRasterizer : IPictureRasterizer
 {
+    /// <summary>Pictures of more pixels than this are drawn in bands of about this many pixels.</summary>
+    public const int DefaultBandPixels = 64 * 1024;
+
+    private readonly PixelBudget budget;
+
+    public ArtRasterizer(PixelBudget? budget = null, int bandPixels = DefaultBandPixels)
+    {
+        this.budget = budget ?? PixelBudget.Shared;
+        BandPixels = Math.Max(1, bandPixels);
+    }
+
+    public int BandPixels { get; }
+    public PixelBudget Budget => budget;
+
     public RasterImage? Rasterize(string path)
     {
         if (!PictureManifest.TryGetEntry(path, out var entry)) return null;
+        return Render(path, entry.Width, entry.Height);
+    }
+
+    /// <summary>Draws a manifest picture at another size (previews and close looks at the art).</summary>
+    public RasterImage? RasterizeAt(string path, int width, int height)
+    {
+        if (!PictureManifest.Contains(path)) return null;
+        return Render(path, width, height);
+    }
+
+    private RasterImage? Render(string path, int w, int h)
+    {
         try
         {
-            return Take(Draw(path, entry.Width, entry.Height));
+            int rows = Math.Max(1, BandPixels / Math.Max(1, w));
+            if (rows >= h)
+            {
+                using var scope = budget.Begin();
+                return Draw(path, w, h)?.ToImage();
+            }
+            return Banded(path, w, h, rows);
         }
         catch (Exception e)
         {
@@ -25,21 +61,34 @@ public sealed class ArtRasterizer : IPictureRasterizer
         }
     }
 
-    /// <summary>Draws a manifest picture at another size (previews and close looks at the art).</summary>
-    public RasterImage? RasterizeAt(string path, int width, int height)
+    /// <summary>
+    /// The picture drawn band by band into its bytes. A drawing kept to its own thread does the
+    /// bands in turn, and shares the rest out over the cores as soon as its pace allows it.
+    /// </summary>
+    private RasterImage? Banded(string path, int w, int h, int rows)
     {
-        if (!PictureManifest.Contains(path)) return null;
-        try { return Take(Draw(path, width, height)); }
-        catch (Exception e) { Log.Error($"Could not draw picture {path}", e); return null; }
-    }
-
-    /// <summary>The canvas's pixels; its buffer goes back to the pool.</summary>
-    private static RasterImage? Take(Canvas? canvas)
-    {
-        if (canvas == null) return null;
-        var image = canvas.ToImage();
-        canvas.Release();
-        return image;
+        var rgba = new byte[w * h * 4];
+        int bands = (h + rows - 1) / rows;
+        int next = 0, missing = 0;
+        bool DrawNextBand()
+        {
+            int i = Interlocked.Increment(ref next) - 1;
+            if (i >= bands || Volatile.Read(ref missing) != 0) return false;
+            using var scope = budget.Begin();
+            int top = i * rows, bottom = Math.Min(h, top + rows);
+            var band = Canvas.DrawBand(w, h, top, bottom, () => Draw(path, w, h));
+            if (band == null) { Interlocked.Exchange(ref missing, 1); return false; }
+            if (band.Width != w || band.Top != top || band.Bottom != bottom)
+                throw new InvalidOperationException($"Picture {path} was drawn at another size ({band.Width}x{band.Height})");
+            band.CopyRgbaTo(rgba);
+            return true;
+        }
+        var pace = Canvas.Pace;
+        while (pace is { AllCores: false } && DrawNextBand()) { }
+        int left = bands - Volatile.Read(ref next);
+        if (left > 0 && Volatile.Read(ref missing) == 0)
+            Parallel.For(0, Math.Min(left, Environment.ProcessorCount), _ => { while (DrawNextBand()) { } });
+        return missing != 0 ? null : new RasterImage(w, h, rgba);
     }
 
     private static Canvas? Draw(string path, int w, int h)

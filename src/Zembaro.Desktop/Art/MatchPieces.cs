@@ -9,9 +9,7 @@ public static class MatchPieces
 {
     public static Canvas? Draw(string path, int w, int h)
     {
-        var c = new Canvas(w, h, w);
-        float s = w / 100f; // draw these in a 100-wide space
-        c = new Canvas(w, h, 100);
+        var c = new Canvas(w, h, 100); // drawn in a 100-wide space
         float H = c.UnitsHigh;
         switch (path)
         {
@@ -95,7 +93,6 @@ public static class MatchPieces
                 }
             default: return null;
         }
-        _ = s;
         return c;
     }
 }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Runtime.CompilerServices;
 
 namespace Zembaro.Desktop.Art.Raster;
@@ -12,33 +11,69 @@ public sealed class DrawingPace
 
 /// <summary>
 /// A picture being drawn: premultiplied RGBA floats, rows from the top. Drawing happens in "units":
-/// the canvas maps a square of <see cref="Units"/> × <see cref="Units"/> (or a given unit size) onto
+/// the canvas maps a given number of units across (or one unit per pixel) onto
 /// the pixels, so one drawing serves every picture size. Shapes are anti-aliased from their
-/// signed distance (a one-pixel ramp at the edge).
+/// signed distance (a one-pixel ramp at the edge). Every pixel depends only on its own position and
+/// the drawing steps, so a large picture can be drawn a band of rows at a time (see
+/// <see cref="DrawBand"/>): the canvas then holds only those rows, and they come out exactly as in
+/// the whole picture.
 /// </summary>
 public sealed class Canvas
 {
     private float[] px;
     private readonly int length;
     private readonly List<Shape> clips = new();
+    private readonly PixelBudget.Scope? scope;
 
     public Canvas(int width, int height, float unitsAcross = 0)
+        : this(width, height, band is { } b && b.Width == width && b.Height == height ? b : new BandRows(width, height, 0, height), unitsAcross)
+    {
+    }
+
+    private Canvas(int width, int height, BandRows rows, float unitsAcross)
     {
         Width = width; Height = height;
-        // pixel buffers are large and drawn by the hundred: they come from a shared pool (see Release)
-        length = width * height * 4;
-        px = ArrayPool<float>.Shared.Rent(length);
-        Array.Clear(px, 0, length);
+        Top = rows.Top; Bottom = rows.Bottom;
+        // pixel buffers are large and drawn by the hundred: within a drawing they come from the
+        // shared budget (see Release)
+        length = width * (Bottom - Top) * 4;
+        scope = PixelBudget.Scope.Current;
+        px = scope?.Rent(length) ?? new float[length];
+        if (scope != null) Array.Clear(px, 0, length);
         Scale = unitsAcross <= 0 ? 1 : width / unitsAcross;
     }
 
-    /// <summary>Gives the pixel buffer back to the pool once the picture is taken (the canvas is unusable afterwards).</summary>
+    /// <summary>Gives the pixel buffer back once the picture is taken (the canvas is unusable afterwards).</summary>
     public void Release()
     {
         var buffer = px;
         px = Array.Empty<float>();
-        if (buffer.Length > 0) ArrayPool<float>.Shared.Return(buffer);
+        if (buffer.Length > 0) scope?.Return(buffer);
     }
+
+    /// <summary>The rows of a picture the canvases of its size made on this thread hold while drawing a band.</summary>
+    private readonly record struct BandRows(int Width, int Height, int Top, int Bottom);
+
+    [ThreadStatic] private static BandRows? band;
+
+    /// <summary>
+    /// Runs a drawing of a <paramref name="width"/> × <paramref name="height"/> picture so that its
+    /// canvases of that size hold only rows [<paramref name="top"/>, <paramref name="bottom"/>).
+    /// </summary>
+    public static T DrawBand<T>(int width, int height, int top, int bottom, Func<T> draw)
+    {
+        if (top < 0 || bottom > height || top >= bottom) throw new ArgumentOutOfRangeException(nameof(top));
+        var before = band;
+        band = new BandRows(width, height, top, bottom);
+        try { return draw(); }
+        finally { band = before; }
+    }
+
+    /// <summary>First row held (0 unless drawn in bands).</summary>
+    public int Top { get; }
+    /// <summary>One past the last row held (the height unless drawn in bands).</summary>
+    public int Bottom { get; }
+    public bool IsBand => Top != 0 || Bottom != Height;
 
     public int Width { get; }
     public int Height { get; }
@@ -50,7 +85,8 @@ public sealed class Canvas
     /// <summary>One pixel in drawing units.</summary>
     public float Pixel => 1 / Scale;
 
-    public Canvas NewLayer() => new(Width, Height, Width / Scale);
+    /// <summary>An empty canvas of the same size, scale and rows.</summary>
+    public Canvas NewLayer() => new(Width, Height, new BandRows(Width, Height, Top, Bottom), Width / Scale);
 
     public void PushClip(Shape s) => clips.Add(s);
     public void PopClip() => clips.RemoveAt(clips.Count - 1);
@@ -109,15 +145,20 @@ public sealed class Canvas
         float ramp = soft * Scale; // soft edge width in pixels
         // Tiles far from every edge are wholly inside or outside: the distance at the tile's centre
         // tells (with a margin for the distances that are only estimates), so only edge tiles need
-        // a distance per pixel.
+        // a distance per pixel. The tiles are laid from the shape's bounds in the whole picture, so
+        // a band of rows sees the same tiles as the whole picture does.
         float reach = Tile * 0.7072f * 1.5f + 2 + ramp;
-        int tileRows = (y1 - y0) / Tile + 1;
+        int yTop = Math.Max(y0, Top), yBottom = Math.Min(y1, Bottom - 1);
+        if (yBottom < yTop) return;
+        int firstRow = (yTop - y0) / Tile, lastRow = (yBottom - y0) / Tile;
+        int tileRows = lastRow - firstRow + 1;
         // large areas (full-screen backgrounds, boards) are shared out over the cores by rows of tiles;
         // every row writes only its own pixels, and shapes and paints are read-only while drawing
-        if ((pace == null || pace.AllCores) && (long)(x1 - x0 + 1) * (y1 - y0 + 1) >= ParallelArea && tileRows > 1)
-            Parallel.For(0, tileRows, r => CoverRow(shape, paint, solid, opacity, ramp, erase, reach, y0 + r * Tile, x0, x1, y1));
+        long area = (long)(x1 - x0 + 1) * (yBottom - yTop + 1);
+        if ((pace == null || pace.AllCores) && area >= ParallelArea && tileRows > 1)
+            Parallel.For(firstRow, lastRow + 1, r => CoverRow(shape, paint, solid, opacity, ramp, erase, reach, y0 + r * Tile, x0, x1, y1));
         else
-            for (int r = 0; r < tileRows; r++) CoverRow(shape, paint, solid, opacity, ramp, erase, reach, y0 + r * Tile, x0, x1, y1);
+            for (int r = firstRow; r <= lastRow; r++) CoverRow(shape, paint, solid, opacity, ramp, erase, reach, y0 + r * Tile, x0, x1, y1);
     }
 
     [ThreadStatic] private static DrawingPace? pace;
@@ -153,10 +194,10 @@ public sealed class Canvas
                 if (d >= -reach) clipsInside = false;
             }
             if (skip) continue;
-            for (int y = ty; y <= ty1; y++)
+            for (int y = Math.Max(ty, Top), yEnd = Math.Min(ty1, Bottom - 1); y <= yEnd; y++)
             {
                 float uy = (y + 0.5f) * inv;
-                int o = (y * Width + tx) * 4;
+                int o = ((y - Top) * Width + tx) * 4;
                 for (int x = tx; x <= tx1; x++, o += 4)
                 {
                     float ux = (x + 0.5f) * inv;
@@ -201,6 +242,7 @@ public sealed class Canvas
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(Canvas layer, float opacity = 1f)
     {
+        if (layer.Width != Width || layer.Top != Top || layer.Bottom != Bottom) throw new ArgumentException("The layer is not of this canvas's size", nameof(layer));
         var s = layer.px;
         for (int i = 0; i < length; i += 4)
         {
@@ -214,69 +256,14 @@ public sealed class Canvas
         }
     }
 
-    /// <summary>Draws a blurred, tinted silhouette of a layer (its shadow or glow) under what is here.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void DrawShadowOf(Canvas layer, float dx, float dy, float blur, Rgba colour)
-    {
-        int w = Width, h = Height;
-        var alpha = ArrayPool<float>.Shared.Rent(w * h);
-        Array.Clear(alpha, 0, w * h);
-        int ox = (int)MathF.Round(dx * Scale), oy = (int)MathF.Round(dy * Scale);
-        for (int y = 0; y < h; y++)
-        {
-            int sy = y - oy;
-            if (sy < 0 || sy >= h) continue;
-            for (int x = 0; x < w; x++)
-            {
-                int sx = x - ox;
-                if (sx < 0 || sx >= w) continue;
-                alpha[y * w + x] = layer.px[(sy * w + sx) * 4 + 3];
-            }
-        }
-        int r = Math.Max(1, (int)MathF.Round(blur * Scale / 2));
-        for (int pass = 0; pass < 3; pass++) { BoxBlur(alpha, w, h, r, true); BoxBlur(alpha, w, h, r, false); }
-        for (int i = 0, o = 0, n = w * h; i < n; i++, o += 4)
-        {
-            float a = alpha[i] * colour.A;
-            if (a <= 0) continue;
-            float inv = 1 - a;
-            px[o] = colour.R * a + px[o] * inv;
-            px[o + 1] = colour.G * a + px[o + 1] * inv;
-            px[o + 2] = colour.B * a + px[o + 2] * inv;
-            px[o + 3] = a + px[o + 3] * inv;
-        }
-        ArrayPool<float>.Shared.Return(alpha);
-    }
-
-    private static void BoxBlur(float[] a, int w, int h, int r, bool horizontal)
-    {
-        int n = horizontal ? w : h, lines = horizontal ? h : w;
-        var line = new float[n];
-        float norm = 1f / (2 * r + 1);
-        for (int l = 0; l < lines; l++)
-        {
-            for (int i = 0; i < n; i++) line[i] = horizontal ? a[l * w + i] : a[i * w + l];
-            float sum = 0;
-            for (int i = -r; i <= r; i++) sum += line[Math.Clamp(i, 0, n - 1)] * (i < 0 || i >= n ? 0 : 1);
-            for (int i = 0; i < n; i++)
-            {
-                float v = sum * norm;
-                if (horizontal) a[l * w + i] = v; else a[i * w + l] = v;
-                int add = i + r + 1, sub = i - r;
-                if (add < n) sum += line[add];
-                if (sub >= 0) sum -= line[sub];
-            }
-        }
-    }
-
     /// <summary>Applies a function to every covered pixel's straight colour (tone changes, texture overlays).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Map(Func<int, int, Rgba, Rgba> f)
     {
-        for (int y = 0; y < Height; y++)
+        for (int y = Top; y < Bottom; y++)
             for (int x = 0; x < Width; x++)
             {
-                int o = (y * Width + x) * 4;
+                int o = ((y - Top) * Width + x) * 4;
                 float a = px[o + 3];
                 if (a <= 0) continue;
                 var c = f(x, y, new Rgba(px[o] / a, px[o + 1] / a, px[o + 2] / a, a));
@@ -284,21 +271,31 @@ public sealed class Canvas
             }
     }
 
-    /// <summary>Straight RGBA bytes, rows from the top.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>Straight RGBA bytes, rows from the top (of a whole picture).</summary>
     public byte[] ToRgba()
     {
+        if (IsBand) throw new InvalidOperationException("A band of rows is not a whole picture");
         var bytes = new byte[Width * Height * 4];
+        CopyRgbaTo(bytes);
+        return bytes;
+    }
+
+    /// <summary>Writes the rows held as straight RGBA bytes into the whole picture's buffer (rows from the top).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void CopyRgbaTo(byte[] picture)
+    {
+        if (picture.Length != Width * Height * 4) throw new ArgumentException("The buffer is not of this picture's size", nameof(picture));
+        int start = Top * Width * 4;
         for (int i = 0; i < length; i += 4)
         {
             float a = Math.Clamp(px[i + 3], 0, 1);
-            if (a <= 0) continue;
-            bytes[i] = ToByte(px[i] / a);
-            bytes[i + 1] = ToByte(px[i + 1] / a);
-            bytes[i + 2] = ToByte(px[i + 2] / a);
-            bytes[i + 3] = ToByte(a);
+            int o = start + i;
+            if (a <= 0) { picture[o] = picture[o + 1] = picture[o + 2] = picture[o + 3] = 0; continue; }
+            picture[o] = ToByte(px[i] / a);
+            picture[o + 1] = ToByte(px[i + 1] / a);
+            picture[o + 2] = ToByte(px[i + 2] / a);
+            picture[o + 3] = ToByte(a);
         }
-        return bytes;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
