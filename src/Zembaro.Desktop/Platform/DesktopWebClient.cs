@@ -18,7 +18,8 @@ public sealed class DesktopWebClient : IWebClient, IDisposable
     /// <summary>Largest body accepted; the game only fetches small text files.</summary>
     public const int MaxBodyBytes = 4 * 1024 * 1024;
 
-    private readonly HttpClient http;
+    // made on the first http(s) request: most runs only read the bundled content folder
+    private readonly Lazy<HttpClient> http;
     private readonly CancellationTokenSource closing = new();
     private int pending;
 
@@ -28,7 +29,12 @@ public sealed class DesktopWebClient : IWebClient, IDisposable
     {
         ContentFolder = Path.GetFullPath(contentFolder ?? BuildConfiguration.BundledContentFolder);
         Timeout = timeout ?? TimeSpan.FromSeconds(15);
-        http = new HttpClient(new SocketsHttpHandler
+        http = new Lazy<HttpClient>(MakeHttpClient, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    private HttpClient MakeHttpClient()
+    {
+        var client = new HttpClient(new SocketsHttpHandler
         {
             AutomaticDecompression = DecompressionMethods.All,
             ConnectTimeout = Timeout,
@@ -39,7 +45,8 @@ public sealed class DesktopWebClient : IWebClient, IDisposable
             Timeout = Timeout,
             MaxResponseContentBufferSize = MaxBodyBytes,
         };
-        http.DefaultRequestHeaders.UserAgent.ParseAdd("Zembaro/1.0");
+        client.DefaultRequestHeaders.UserAgent.ParseAdd("Zembaro/1.0");
+        return client;
     }
 
     public string ContentFolder { get; }
@@ -85,7 +92,7 @@ public sealed class DesktopWebClient : IWebClient, IDisposable
     {
         try
         {
-            using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseContentRead, closing.Token).ConfigureAwait(false);
+            using var response = await http.Value.GetAsync(uri, HttpCompletionOption.ResponseContentRead, closing.Token).ConfigureAwait(false);
             long status = (long)response.StatusCode;
             if (!response.IsSuccessStatusCode)
                 return new WebResult(null, $"HTTP/1.1 {status} {response.ReasonPhrase}".TrimEnd(), status);
@@ -151,6 +158,6 @@ public sealed class DesktopWebClient : IWebClient, IDisposable
     public void Dispose()
     {
         closing.Cancel();
-        http.Dispose();
+        if (http.IsValueCreated) http.Value.Dispose();
     }
 }
