@@ -32,6 +32,22 @@ public sealed class MatchDesktopTests
         store.Flush();
     }
 
+    /// <summary>
+    /// A player who has been here before (past the first run, the welcome panel and the review
+    /// prompt) with a name and a balance; <paramref name="more"/> writes the rest of the profile.
+    /// </summary>
+    internal static void SeedReturningPlayer(string dataFolder, string name, int coins, Action<SqliteProfileStore>? more = null) =>
+        Seed(dataFolder, s =>
+        {
+            s.SetInt("FirstTime", 1);
+            s.SetInt("Coins", coins);
+            s.SetInt("TotalCoins", coins);
+            s.SetString("PlayerName", name);
+            s.SetInt("WelcomeScreenShowed", 1);
+            s.SetInt("reviewindex", 1);
+            more?.Invoke(s);
+        });
+
     /// <summary>The probe's answer to "state", read.</summary>
     internal sealed record MatchState(int Turn, int Steps, bool Rolling, bool Accepts, bool Paused, string Finish, bool Walking, bool Pending,
         int MySixes, int OtherSixes, int Rolls, Dictionary<(int Seat, int Index), (int? Track, bool Marked)> Pawns)

@@ -180,17 +180,12 @@ public sealed class MenuDesktopTests
         using var x = XDisplay.Start();
         using var data = new TempFolder("data");
         using var home = new TempFolder("home");
-        Seed(data.Path, s =>
+        MatchDesktopTests.SeedReturningPlayer(data.Path, "WWWWWWWWWWWWWWWW", 1_234_567_890, s =>
         {
-            s.SetInt("FirstTime", 1);
-            s.SetInt("Coins", 1_234_567_890);
             s.SetInt("TotalCoins", 2_000_000_000);
             s.SetInt("Gems", 99_999);
-            s.SetString("PlayerName", "WWWWWWWWWWWWWWWW");
             s.SetInt("GamesPlayed", 99_999);
             s.SetInt("GamesWon", 99_999);
-            s.SetInt("WelcomeScreenShowed", 1);
-            s.SetInt("reviewindex", 1);
         });
         using var game = new GameProcess(x, data.Path, home.Path);
         game.WaitForControl("Modeselectpanel");

@@ -114,16 +114,7 @@ public sealed class MenuLoopDesktopTests
         using var x = XDisplay.Start();
         using var data = new TempFolder("data");
         using var home = new TempFolder("home");
-        Seed(data.Path, s =>
-        {
-            s.SetInt("FirstTime", 1);
-            s.SetInt("Coins", 5000);
-            s.SetInt("TotalCoins", 5000);
-            s.SetString("PlayerName", "Desk Ana");
-            s.SetInt("WelcomeScreenShowed", 1);
-            s.SetInt("reviewindex", 1);
-            s.SetInt("Reviewdone", 1);
-        });
+        SeedReturningPlayer(data.Path, "Desk Ana", 5000, s => s.SetInt("Reviewdone", 1));
         var census = new List<(string When, Census C)>();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         using (var game = new GameProcess(x, data.Path, home.Path, probe: new[] { MatchProbe.Command, "--from-start", "--seed", "3" }))

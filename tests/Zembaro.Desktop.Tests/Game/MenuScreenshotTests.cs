@@ -83,20 +83,15 @@ public sealed class MenuScreenshotTests
         using var x = XDisplay.Start();
         using var data = new TempFolder("data");
         using var home = new TempFolder("home");
-        Seed(data.Path, s =>
+        SeedReturningPlayer(data.Path, "Maya", 300, s =>
         {
-            s.SetInt("FirstTime", 1);
-            s.SetInt("Coins", 300);
             s.SetInt("TotalCoins", 18_250);
             s.SetInt("Gems", 140);
-            s.SetString("PlayerName", "Maya");
             s.SetInt("GamesPlayed", 14);
             s.SetInt("GamesWon", 9);
             s.SetInt("Rank", 3);
             s.SetInt("AppliedAvatar", 5);
             s.SetInt("BadgeNum", 6);
-            s.SetInt("WelcomeScreenShowed", 1);
-            s.SetInt("reviewindex", 1);
             foreach (var owned in new[] { 0, 2, 5 }) s.SetString("AvatarBuought" + owned, "AvatarBuought" + owned);
         });
         var problems = new List<string>();
