@@ -56,6 +56,7 @@ public sealed class DesktopHost : IDisposable
     private Vector2 lastMouse = new(float.NaN);
     private readonly StringBuilder typed = new();
     private int consecutiveFailures;
+    private bool audioPending;
 
     public DesktopHost(Runtime runtime, DesktopHostOptions? options = null)
     {
@@ -190,7 +191,8 @@ public sealed class DesktopHost : IDisposable
         Runtime.Scenes.Activated += PrefetchScene;
         renderer = new DrawListRenderer(sink, fonts, textures, new RenderResources(Rlgl.GetTextureIdDefault(), disc.Id));
         Runtime.TextMeasurer = new MetricsTextMeasurer(fonts);
-        // the audio device opens after the first frame, so the window shows without waiting for it
+        // the audio device opens once the first frame is on screen, so the window shows without waiting for it
+        audioPending = options.Audio;
         UpdateScreen();
         lastFocused = Raylib.IsWindowFocused();
         lastMinimised = Raylib.IsWindowMinimized();
@@ -218,6 +220,11 @@ public sealed class DesktopHost : IDisposable
             double dt = Math.Clamp(Raylib.GetFrameTime(), 0, options.MaxFrameSeconds);
             if (FramesDrawn == 0) dt = 0;
             Runtime.MakeCurrent();
+            if (audioPending && FramesDrawn > 0)
+            {
+                audioPending = false;
+                Sound.Open();
+            }
             UpdateScreen();
             WatchWindowState();
             FeedInput();
@@ -231,14 +238,14 @@ public sealed class DesktopHost : IDisposable
             if (FramesDrawn % 30 == 29 && Runtime.Scenes.Active is { } active) PrefetchScene(active);
             textures!.Scene = Runtime.Scenes.ActiveName;
             textures.Pump();
-            textures.Prepare(drawList.Items, Runtime.CanvasSize);
+            // the window's first frame shows at once: pictures not drawn yet arrive in the frames after
+            textures.Prepare(drawList.Items, Runtime.CanvasSize, mayWait: FramesDrawn > 0);
 
             Raylib.BeginDrawing();
             sink.Begin();
             try { renderer!.Render(drawList.Items, View, Runtime.Clock.RealNanos); }
             finally { sink.Finish(); Raylib.EndDrawing(); }
             FramesDrawn++;
-            if (FramesDrawn == 1 && options.Audio) Sound.Open();
             consecutiveFailures = 0;
             FrameDrawn?.Invoke(this);
             return true;

@@ -345,9 +345,9 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     /// Frame thread, after <see cref="Pump"/> and before drawing: asks for every picture the frame
     /// shows on the canvas as needed now (those still off it, sliding in, ahead), waits up to
     /// <see cref="FirstShowingWait"/> for those not drawn yet, then logs first showings as they
-    /// will be drawn.
+    /// will be drawn. With <paramref name="mayWait"/> false it does not wait.
     /// </summary>
-    public void Prepare(ReadOnlySpan<DrawItem> items, Vector2 canvasSize)
+    public void Prepare(ReadOnlySpan<DrawItem> items, Vector2 canvasSize, bool mayWait = true)
     {
         neededThisFrame.Clear();
         shownThisFrame.Clear();
@@ -370,7 +370,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
             Ask(entry, PictureNeed.Now);
             neededThisFrame.Add(entry);
         }
-        if (neededThisFrame.Count > 0 && FirstShowingWait > TimeSpan.Zero && workers.Length > 0) WaitForNeeded();
+        if (mayWait && neededThisFrame.Count > 0 && FirstShowingWait > TimeSpan.Zero && workers.Length > 0) WaitForNeeded();
         foreach (var e in shownThisFrame) if (!e.FirstShowingLogged) NoteShowing(e);
     }
 
