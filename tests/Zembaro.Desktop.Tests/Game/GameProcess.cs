@@ -188,8 +188,27 @@ public sealed class GameProcess : IDisposable
         Thread.Sleep(150);
     }
 
-    /// <summary>Waits for a control, then clicks it.</summary>
-    public void Click(string name) => Click(WaitForControl(name));
+    /// <summary>
+    /// Waits for a control to show and stand still, then clicks it: a panel that pops or slides in
+    /// is clicked where it comes to rest. A control that keeps moving (a pulsing dice) is clicked
+    /// after <see cref="SettleLimit"/> wherever it is then.
+    /// </summary>
+    public void Click(string name)
+    {
+        var box = WaitForControl(name);
+        var until = DateTime.UtcNow + SettleLimit;
+        while (DateTime.UtcNow < until)
+        {
+            Thread.Sleep(120);
+            var now = WaitForControl(name);
+            if (now == box) break;
+            box = now;
+        }
+        Click(box);
+    }
+
+    /// <summary>The longest a click waits for its control to stand still.</summary>
+    public static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(1.5);
 
     public void Type(string text)
     {
