@@ -8,6 +8,7 @@ using Zembaro.Match;
 using Zembaro.MatchScreen;
 using Zembaro.Monetisation;
 using Zembaro.Screens;
+using Zembaro.Tests.Match;
 
 namespace Zembaro.Desktop.Tests.Game;
 
@@ -184,7 +185,7 @@ public static class MatchProbe
         return "@none " + name;
     }
 
-    /// <summary>Puts a pawn on its track (or back in base with -1), with the cell records, as a walk there would.</summary>
+    /// <summary>Puts a pawn on its track, with the cell records, as a walk there would.</summary>
     private static string Place(Runtime rt, string arg)
     {
         var c = Controller(rt);
@@ -192,33 +193,8 @@ public static class MatchProbe
         if (c == null || parts.Length != 3) return "@error place";
         int seat = int.Parse(parts[0], CultureInfo.InvariantCulture), index = int.Parse(parts[1], CultureInfo.InvariantCulture);
         int track = int.Parse(parts[2], CultureInfo.InvariantCulture);
-        var p = c.PawnsOf(seat)[index];
-        if (!p.ishome) Leave(p.Path[p.TotalStepsCount], p);
-        if (track < 0)
-        {
-            p.ishome = true;
-            p.TotalStepsCount = 0;
-            p.Element.AnchoredPosition = new Vector2(p.initialposition.X, p.initialposition.Y);
-            return "@placed";
-        }
-        var cell = p.Path[track];
-        var at = cell.Position;
-        if (cell.pawnsOnIt is >= 1 and <= 3) at += new Vector2(cell.pawnsOnIt * 6f, 0);
-        cell.pawnsOnIt++;
-        cell.PawnIndexes.Add(p.PawnIndexNum);
-        cell.PawnColor.Add(p.Pawncolor);
-        p.ishome = false;
-        p.TotalStepsCount = track;
-        p.Winner = track == BoardLayout.LastIndex;
-        p.Element.AnchoredPosition = at;
+        MatchHarness.Place(c.PawnsOf(seat)[index], track);
         return "@placed";
-    }
-
-    private static void Leave(PathObject cell, PawnController p)
-    {
-        cell.pawnsOnIt--;
-        cell.PawnIndexes.Remove(p.PawnIndexNum);
-        cell.PawnColor.Remove(p.Pawncolor);
     }
 }
 

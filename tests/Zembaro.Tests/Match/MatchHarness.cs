@@ -17,7 +17,8 @@ public enum MatchKind { Friends, Computer, Online }
 /// A headless match: the real "GameOffline" scene on a fixed-step host with the headless platform,
 /// opened from a match context like the menu opens it. Tests (and the bench, which compiles this
 /// file too) script or seed the dice, tap dice and pawns by name, step frames and read the cells,
-/// pawns, panels and the profile store.
+/// pawns, panels and the profile store. The desktop tests' match probe arranges pawns with its
+/// static pieces.
 /// </summary>
 public sealed class MatchHarness
 {
@@ -145,6 +146,10 @@ public sealed class MatchHarness
     }
 
     public Element Find(string name) => Host.Get(name);
+    /// <summary>Whether the named element shows (it and every parent active).</summary>
+    public bool Shown(string name) => Find(name).ActiveInHierarchy;
+    /// <summary>How often the match asked for a scene to be opened.</summary>
+    public int Requests(string scene) => Host.Scenes.Requests.Count(r => r == scene);
     /// <summary>Taps the centre of the named element like a person (whatever lies on top takes the tap), then runs one frame.</summary>
     public Element? Tap(string name) => Host.Tap(name);
     public Element? TapDice(int seat) => Tap(DiceName(seat));
@@ -172,7 +177,6 @@ public sealed class MatchHarness
     }
 
     public static string DiceName(int seat) => "Dice" + seat;
-    public static string PawnName(int seat, int index) => $"Pawn_{seat}_{index}";
 
     // ---- reading the match ----------------------------------------------------------------------------------
     public PawnController Pawn(int seat, int index) => Controller.PawnsOf(seat)[index];
@@ -246,8 +250,21 @@ public sealed class MatchHarness
     /// <summary>Puts a pawn on its track at an index, with the cell records and its drawn position, as a walk there would.</summary>
     public MatchHarness Place(int seat, int index, int trackIndex)
     {
-        var p = Pawn(seat, index);
-        if (!p.ishome) Remove(p.Path[p.TotalStepsCount], p);
+        Place(Pawn(seat, index), trackIndex);
+        return this;
+    }
+
+    /// <summary>Puts a pawn back in its base, keeping an index as a captured pawn does.</summary>
+    public MatchHarness PlaceInBase(int seat, int index, int keptIndex = 0)
+    {
+        PlaceInBase(Pawn(seat, index), keptIndex);
+        return this;
+    }
+
+    /// <summary>Puts a pawn on its track at an index, with the cell records and its drawn position, as a walk there would.</summary>
+    public static void Place(PawnController p, int trackIndex)
+    {
+        Remove(p);
         var cell = p.Path[trackIndex];
         var at = cell.Position;
         if (cell.pawnsOnIt is >= 1 and <= 3) at += new Vector2(cell.pawnsOnIt * 6f, 0);
@@ -258,24 +275,24 @@ public sealed class MatchHarness
         p.TotalStepsCount = trackIndex;
         p.Winner = trackIndex == BoardLayout.LastIndex;
         p.Element.AnchoredPosition = at;
-        return this;
     }
 
     /// <summary>Puts a pawn back in its base, keeping an index as a captured pawn does.</summary>
-    public MatchHarness PlaceInBase(int seat, int index, int keptIndex = 0)
+    public static void PlaceInBase(PawnController p, int keptIndex = 0)
     {
-        var p = Pawn(seat, index);
-        if (!p.ishome) Remove(p.Path[p.TotalStepsCount], p);
+        Remove(p);
         p.ishome = true;
         p.canmove = false;
         p.TotalStepsCount = keptIndex;
         p.Winner = false;
         p.Element.AnchoredPosition = new Vector2(p.initialposition.X, p.initialposition.Y);
-        return this;
     }
 
-    private static void Remove(PathObject cell, PawnController p)
+    /// <summary>Takes a pawn on the track off the records of its cell (a pawn in base is on none).</summary>
+    private static void Remove(PawnController p)
     {
+        if (p.ishome) return;
+        var cell = p.Path[p.TotalStepsCount];
         cell.pawnsOnIt--;
         cell.PawnIndexes.Remove(p.PawnIndexNum);
         cell.PawnColor.Remove(p.Pawncolor);

@@ -31,9 +31,6 @@ public class FinishPanelTests
         m.Step(30);
     }
 
-    private static bool Shown(MatchHarness m, string name) => m.Find(name).ActiveInHierarchy;
-    private static int Requests(MatchHarness m, string scene) => m.Host.Scenes.Requests.Count(r => r == scene);
-
     public static TheoryData<MatchKind, string[], string[]> Controls() => new()
     {
         { MatchKind.Friends, new[] { GameOfflineScreen.ShareOfflineName, GameOfflineScreen.MenuOfflineName, GameOfflineScreen.ReplayName }, Array.Empty<string>() },
@@ -49,8 +46,8 @@ public class FinishPanelTests
         var m = Open(kind);
         PlayerWins(m);
         Assert.True(m.FinishShown);
-        foreach (var name in offered) Assert.True(Shown(m, name), name);
-        foreach (var name in absent) Assert.False(Shown(m, name), name);
+        foreach (var name in offered) Assert.True(m.Shown(name), name);
+        foreach (var name in absent) Assert.False(m.Shown(name), name);
         // the controls of the visible panel are tappable, nothing lies over them
         foreach (var name in offered) Assert.Equal(name, m.Runtime.HitTest(m.Find(name).CanvasCenter)?.Name);
     }
@@ -61,7 +58,7 @@ public class FinishPanelTests
         var m = Open(MatchKind.Computer);
         PlayerWins(m);
         Assert.Equal("1,000", m.Find("WinnerBetCoinsonline").Text!.Value);
-        Assert.True(Shown(m, "WinnerBetCoinsOffline"));
+        Assert.True(m.Shown("WinnerBetCoinsOffline"));
         Assert.Equal("1,000", m.Find("WinnerBetCoinsOffline").Text!.Value);
         Assert.Equal("You Won", m.Find("WinstatusOffline").Text!.Value);
         Assert.Equal(1100, m.Store.GetInt("Coins"));
@@ -72,10 +69,10 @@ public class FinishPanelTests
     {
         var m = Open(MatchKind.Friends);
         PlayerWins(m);
-        Assert.False(Shown(m, "WinnerBetCoinsOffline"));
+        Assert.False(m.Shown("WinnerBetCoinsOffline"));
         m.Tap(GameOfflineScreen.ReplayName);
         m.RunSeconds(0.6);
-        Assert.Equal(1, Requests(m, SceneRegistry.GameOffline));
+        Assert.Equal(1, m.Requests(SceneRegistry.GameOffline));
         Assert.False(m.Runtime.Scenes.Active!.Root.GetInChildren<GameGuiControllerOffline>()!.FinishPanelOffline!.ActiveSelf);
     }
 
@@ -86,9 +83,9 @@ public class FinishPanelTests
         PlayerWins(m);
         m.Tap(GameOfflineScreen.MenuOfflineName);
         m.Step(89);
-        Assert.Equal(0, Requests(m, SceneRegistry.Splash));
+        Assert.Equal(0, m.Requests(SceneRegistry.Splash));
         m.Step();
-        Assert.Equal(1, Requests(m, SceneRegistry.Splash));
+        Assert.Equal(1, m.Requests(SceneRegistry.Splash));
     }
 
     [Fact]
@@ -98,9 +95,9 @@ public class FinishPanelTests
         PlayerWins(m);
         Assert.True(m.Context.GameFinished);
         m.Tap(GameOfflineScreen.MenuOnlineName);
-        Assert.False(Shown(m, "OnlineQuitPanel"));
+        Assert.False(m.Shown("OnlineQuitPanel"));
         m.Step(30);
-        Assert.Equal(1, Requests(m, SceneRegistry.Splash));
+        Assert.Equal(1, m.Requests(SceneRegistry.Splash));
     }
 
     [Fact]
@@ -120,7 +117,7 @@ public class FinishPanelTests
         Assert.Equal(new long[] { 0, 50, 50, 50 }, vibrator.Requests[^1]);
         Assert.False(m.Gui.rematchbutton!.Interactable);
         Assert.False(m.Find(GameOfflineScreen.RematchName).Button!.Interactable);
-        Assert.Equal(0, Requests(m, SceneRegistry.GameOffline)); // no new match
+        Assert.Equal(0, m.Requests(SceneRegistry.GameOffline)); // no new match
     }
 
     [Theory]

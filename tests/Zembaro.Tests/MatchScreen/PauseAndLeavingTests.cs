@@ -14,9 +14,7 @@ public class PauseAndLeavingTests
     private static MatchHarness Open(MatchKind kind, Action<Zembaro.Platform.IProfileStore>? profile = null) =>
         MatchHarness.Open(new MatchHarness.Options { Kind = kind, Profile = profile, Bet = 2500 });
 
-    private static bool Shown(MatchHarness m, string name) => m.Find(name).ActiveInHierarchy;
     private static float Rate(MatchHarness m) => m.Clock.TimeScale;
-    private static int Requests(MatchHarness m, string scene) => m.Host.Scenes.Requests.Count(r => r == scene);
     private static ToastOverlay Toasts(MatchHarness m) => (ToastOverlay)m.Platform.Toasts;
 
     [Fact]
@@ -29,7 +27,7 @@ public class PauseAndLeavingTests
         Assert.True(m.Controller.IsTurnChangePending);
         m.Tap(GameOfflineScreen.PauseButtonName);
         Assert.Equal(0f, Rate(m));
-        Assert.True(Shown(m, "PausePanel"));
+        Assert.True(m.Shown("PausePanel"));
         double game = m.Clock.GameTime;
         m.RunSeconds(5);
         Assert.Equal(game, m.Clock.GameTime);
@@ -38,7 +36,7 @@ public class PauseAndLeavingTests
 
         m.Tap(GameOfflineScreen.ResumeButtonName);
         Assert.Equal(1f, Rate(m));
-        Assert.False(Shown(m, "PausePanel"));
+        Assert.False(m.Shown("PausePanel"));
         Assert.True(m.RunUntil(() => m.Controller.PlayerTurnNum == 3, 1));
     }
 
@@ -63,9 +61,9 @@ public class PauseAndLeavingTests
         m.TapDice(1); // a 3 with all pawns in base: the turn goes to the opponent
         m.Tap(GameOfflineScreen.PauseButtonName);
         Assert.Equal(1f, Rate(m));
-        Assert.True(Shown(m, "PausePanel"));
-        Assert.False(Shown(m, GameOfflineScreen.RestartButtonName));
-        Assert.True(Shown(m, "OnlinePauseNote"));
+        Assert.True(m.Shown("PausePanel"));
+        Assert.False(m.Shown(GameOfflineScreen.RestartButtonName));
+        Assert.True(m.Shown("OnlinePauseNote"));
         int rolls = m.SoundCount(SoundCatalogue.DiceRoll);
         Assert.True(m.RunUntil(() => m.SoundCount(SoundCatalogue.DiceRoll) > rolls, 3), "the opponent rolled behind the panel");
     }
@@ -79,14 +77,14 @@ public class PauseAndLeavingTests
         var m = Open(kind);
         int clicks = m.SoundCount(SoundCatalogue.ButtonClick);
         m.Host.PressBack();
-        Assert.True(Shown(m, "PausePanel"));
+        Assert.True(m.Shown("PausePanel"));
         Assert.Equal(rate, Rate(m));
         Assert.Equal(clicks + 1, m.SoundCount(SoundCatalogue.ButtonClick));
         m.Host.PressBack();
         m.RunSeconds(3);
         Assert.DoesNotContain(m.Host.Scenes.Requests, r => r != SceneRegistry.GameOffline);
         Assert.Equal(SceneRegistry.GameOffline, m.Host.Scenes.ActiveName);
-        Assert.True(Shown(m, "PausePanel"));
+        Assert.True(m.Shown("PausePanel"));
     }
 
     [Fact]
@@ -99,12 +97,12 @@ public class PauseAndLeavingTests
         Assert.Equal(0f, Rate(m));
         m.Tap(GameOfflineScreen.RestartButtonName);
         Assert.Equal(1f, Rate(m));
-        Assert.False(Shown(m, "PausePanel"));
-        Assert.True(Shown(m, "SplashPanel"), "the loading cover goes up");
+        Assert.False(m.Shown("PausePanel"));
+        Assert.True(m.Shown("SplashPanel"), "the loading cover goes up");
         m.RunSeconds(0.45);
-        Assert.Equal(0, Requests(m, SceneRegistry.GameOffline));
+        Assert.Equal(0, m.Requests(SceneRegistry.GameOffline));
         m.RunSeconds(0.1);
-        Assert.Equal(1, Requests(m, SceneRegistry.GameOffline));
+        Assert.Equal(1, m.Requests(SceneRegistry.GameOffline));
         m.Step();
         var again = m.Runtime.Scenes.Active!.Root.GetInChildren<Zembaro.Match.OfflineGameController>()!;
         Assert.NotSame(first, again);
@@ -124,10 +122,10 @@ public class PauseAndLeavingTests
         m.Tap(GameOfflineScreen.LeaveButtonName); // the press: frame 0
         Assert.Equal(1f, Rate(m));
         m.Step(89);
-        Assert.Equal(0, Requests(m, SceneRegistry.Splash));
-        Assert.True(Shown(m, "SplashPanel"), "the loading cover is up for the last half second");
+        Assert.Equal(0, m.Requests(SceneRegistry.Splash));
+        Assert.True(m.Shown("SplashPanel"), "the loading cover is up for the last half second");
         m.Step();
-        Assert.Equal(1, Requests(m, SceneRegistry.Splash));
+        Assert.Equal(1, m.Requests(SceneRegistry.Splash));
     }
 
     [Fact]
@@ -137,10 +135,10 @@ public class PauseAndLeavingTests
         m.Gui.LoadMainMenuOffline();
         m.Clock.TimeScale = 0f; // the app went away meanwhile
         m.RunSeconds(3);
-        Assert.Equal(0, Requests(m, SceneRegistry.Splash));
+        Assert.Equal(0, m.Requests(SceneRegistry.Splash));
         m.Clock.TimeScale = 1f;
         m.RunSeconds(0.55);
-        Assert.Equal(1, Requests(m, SceneRegistry.Splash));
+        Assert.Equal(1, m.Requests(SceneRegistry.Splash));
     }
 
     [Fact]
@@ -149,23 +147,23 @@ public class PauseAndLeavingTests
         var m = Open(MatchKind.Online, s => { s.SetInt("Coins", 1000); s.SetInt("GamesPlayed", 4); });
         m.Tap(GameOfflineScreen.PauseButtonName);
         m.Tap(GameOfflineScreen.LeaveButtonName);
-        Assert.True(Shown(m, "OnlineQuitPanel"));
+        Assert.True(m.Shown("OnlineQuitPanel"));
         Assert.Contains("2,500", m.Find("OnlineQuitText").Text!.Value);
         Assert.Contains("lost", m.Find("OnlineQuitText").Text!.Value);
         m.RunSeconds(3);
-        Assert.Equal(0, Requests(m, SceneRegistry.Splash));
+        Assert.Equal(0, m.Requests(SceneRegistry.Splash));
 
         m.Tap(GameOfflineScreen.QuitCancelName);
-        Assert.False(Shown(m, "OnlineQuitPanel"));
-        Assert.True(Shown(m, "PausePanel"));
+        Assert.False(m.Shown("OnlineQuitPanel"));
+        Assert.True(m.Shown("PausePanel"));
 
         m.Tap(GameOfflineScreen.LeaveButtonName);
         m.Tap(GameOfflineScreen.QuitConfirmName); // the press: frame 0
-        Assert.False(Shown(m, "PausePanel"));
+        Assert.False(m.Shown("PausePanel"));
         m.Step(29);
-        Assert.Equal(0, Requests(m, SceneRegistry.Splash));
+        Assert.Equal(0, m.Requests(SceneRegistry.Splash));
         m.Step();
-        Assert.Equal(1, Requests(m, SceneRegistry.Splash));
+        Assert.Equal(1, m.Requests(SceneRegistry.Splash));
         // nothing is booked on the way out: the stake stays lost, the match stays counted
         Assert.Equal(1000, m.Store.GetInt("Coins"));
         Assert.Equal(4, m.Store.GetInt("GamesPlayed"));
@@ -179,7 +177,7 @@ public class PauseAndLeavingTests
         var m = Open(kind);
         m.Runtime.SetFocus(false);
         m.Step();
-        Assert.True(Shown(m, "PausePanel"));
+        Assert.True(m.Shown("PausePanel"));
         Assert.Equal(0f, Rate(m));
         double game = m.Clock.GameTime;
         m.RunSeconds(4);
@@ -195,7 +193,7 @@ public class PauseAndLeavingTests
         m.Runtime.SetFocus(true);
         m.Step();
         Assert.Equal(1f, Rate(m));
-        Assert.True(Shown(m, "PausePanel"));
+        Assert.True(m.Shown("PausePanel"));
         var toast = Toasts(m).History.Last(t => !t.IsSystemToast);
         Assert.Equal(GameGuiControllerOffline.FocusBackText, toast.Text);
         Assert.Equal("Connection didn't Lost as Pro Bot Played from your Side", toast.Text);
@@ -212,7 +210,7 @@ public class PauseAndLeavingTests
         m.Runtime.SetFocus(true);
         m.RunSeconds(2);
         Assert.Equal(0f, Rate(m));
-        Assert.True(Shown(m, "PausePanel"));
+        Assert.True(m.Shown("PausePanel"));
         Assert.DoesNotContain(Toasts(m).History, t => t.Text == GameGuiControllerOffline.FocusBackText);
         m.Tap(GameOfflineScreen.ResumeButtonName);
         Assert.Equal(1f, Rate(m));
