@@ -1,19 +1,12 @@
 using Zembaro.Match;
+using static Zembaro.Tests.Match.DiceRolls;
 
 namespace Zembaro.Tests.Match;
 
 /// <summary>Which pawns are offered after a roll, the automatic move of a lone pawn, and the three-sixes rule.</summary>
 public class MovablePawnTests
 {
-    private const int Roll = 27;      // frames from the tap to the result at 60 frames per second
     private const int Pass = 30;      // frames of a turn change
-
-    private static void RollAndShow(MatchHarness m, int seat, int value)
-    {
-        m.Dice(value);
-        Assert.Equal(MatchHarness.DiceName(seat), m.TapDice(seat)?.Name);
-        m.Step(Roll);
-    }
 
     private static bool[] Marks(MatchHarness m, int seat) => Enumerable.Range(0, 4).Select(i => m.Highlighted(seat, i)).ToArray();
 

@@ -1,21 +1,13 @@
 using System.Numerics;
 using Zembaro.Assets;
 using Zembaro.Match;
+using static Zembaro.Tests.Match.DiceRolls;
 
 namespace Zembaro.Tests.Match;
 
 /// <summary>A pawn's move: the cell records, the walk, the step sounds, captures and the walk back, extra rolls.</summary>
 public class MoveTests
 {
-    private const int Roll = 27;
-
-    private static void RollAndShow(MatchHarness m, int seat, int value)
-    {
-        m.Dice(value);
-        Assert.Equal(MatchHarness.DiceName(seat), m.TapDice(seat)?.Name);
-        m.Step(Roll);
-    }
-
     private static Vector2 Aside(PathObject cell, int k) => cell.Position + new Vector2(6 * k, 0);
 
     [Fact]
