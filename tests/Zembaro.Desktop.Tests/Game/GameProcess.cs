@@ -52,8 +52,8 @@ public sealed class GameProcess : IDisposable
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data == null) return;
-            if (Reports.Any(r => e.Data.StartsWith(r, StringComparison.Ordinal))) ReportLines.Enqueue(e.Data);
-            else if (e.Data.StartsWith('@')) replies.Add(e.Data);
+            // the game's own timing reports are no answers: they go with the rest of its output
+            if (e.Data.StartsWith('@') && !Reports.Any(r => e.Data.StartsWith(r, StringComparison.Ordinal))) replies.Add(e.Data);
             else output.Enqueue(e.Data);
         };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) output.Enqueue("stderr: " + e.Data); };
@@ -80,9 +80,6 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>Lines the game says on its own (timings), which are never the answer to a command.</summary>
     private static readonly string[] Reports = { "@first-frame ", "@interactive " };
-
-    /// <summary>The timing reports the game said so far.</summary>
-    public ConcurrentQueue<string> ReportLines { get; } = new();
 
     /// <summary>Sends a command and returns its answer (the first reply line).</summary>
     public string Ask(string command)

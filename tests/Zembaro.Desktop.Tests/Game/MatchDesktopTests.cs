@@ -80,7 +80,7 @@ public sealed class MatchDesktopTests
         public IEnumerable<int> Marked(int seat) => Pawns.Where(p => p.Key.Seat == seat && p.Value.Marked).Select(p => p.Key.Index);
     }
 
-    private static MatchState Read(GameProcess game) => MatchState.Parse(game.Ask("state"));
+    internal static MatchState Read(GameProcess game) => MatchState.Parse(game.Ask("state"));
 
     /// <summary>Waits until every picture on screen is drawn and a few more frames have been presented.</summary>
     internal static void WaitForPictures(GameProcess game)
@@ -91,7 +91,7 @@ public sealed class MatchDesktopTests
     }
 
     /// <summary>Clicks the visible part of an element (pawns overlap), as a person aims.</summary>
-    private static void ClickVisible(GameProcess game, string name)
+    internal static void ClickVisible(GameProcess game, string name)
     {
         var a = game.Ask("aim " + name).Split(' ');
         if (a[0] != "@aim") throw new InvalidOperationException($"Nothing of {name} can be clicked");

@@ -12,13 +12,6 @@ namespace Zembaro.Desktop.Tests.Game;
 /// </summary>
 public sealed class MenuDesktopTests
 {
-    private static void Seed(string dataFolder, Action<SqliteProfileStore> seed)
-    {
-        using var store = SqliteProfileStore.Open(Path.Combine(dataFolder, SqliteProfileStore.FileName));
-        seed(store);
-        store.Flush();
-    }
-
     private static SqliteProfileStore Reopen(string dataFolder) =>
         SqliteProfileStore.Open(Path.Combine(dataFolder, SqliteProfileStore.FileName));
 
@@ -135,7 +128,7 @@ public sealed class MenuDesktopTests
         for (int i = 0; i < px.Length; i += 4) { px[i] = 30; px[i + 1] = 160; px[i + 2] = 90; px[i + 3] = 255; }
         File.WriteAllBytes(Path.Combine(pictures, "me.png"), new DesktopPictureLibrary().EncodePng(new Zembaro.Engine.Picture(64, 48, px))!);
         File.WriteAllText(Path.Combine(home.Path, "notes.txt"), "not a picture");
-        Seed(data.Path, s =>
+        MatchDesktopTests.Seed(data.Path, s =>
         {
             s.SetInt("FirstTime", 1);
             s.SetString("PlayerName", "Desk Ana");

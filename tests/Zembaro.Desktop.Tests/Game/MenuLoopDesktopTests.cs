@@ -28,8 +28,6 @@ public sealed class MenuLoopDesktopTests
             string.Create(CultureInfo.InvariantCulture, $"{Components} components, {Elements} elements, {ManagedMb:0.0} MB managed, {Textures} textures, {ResidentMb:0} MB resident");
     }
 
-    private static MatchState Read(GameProcess game) => MatchState.Parse(game.Ask("state"));
-
     /// <summary>The home screen after the splash, its loading overlay gone and its pop-in done.</summary>
     private static void WaitForHome(GameProcess game)
     {
@@ -45,14 +43,6 @@ public sealed class MenuLoopDesktopTests
         game.WaitForScene("GameOffline", TimeSpan.FromSeconds(30));
         game.WaitForControl("Dice1");
         game.WaitUntilGone("SplashPanel", TimeSpan.FromSeconds(20));
-    }
-
-    /// <summary>Clicks the visible part of an element (pawns overlap), as a person aims.</summary>
-    private static void ClickVisible(GameProcess game, string name)
-    {
-        var a = game.Ask("aim " + name).Split(' ');
-        if (a[0] != "@aim") throw new InvalidOperationException($"Nothing of {name} can be clicked");
-        game.ClickAt(int.Parse(a[1], CultureInfo.InvariantCulture), int.Parse(a[2], CultureInfo.InvariantCulture));
     }
 
     /// <summary>
