@@ -80,7 +80,8 @@ public static class ArtBench
             {
                 var profile = Profiles[round % Profiles.Length];
                 foreach (var f in Directory.GetFiles(data)) File.Delete(f);
-                if (!profile.Fresh) Seed(data, profile.Theme, profile.Avatar);
+                if (!profile.Fresh)
+                    StartupBench.SeedReturningPlayer(data, s => { s.SetInt("BgNum", profile.Theme); s.SetInt("AppliedAvatar", profile.Avatar); });
                 var dll = Path.Combine(AppContext.BaseDirectory, "Zembaro.Desktop.dll");
                 using var game = StartupBench.Child.Start("dotnet", new[] { dll }, display.Name, new Dictionary<string, string>
                 {
@@ -116,8 +117,8 @@ public static class ArtBench
         }
         finally
         {
-            TryDelete(data);
-            TryDelete(home);
+            StartupBench.TryDelete(data);
+            StartupBench.TryDelete(home);
         }
     }
 
@@ -139,24 +140,5 @@ public static class ArtBench
         var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(2)
             .Select(f => f.Split('=', 2)).Where(f => f.Length == 2).ToDictionary(f => f[0], f => f[1]);
         return (int.Parse(fields["count"], CultureInfo.InvariantCulture), double.Parse(fields["longest-ms"], CultureInfo.InvariantCulture), fields["picture"]);
-    }
-
-    private static void Seed(string folder, int theme, int avatar)
-    {
-        using var store = Zembaro.Desktop.Platform.SqliteProfileStore.Open(Path.Combine(folder, Zembaro.Desktop.Platform.SqliteProfileStore.FileName));
-        store.SetInt("FirstTime", 1);
-        store.SetInt("Coins", 5000);
-        store.SetInt("TotalCoins", 5000);
-        store.SetString("PlayerName", "Bench");
-        store.SetInt("WelcomeScreenShowed", 1);
-        store.SetInt("reviewindex", 1);
-        store.SetInt("BgNum", theme);
-        store.SetInt("AppliedAvatar", avatar);
-        store.Flush();
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -104,7 +104,8 @@ public static class StartupBench
         return 0;
     }
 
-    private static void SeedReturningPlayer(string folder)
+    /// <summary>A returning player's profile; <paramref name="more"/> writes the rest of it.</summary>
+    internal static void SeedReturningPlayer(string folder, Action<Zembaro.Desktop.Platform.SqliteProfileStore>? more = null)
     {
         using var store = Zembaro.Desktop.Platform.SqliteProfileStore.Open(Path.Combine(folder, Zembaro.Desktop.Platform.SqliteProfileStore.FileName));
         store.SetInt("FirstTime", 1);
@@ -113,6 +114,7 @@ public static class StartupBench
         store.SetString("PlayerName", "Bench");
         store.SetInt("WelcomeScreenShowed", 1);
         store.SetInt("reviewindex", 1);
+        more?.Invoke(store);
         store.Flush();
     }
 
@@ -125,7 +127,7 @@ public static class StartupBench
         return double.NaN;
     }
 
-    private static void TryDelete(string folder)
+    internal static void TryDelete(string folder)
     {
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
