@@ -38,12 +38,10 @@ public sealed partial class GameGuiControllerOffline
 
     protected override void OnUpdate()
     {
-        if (Runtime.Input.BackPressed && !OverlayTakesBackKey()) BackKey();
+        // the in-game picture picker and share sheet close on the back key themselves
+        if (Runtime.Input.BackPressed && !OverlayPanel.TakesBackKey(Runtime)) BackKey();
         MirrorOfflineCoins();
     }
-
-    /// <summary>The in-game picture picker and share sheet close on the back key themselves.</summary>
-    private bool OverlayTakesBackKey() => PicturePickerOverlay.TakesBackKey(Runtime) || ShareSheetOverlay.TakesBackKey(Runtime);
 
     protected override void OnFocusChanged(bool focused)
     {

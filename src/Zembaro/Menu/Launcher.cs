@@ -93,7 +93,8 @@ public sealed partial class Launcher : Component
 
     protected override void OnUpdate()
     {
-        if (Runtime.Input.BackPressed && !Services.PicturePickerOverlay.TakesBackKey(Runtime)) BackKey();
+        // the in-game picture picker and share sheet close on the back key themselves
+        if (Runtime.Input.BackPressed && !OverlayPanel.TakesBackKey(Runtime)) BackKey();
     }
 
     /// <summary>Each time the menu becomes visible: first-run grant, coin floor, balances, the delayed reset and sign-in.</summary>

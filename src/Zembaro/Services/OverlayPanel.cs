@@ -26,7 +26,12 @@ public abstract class OverlayPanel
     protected abstract void CloseByBackKey();
 
     /// <summary>True while the panel is open, and in the frame in which the back key closed it (the screens then leave that key alone).</summary>
-    protected bool HoldsBackKey(Runtime rt) => IsOpen || closedByBackFrame == rt.Clock.FrameCount;
+    private bool HoldsBackKey(Runtime rt) => IsOpen || closedByBackFrame == rt.Clock.FrameCount;
+
+    /// <summary>True while any panel of the runtime (picker or share sheet) holds the back key: the screens then leave that key alone.</summary>
+    public static bool TakesBackKey(Runtime rt) => Holds<PicturePickerOverlay>(rt) || Holds<ShareSheetOverlay>(rt);
+
+    private static bool Holds<T>(Runtime rt) where T : OverlayPanel => rt.GetInstance<T>() is { } p && p.HoldsBackKey(rt);
 
     /// <summary>True once the root stands (built and not destroyed with its scene objects).</summary>
     protected bool IsBuilt => root is { IsDestroyed: false };

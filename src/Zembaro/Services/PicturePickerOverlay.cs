@@ -73,9 +73,6 @@ public sealed class PicturePickerOverlay : OverlayPanel
 
     protected override void CloseByBackKey() => Cancel();
 
-    /// <summary>True while the picker of the runtime is open, and in the frame in which the back key closed it (the screens then leave that key alone).</summary>
-    public static bool TakesBackKey(Runtime rt) => rt.GetInstance<PicturePickerOverlay>() is { } p && p.HoldsBackKey(rt);
-
     private void Answer(string? path, byte[]? bytes)
     {
         var callback = pending;

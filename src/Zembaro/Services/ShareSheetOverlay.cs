@@ -30,9 +30,6 @@ public sealed class ShareSheetOverlay : OverlayPanel
     /// <summary>Every message copied from the sheet, oldest first.</summary>
     public List<string> Copied { get; } = new();
 
-    /// <summary>True while the sheet of the runtime is open, and in the frame in which the back key closed it (the screens then leave that key alone).</summary>
-    public static bool TakesBackKey(Runtime rt) => rt.GetInstance<ShareSheetOverlay>() is { } s && s.HoldsBackKey(rt);
-
     /// <summary>
     /// Opens the sheet with a message; <paramref name="copyToClipboard"/> puts a text on the clipboard
     /// and tells whether it did. A sheet already open shows the new message.

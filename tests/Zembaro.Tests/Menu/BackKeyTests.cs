@@ -1,5 +1,6 @@
 using Zembaro.Assets;
 using Zembaro.Screens;
+using Zembaro.Services;
 using Zembaro.State;
 
 namespace Zembaro.Tests.Menu;
@@ -41,6 +42,24 @@ public sealed class BackKeyTests
         Assert.True(h.Visible("Modeselectpanel"));
         Assert.Equal(clicks + 1, h.Sound.CountOf(SoundCatalogue.MenuClick));
         Assert.False(h.Visible("LogoutPanel")); // one press acts once
+    }
+
+    [Fact]
+    public void Back_with_the_share_sheet_over_the_settings_closes_only_the_sheet()
+    {
+        var h = MenuHarness.AtHome();
+        h.Tap("SettingsButton");
+        var sheet = new ShareSheetOverlay();
+        sheet.Show(h.Runtime, "I am Playing Zembaro", _ => true);
+        h.Host.Step();
+        Assert.True(sheet.IsOpen);
+        h.Host.PressBack();
+        Assert.False(sheet.IsOpen);
+        Assert.True(h.Visible("settingpanel"));
+        Assert.False(h.Visible("Modeselectpanel"));
+        h.Host.PressBack();
+        Assert.False(h.Visible("settingpanel"));
+        Assert.True(h.Visible("Modeselectpanel"));
     }
 
     [Fact]
