@@ -75,7 +75,7 @@ public sealed partial class OfflineGameController
         int bot = ctx.botSelectedNum - 1;
         if (!computer)
         {
-            SetText(gui.WinnerBetCoinsonline, "0");
+            SetOfflineCoins(gui, "0");
             SetText(gui.WinstatusOnline, WonText);
             SetText(gui.WinstatusOffline, WonText);
             if (s == 1)
@@ -97,7 +97,7 @@ public sealed partial class OfflineGameController
         {
             SetText(gui.WinnerNameOffline, BotName(bot));
             if (bot >= 0 && bot < botpics.Count) SetPicture(gui.WinnerImageOffline, botpics[bot]);
-            SetText(gui.WinnerBetCoinsonline, "0");
+            SetOfflineCoins(gui, "0");
             SetText(gui.WinstatusOnline, LostText);
             SetText(gui.WinstatusOffline, LostText);
             SetText(gui.LooserNameOffline, PlayerName());
@@ -107,7 +107,7 @@ public sealed partial class OfflineGameController
         {
             SetText(gui.WinnerNameOffline, PlayerName());
             if (gui.WinnerImageOffline != null) mover.setProfilePic(gui.WinnerImageOffline);
-            SetText(gui.WinnerBetCoinsonline, Numbers.Grouped(ComputerWinCoins));
+            SetOfflineCoins(gui, Numbers.Grouped(ComputerWinCoins));
             SetText(gui.WinstatusOnline, WonText);
             SetText(gui.WinstatusOffline, WonText);
             SetText(gui.LooserNameOffline, BotName(bot));
@@ -139,6 +139,13 @@ public sealed partial class OfflineGameController
         if (index >= 0 && index < botnames.Count) return botnames[index];
         Log.Error($"There is no computer player number {index + 1}");
         return null;
+    }
+
+    /// <summary>The coin figure of the offline finish panel (the online figure is kept the same).</summary>
+    private static void SetOfflineCoins(GameGuiControllerOffline gui, string value)
+    {
+        SetText(gui.WinnerBetCoinsonline, value);
+        SetText(gui.WinnerBetCoinsOffline, value);
     }
 
     private static void SetText(Text? text, string? value)

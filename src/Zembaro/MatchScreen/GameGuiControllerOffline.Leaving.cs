@@ -40,7 +40,6 @@ public sealed partial class GameGuiControllerOffline
     {
         // the in-game picture picker and share sheet close on the back key themselves
         if (Runtime.Input.BackPressed && !OverlayPanel.TakesBackKey(Runtime)) BackKey();
-        MirrorOfflineCoins();
     }
 
     protected override void OnFocusChanged(bool focused)
@@ -56,15 +55,6 @@ public sealed partial class GameGuiControllerOffline
             MatchClock.TimeScale = 1f;
             Toast.Show(FocusBackText, 3f, Alignment.MiddleCenter);
         }
-    }
-
-    /// <summary>The offline finish panel shows the coin figure of the finish (written to <c>WinnerBetCoinsonline</c>).</summary>
-    private void MirrorOfflineCoins()
-    {
-        if (WinnerBetCoinsOffline == null || WinnerBetCoinsonline == null) return;
-        if (FinishPanelOffline is not { ActiveSelf: true }) return;
-        var v = WinnerBetCoinsonline.Value;
-        if (!ReferenceEquals(WinnerBetCoinsOffline.Value, v)) WinnerBetCoinsOffline.Value = v;
     }
 
     // ---- finish panels ----------------------------------------------------------------------------------
