@@ -23,5 +23,5 @@ public static class AvatarCatalogue
 
     public static IReadOnlyList<Avatar> Avatars => avatars;
     public static int Count => avatars.Length;
-    public static string PicturePath(int number) => "Avatars/" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string PicturePath(int number) => PictureManifest.Avatar(number);
 }

@@ -167,14 +167,14 @@ public static class PictureManifest
     public static string DiceRestPath(int skin) => $"dice/{skin}/rest";
     public static string DiceFacePath(int skin, int value) => $"dice/{skin}/face{value}";
     public static string DiceRollPath(int skin, int frame) => $"dice/{skin}/roll{frame}";
-    public static string Theme(int n) => ThemePrefix + n;
-    public static string Board(int n) => BoardPrefix + n;
-    public static string Badge(int n) => BadgePrefix + n;
-    public static string OpponentPicture(int n) => OpponentPrefix + n;
-    public static string Avatar(int n) => AvatarPrefix + n;
-    public static string Bot(int n) => BotPrefix + n;
-    public static string PawnPreview(int skin) => PawnPreviewPrefix + skin;
-    public static string DicePreview(int skin) => DicePreviewPrefix + skin;
+    public static string Theme(int n) => ThemePrefix + Numbers.Plain(n);
+    public static string Board(int n) => BoardPrefix + Numbers.Plain(n);
+    public static string Badge(int n) => BadgePrefix + Numbers.Plain(n);
+    public static string OpponentPicture(int n) => OpponentPrefix + Numbers.Plain(n);
+    public static string Avatar(int n) => AvatarPrefix + Numbers.Plain(n);
+    public static string Bot(int n) => BotPrefix + Numbers.Plain(n);
+    public static string PawnPreview(int skin) => PawnPreviewPrefix + Numbers.Plain(skin);
+    public static string DicePreview(int skin) => DicePreviewPrefix + Numbers.Plain(skin);
 
     public static IReadOnlyList<Family> Families => families;
 

@@ -151,7 +151,7 @@ public sealed partial class GameGuiControllerOffline
         try
         {
             int n = Platforms.Store.GetInt(StaticStrings.boardNum, StaticStrings.boardNum.Default);
-            BoardSprite = Platforms.Pictures.TryLoad(PictureManifest.BoardPrefix + Numbers.Plain(n));
+            BoardSprite = Platforms.Pictures.TryLoad(PictureManifest.Board(n));
             if (BoardImage != null) BoardImage.Picture = BoardSprite;
         }
         catch (Exception e) { Log.Error("The board couldn't be shown", e); }
@@ -166,7 +166,7 @@ public sealed partial class GameGuiControllerOffline
     /// </summary>
     public IEnumerator<Wait> LoadTheme()
     {
-        var load = new PictureLoad(PictureManifest.ThemePrefix + Numbers.Plain(Platforms.Store.GetInt(StaticStrings.bgNum, StaticStrings.bgNum.Default)));
+        var load = new PictureLoad(PictureManifest.Theme(Platforms.Store.GetInt(StaticStrings.bgNum, StaticStrings.bgNum.Default)));
         load.Start();
         while (!load.IsDone) yield return Wait.NextFrame;
         resource = load.Picture;
@@ -250,14 +250,14 @@ public sealed partial class GameGuiControllerOffline
     {
         try
         {
-            MyBadgeSprite = Platforms.Pictures.TryLoad(PictureManifest.BadgePrefix + Numbers.Plain(Platforms.Store.GetInt(StaticStrings.BadgeNum, 0)));
+            MyBadgeSprite = Platforms.Pictures.TryLoad(PictureManifest.Badge(Platforms.Store.GetInt(StaticStrings.BadgeNum, 0)));
             if (myBadge != null) myBadge.Picture = MyBadgeSprite;
         }
         catch (Exception e) { Log.Error("The player's badge couldn't be shown", e); }
         if (!IsOnline) return;
         try
         {
-            OtherBadgeSprite = Platforms.Pictures.TryLoad(PictureManifest.BadgePrefix + Numbers.Plain(Platforms.Store.GetInt(StaticStrings.badgeOther, 0)));
+            OtherBadgeSprite = Platforms.Pictures.TryLoad(PictureManifest.Badge(Platforms.Store.GetInt(StaticStrings.badgeOther, 0)));
             if (OtherBadge != null)
             {
                 OtherBadge.Picture = OtherBadgeSprite;

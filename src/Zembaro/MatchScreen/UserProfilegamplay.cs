@@ -84,7 +84,7 @@ public sealed class UserProfilegamplay : Component
         catch (Exception e) { Log.Error("The player's picture couldn't be put on the card", e); }
         try
         {
-            ProfileBadgeSprite = Platforms.Pictures.TryLoad(PictureManifest.BadgePrefix + Numbers.Plain(store.GetInt(StaticStrings.BadgeNum, 0)));
+            ProfileBadgeSprite = Platforms.Pictures.TryLoad(PictureManifest.Badge(store.GetInt(StaticStrings.BadgeNum, 0)));
             if (profileBadge != null) profileBadge.Picture = ProfileBadgeSprite;
         }
         catch (Exception e) { Log.Error("The player's badge couldn't be put on the card", e); }
@@ -130,9 +130,9 @@ public sealed class UserProfilegamplay : Component
         int n = store.GetInt(StaticStrings.OnlinePlayerNum, StaticStrings.OnlinePlayerNum.Default);
         try
         {
-            ProfileSprite = Platforms.Pictures.TryLoad(PictureManifest.OpponentPrefix + Numbers.Plain(n));
+            ProfileSprite = Platforms.Pictures.TryLoad(PictureManifest.OpponentPicture(n));
             if (profilePic != null) profilePic.Picture = ProfileSprite;
-            ProfileBadgeSprite = Platforms.Pictures.TryLoad(PictureManifest.BadgePrefix + Numbers.Plain(store.GetInt(StaticStrings.badgeOther, 0)));
+            ProfileBadgeSprite = Platforms.Pictures.TryLoad(PictureManifest.Badge(store.GetInt(StaticStrings.badgeOther, 0)));
             if (profileBadge != null) profileBadge.Picture = ProfileBadgeSprite;
         }
         catch (Exception e) { Log.Error("The opponent's pictures couldn't be put on the card", e); }

@@ -87,7 +87,7 @@ public sealed partial class Launcher : Component
         StartSequence(SplashScreen());
 
         internetnotconnectedImage?.SetActive(!NetworkReachable);
-        StartSequence(LoadTheme());
+        StartSequence(LoadSceneAsynSplash.LoadTheme(() => BgImage, p => BackgroundImageFromResources = p)); // the applied theme behind the menu
         Invoke(nameof(ChangeAllAvatars), 2, ChangeAllAvatars);
     }
 
@@ -441,22 +441,6 @@ public sealed partial class Launcher : Component
         splashscreen?.SetActive(false);
         if (Platforms.Store.HasKey(StaticStrings.playername)) Modeselectpanel?.SetActive(true);
         else LoginPanel?.SetActive(true);
-    }
-
-    /// <summary>Loads the applied theme behind the menu.</summary>
-    private IEnumerator<Wait> LoadTheme()
-    {
-        string path = "shop/Themes/Selected/" + Numbers.Plain(Platforms.Store.GetInt(StaticStrings.bgNum, 0));
-        Picture? picture = null;
-        try { picture = Platforms.Pictures.Load(path); }
-        catch (Exception e) { Log.Error($"The theme '{path}' couldn't be loaded", e); }
-        yield return Wait.NextFrame;
-        BackgroundImageFromResources = picture;
-        if (BgImage != null)
-        {
-            BgImage.Picture = picture;
-            if (picture != null) BgImage.Colour = Colour.White;
-        }
     }
 
     /// <summary>Loads a scene in the background and lets it replace the menu once it is ready.</summary>

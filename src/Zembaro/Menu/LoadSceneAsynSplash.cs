@@ -1,3 +1,4 @@
+using Zembaro.Assets;
 using Zembaro.Engine;
 using Zembaro.Platform;
 using Zembaro.State;
@@ -17,22 +18,26 @@ public sealed class LoadSceneAsynSplash : Component
 
     protected override void OnStarted()
     {
-        StartSequence(LoadThemeRoutine());
+        StartSequence(LoadTheme(() => Bgimage, p => resource = p));
         StartSequence(LoadMenuRoutine());
     }
 
-    private IEnumerator<Wait> LoadThemeRoutine()
+    /// <summary>
+    /// Loads the applied theme and, a frame later, hands it to <paramref name="keep"/> and shows it in the
+    /// image (the splash and the menu both stand on it).
+    /// </summary>
+    internal static IEnumerator<Wait> LoadTheme(Func<Image?> image, Action<Picture?> keep)
     {
-        string path = "shop/Themes/Selected/" + Numbers.Plain(Platforms.Store.GetInt(StaticStrings.bgNum, 0));
+        string path = PictureManifest.Theme(Platforms.Store.GetInt(StaticStrings.bgNum, 0));
         Picture? picture = null;
         try { picture = Platforms.Pictures.Load(path); }
         catch (Exception e) { Log.Error($"The theme '{path}' couldn't be loaded", e); }
         yield return Wait.NextFrame;
-        resource = picture;
-        if (Bgimage != null)
+        keep(picture);
+        if (image() is { } shown)
         {
-            Bgimage.Picture = picture;
-            if (picture != null) Bgimage.Colour = Colour.White;
+            shown.Picture = picture;
+            if (picture != null) shown.Colour = Colour.White;
         }
     }
 

@@ -66,13 +66,13 @@ public sealed class PlayerFinder : Component
 
         int r = Rng.Range(0, OpponentNames.Count);
         FoundOpponent = r;
-        SetPicture(OtherAvatar, "Profile_images/" + Numbers.Plain(r));
+        SetPicture(OtherAvatar, PictureManifest.OpponentPicture(r));
         if (OtherName != null) OtherName.Value = OpponentNames.NameOf(r);
         if (Note != null) Note.Value = FoundText;
 
         int b = Rng.Range(0, 26);
         FoundBadge = b;
-        SetPicture(OtherAvatarBadge, "shop/Badges/" + Numbers.Plain(b));
+        SetPicture(OtherAvatarBadge, PictureManifest.Badge(b));
         Platforms.Store.SetInt(StaticStrings.badgeOther, b);
 
         StartSequence(Coinanim());

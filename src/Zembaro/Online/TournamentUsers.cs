@@ -120,8 +120,8 @@ public sealed class TournamentUsers : Component
     public void AssignDatatopanel(TournamentPlayerData? PanelNum, int num, int Img, int Badge, string name, int rank, string status)
     {
         var pictures = Platforms.Pictures;
-        AssignDatatopanel(PanelNum, num, pictures.TryLoad(PictureManifest.OpponentPrefix + Numbers.Plain(Img)),
-            pictures.TryLoad(PictureManifest.BadgePrefix + Numbers.Plain(Badge)), name, Numbers.Plain(rank), status);
+        AssignDatatopanel(PanelNum, num, pictures.TryLoad(PictureManifest.OpponentPicture(Img)),
+            pictures.TryLoad(PictureManifest.Badge(Badge)), name, Numbers.Plain(rank), status);
     }
 
     /// <summary>Seats a promoted entrant with the pictures themselves and the rank as shown.</summary>

@@ -18,7 +18,7 @@ public static class PlayerPicture
     public static string ResourcePath()
     {
         int applied = Platforms.Store.GetInt(StaticStrings.AppliedAvatar, -1);
-        return applied == -1 ? Ui.DefaultPlayerPicture : PictureManifest.AvatarPrefix + Numbers.Plain(applied);
+        return applied == -1 ? Ui.DefaultPlayerPicture : PictureManifest.Avatar(applied);
     }
 
     /// <summary>The picture to show: the saved photo when it decodes, else the resource of <see cref="ResourcePath"/> (null when that names no picture).</summary>
