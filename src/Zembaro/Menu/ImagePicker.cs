@@ -59,14 +59,13 @@ public sealed class ImagePicker : Component
         }
         if (LocalProfileImage != null) LocalProfileImage.Picture = picture;
 
-        launcher?.ChangeAllAvatars();
         try { shophandler?.LoadBadgesforAvatars(); }
         catch (Exception e) { Log.Error("The shop's pictures couldn't be refreshed", e); }
         AvatarButton.SetAllLabels(launcher?.AvatarContentPanel, AvatarButton.ApplyLabel);
         if (launcher != null)
         {
             launcher.imageFromStoreage = null;
-            launcher.profileUploaded();
+            launcher.profileUploaded(); // refreshes the menu's pictures too
         }
         Platforms.Store.SetInt(StaticStrings.AppliedAvatar, -1);
     }
