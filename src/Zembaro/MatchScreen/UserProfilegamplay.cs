@@ -1,6 +1,7 @@
 using Zembaro.Assets;
 using Zembaro.Engine;
 using Zembaro.Match;
+using Zembaro.Menu;
 using Zembaro.Platform;
 using Zembaro.Services;
 using Zembaro.State;
@@ -214,7 +215,7 @@ public sealed class UserProfilegamplay : Component
     public void requestsentToast()
     {
         var label = fbrequestbutton?.Element.Children.Count > 0 ? fbrequestbutton.Element.Children[0] : null;
-        var text = label?.Text ?? label?.GetInChildren<Text>();
+        var text = label?.GetTextBelow();
         if (text != null) text.Value = RequestSentLabel;
         Log.Info("Request Sent");
         Toast.ShowLong(RequestSentToast);

@@ -65,7 +65,7 @@ public sealed class TournamentPlayerData : Component
         if (rankMarker != null)
         {
             rankMarker.SetActive(true);
-            if (RankText(rankMarker) is { } t) t.Value = rank;
+            if (rankMarker.GetTextBelow() is { } t) t.Value = rank;
         }
         if (nameText != null) nameText.Value = name;
         if (!first && _state == State.Searching) _state = State.InProgress;
@@ -81,15 +81,8 @@ public sealed class TournamentPlayerData : Component
         return ((first ? FirstPlayerProfile : SecondPlayerProfile)?.Picture,
                 (first ? FirstPlayerBadge : SecondPlayerBadge)?.Picture,
                 (first ? FirstPlayerName : SecondPlayerName)?.Value ?? "",
-                rankMarker == null ? "" : RankText(rankMarker)?.Value ?? "");
+                rankMarker == null ? "" : rankMarker.GetTextBelow()?.Value ?? "");
     }
 
     public void ShowWon(int seat) => (seat == 1 ? FirstPlayerWon : SecondPlayerWon)?.SetActive(true);
-
-    internal static Text? RankText(Element marker)
-    {
-        if (marker.Text != null) return marker.Text;
-        foreach (var d in marker.Descendants()) if (d.Text != null) return d.Text;
-        return null;
-    }
 }

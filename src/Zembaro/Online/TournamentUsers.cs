@@ -155,7 +155,7 @@ public sealed class TournamentUsers : Component
         if (WinnerRank != null)
         {
             WinnerRank.SetActive(true);
-            if (TournamentPlayerData.RankText(WinnerRank) is { } t) t.Value = w.Rank;
+            if (WinnerRank.GetTextBelow() is { } t) t.Value = w.Rank;
         }
         Final.ShowWon(winner);
         Final.SetStatus("Finished");
