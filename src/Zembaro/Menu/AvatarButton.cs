@@ -36,9 +36,10 @@ public sealed class AvatarButton : Component
             try { img.ShowPicture(Platforms.Pictures.Load(Assets.AvatarCatalogue.PicturePath(number))); }
             catch (Exception e) { Log.Error($"Avatar {number} couldn't be loaded", e); }
         }
-        launcher = this.FindInScene<Launcher>();
-        audiomanager = this.FindInScene<AudioMangerOverall>();
-        userprofile = this.FindInScene<UserProfile>();
+        // the menu's parts live as long as the tile: found on the first show
+        launcher ??= this.FindInScene<Launcher>();
+        audiomanager ??= this.FindInScene<AudioMangerOverall>();
+        userprofile ??= this.FindInScene<UserProfile>();
         if (PriceBadge?.GetTextBelow() is { } priceText) priceText.Value = Numbers.Plain(price);
     }
 
