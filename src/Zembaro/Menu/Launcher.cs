@@ -101,16 +101,7 @@ public sealed partial class Launcher : Component
     private void MenuShown()
     {
         Profile.GrantFirstRun();
-        Profile.ApplyCoinFloor();
-        var store = Platforms.Store;
-        string coins = Numbers.Grouped(store.GetInt(StaticStrings.Coins, 0));
-        SetText(PlayerCoins, coins);
-        SetText(PlayerCoinsBetPanel, coins);
-        SetText(PlayerRank, Numbers.Plain(store.GetInt(StaticStrings.Rank, 1)));
-        string gems = Numbers.Plain(store.GetInt(StaticStrings.Gems, 0));
-        SetText(PlayerGemsMenu, gems);
-        SetText(PlayerGemsProfile, gems);
-        RefreshName();
+        RefreshBalances();
         Invoke(nameof(gameStartReset), 2, gameStartReset);
         SetUpPlayGames();
         Invoke(nameof(SignInPlayGames), 3, SignInPlayGames);
@@ -130,6 +121,13 @@ public sealed partial class Launcher : Component
     {
         try { userprofile?.updateProfileValues(); }
         catch (Exception e) { Log.Error("The profile values couldn't be refreshed", e); }
+        RefreshBalances();
+        UploadProgress();
+    }
+
+    /// <summary>Applies the coin floor and writes the coins, gems, rank and name into their texts.</summary>
+    private void RefreshBalances()
+    {
         Profile.ApplyCoinFloor();
         var store = Platforms.Store;
         string coins = Numbers.Grouped(store.GetInt(StaticStrings.Coins, 0));
@@ -141,7 +139,6 @@ public sealed partial class Launcher : Component
         SetText(PlayerGemsProfile, gems);
         SetText(PlayerRank, Numbers.Plain(store.GetInt(StaticStrings.Rank, 1)));
         RefreshName();
-        UploadProgress();
     }
 
     /// <summary>Writes the player's name into the top bar.</summary>

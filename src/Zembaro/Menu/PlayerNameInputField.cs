@@ -48,7 +48,7 @@ public sealed class PlayerNameInputField : Component
         string text = inputField?.Value ?? "";
         if (text.Length > 0)
         {
-            Platforms.Store.SetString(playerNamePrefKey, Limit(text));
+            SetPlayerName(text);
             launcher?.namePanel?.SetActive(false);
             launcher?.Modeselectpanel?.SetActive(true);
             launcher?.RefreshName();

@@ -184,11 +184,11 @@ public sealed partial class LauncherScreenBuilder
         MenuKit.Picture(card, "WelcomeGlow", Ui.Glow, 150, 10, 300, 300);
         MenuKit.Picture(card, "WelcomeChest", Ui.DailyChest, 220, 50, 160, 160);
         var name = MenuKit.Label(card, "welcomenameText", "Welcome", 30, 230, 540, 70, MenuKit.Heading + 4, bold: true);
-        MenuKit.Label(card, "WelcomeNote", "Here are " + Numbers.Grouped(5000) + " coins to start. Good luck!", 40, 310, 520, 80,
+        MenuKit.Label(card, "WelcomeNote", "Here are " + Numbers.Grouped(ProfileStoreOperations.FirstRunCoins) + " coins to start. Good luck!", 40, 310, 520, 80,
             MenuKit.Body, MenuKit.MutedOnLight, overflow: TextOverflow.Wrap);
         var coins = MenuKit.Block(card, "WelcomeCoins", 190, 410, 220, 64, MenuKit.Gold.WithAlpha(0.25f), 32);
         MenuKit.Picture(coins, "WelcomeCoinIcon", Ui.Coin, 10, 4, 56, 56);
-        MenuKit.Label(coins, "WelcomeCoinText", Numbers.Grouped(5000), 70, 6, 140, 52, MenuKit.Body + 4, bold: true, align: Alignment.MiddleLeft);
+        MenuKit.Label(coins, "WelcomeCoinText", Numbers.Grouped(ProfileStoreOperations.FirstRunCoins), 70, 6, 140, 52, MenuKit.Body + 4, bold: true, align: Alignment.MiddleLeft);
         panel.SetActive(false);
         var welcome = new WelcomeScreen { WelcomePanel = panel, welcomenameText = name, mainMenu = launcher.Modeselectpanel };
         return welcome;
