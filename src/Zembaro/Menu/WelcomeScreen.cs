@@ -50,7 +50,8 @@ public sealed class Marquee : Component
     public float refreshdelay = 1f;
     public Text? MarqueText;
 
-    private readonly List<SequenceHandle> refreshes = new();
+    /// <summary>The pending jump back to the start (a drag on the strip can't queue a second one).</summary>
+    private SequenceHandle refresh;
 
     protected override void OnShown()
     {
@@ -63,7 +64,7 @@ public sealed class Marquee : Component
         if (myScrollRect.HorizontalNormalizedPosition < 1)
         {
             myScrollRect.HorizontalNormalizedPosition += speed;
-            if (myScrollRect.HorizontalNormalizedPosition >= 1) refreshes.Add(StartSequence(Refresh()));
+            if (myScrollRect.HorizontalNormalizedPosition >= 1 && !refresh.IsRunning) refresh = StartSequence(Refresh());
         }
     }
 
@@ -71,7 +72,5 @@ public sealed class Marquee : Component
     {
         yield return Wait.Seconds(refreshdelay);
         if (myScrollRect != null) myScrollRect.HorizontalNormalizedPosition = 0;
-        foreach (var h in refreshes) StopSequence(h);
-        refreshes.Clear();
     }
 }
