@@ -19,17 +19,17 @@ public static class Program
             // opens and the game is put together on other cores
             JitWarmUp.Start();
             var foundation = Task.Run(() => DesktopFoundation.Create());
-            var options = new DesktopHostOptions();
+            var options = new DesktopHostOptions
+            {
+                // picture files under assets/pictures beside the executable replace the drawn art
+                Rasterizer = new FallbackRasterizer(new OverridingRasterizer(new ArtRasterizer()), new PlaceholderRasterizer()),
+                Clips = new SynthClips(),
+            };
             var assembled = Task.Run(() =>
             {
                 var runtime = new Runtime();
                 runtime.Log.Sink = Write;
-                var host = new DesktopHost(runtime, new DesktopHostOptions
-                {
-                    // picture files under assets/pictures beside the executable replace the drawn art
-                    Rasterizer = new FallbackRasterizer(new OverridingRasterizer(new ArtRasterizer()), new PlaceholderRasterizer()),
-                    Clips = new SynthClips(),
-                });
+                var host = new DesktopHost(runtime, options);
                 SceneRegistry.RegisterAll(runtime);
                 Automation.AttachIfAsked(host);
                 return (runtime, host);
