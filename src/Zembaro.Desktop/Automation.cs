@@ -11,8 +11,7 @@ namespace Zembaro.Desktop;
 /// "@". It tells where controls are (in window pixels), what texts and pictures show and which
 /// scene runs, and checks that texts fit; the test then clicks and types with real input events.
 /// Commands: ping, scene, find NAME, text NAME, picture NAME, show NAME, hide NAME, overflow, covered (icons over
-/// button captions), stats, textures, gc, clipboard,
-/// picture-waits [SCENE], quit, and those a test's own host adds with <see cref="Register"/>.
+/// button captions), stats, clipboard, picture-waits [SCENE], quit, and those a test's own host adds with <see cref="Register"/>.
 /// It also reports "@first-frame MS WxH" and "@interactive MS" (milliseconds since the process started).
 /// </summary>
 public static class Automation
@@ -155,23 +154,6 @@ public static class Automation
                             $"@stats managed-heap-mb={gc.HeapSizeBytes / 1048576.0:0.0} managed-committed-mb={gc.TotalCommittedBytes / 1048576.0:0.0} " +
                             $"textures={host.Pictures?.TextureCount} texture-mb={(host.Pictures?.TextureBytes ?? 0) / 1048576.0:0.0} " +
                             $"font-atlases={host.FontAtlasCount} resident-mb={Environment.WorkingSet / 1048576.0:0.0}"));
-                        break;
-                    }
-                case "gc":
-                    {
-                        var g0 = GC.GetGCMemoryInfo();
-                        string gens = string.Join(',', g0.GenerationInfo.ToArray().Select(g => $"{g.SizeAfterBytes / 1048576.0:0.0}/{g.FragmentationAfterBytes / 1048576.0:0.0}"));
-                        GC.Collect(2, GCCollectionMode.Aggressive, true, true);
-                        var g1 = GC.GetGCMemoryInfo();
-                        string gens1 = string.Join(',', g1.GenerationInfo.ToArray().Select(g => $"{g.SizeAfterBytes / 1048576.0:0.0}"));
-                        Thread.Sleep(200);
-                        Say(string.Create(CultureInfo.InvariantCulture, $"@gc before gens={gens} committed={g0.TotalCommittedBytes / 1048576.0:0.0} after heap={g1.HeapSizeBytes / 1048576.0:0.0} gens={gens1} committed={g1.TotalCommittedBytes / 1048576.0:0.0} rss={Environment.WorkingSet / 1048576.0:0.0} gcs={GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} alloc={GC.GetTotalAllocatedBytes() / 1048576.0:0}"));
-                        break;
-                    }
-                case "textures":
-                    {
-                        var list = host.Pictures?.Uploaded().Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Path}={t.Width}x{t.Height}:{t.Bytes / 1024}k")) ?? Enumerable.Empty<string>();
-                        Say("@textures " + string.Join(' ', list));
                         break;
                     }
                 case "clipboard": Say("@clipboard " + Escape(host.ClipboardText() ?? "")); break;

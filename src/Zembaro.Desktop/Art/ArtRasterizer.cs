@@ -26,7 +26,6 @@ public sealed class ArtRasterizer : IPictureRasterizer
     }
 
     public int BandPixels { get; }
-    public PixelBudget Budget => budget;
 
     public RasterImage? Rasterize(string path)
     {

@@ -39,8 +39,6 @@ public sealed class DesktopDevice : IDeviceServices
             Log.Info(value ? "Keep the screen awake (nothing to do on a desktop)" : "The screen may sleep again");
         }
     }
-    /// <summary>Whether a picture pick waits for its answer.</summary>
-    public bool IsPicking => Picker.IsOpen;
     /// <summary>Messages shared so far (copied to the clipboard).</summary>
     public List<string> Shared { get; } = new();
 

@@ -11,7 +11,6 @@ public sealed class DesktopFoundation : IDisposable
 {
     private DesktopFoundation(string folder)
     {
-        DataFolderPath = folder;
         Store = SqliteProfileStore.OpenOrFallBack(folder);
         DataFolder = new DesktopDataFolder(folder);
     }
@@ -19,7 +18,6 @@ public sealed class DesktopFoundation : IDisposable
     /// <summary>Opens everything in the data folder (default: <see cref="DataFolderLocation.Resolve()"/>).</summary>
     public static DesktopFoundation Create(string? dataFolder = null) => new(dataFolder ?? DataFolderLocation.Ensure());
 
-    public string DataFolderPath { get; }
     /// <summary>The SQLite store, or a store in memory when the folder cannot hold one (logged).</summary>
     public IProfileStore Store { get; }
     public DesktopDataFolder DataFolder { get; }

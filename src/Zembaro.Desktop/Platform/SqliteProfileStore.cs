@@ -29,8 +29,6 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
     public string FilePath { get; }
     /// <summary>Where an unreadable file was moved at start, or null.</summary>
     public string? MovedAsidePath { get; private set; }
-    /// <summary>Writes that could not be stored (the values stay in memory for this run).</summary>
-    public int FailedWrites { get; private set; }
 
     /// <summary>
     /// The store of a data folder. A file that cannot be used as a profile is moved aside and a fresh
@@ -128,7 +126,6 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
         }
         catch (Exception e)
         {
-            FailedWrites++;
             Log.Error($"Profile key '{key}' couldn't be stored ({Describe(e)}); it is kept for this run only");
         }
     }

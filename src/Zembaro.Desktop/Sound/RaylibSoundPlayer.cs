@@ -9,7 +9,7 @@ namespace Zembaro.Desktop.Sound;
 /// samples, become raylib sounds once each, and play through a small pool of aliases so the same
 /// clip can overlap itself. Music streams through an audio stream fed every frame, looping.
 /// Without an audio device everything is silent: <see cref="IsAvailable"/> is false, one log line says so.
-/// Frame thread only (except <see cref="Prepare"/>, which only synthesizes).
+/// Frame thread only.
 /// </summary>
 public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
 {
@@ -24,7 +24,6 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     }
 
     private readonly IClipSource clips;
-    private readonly object sourceGate = new();
     private readonly Dictionary<string, PcmClip?> pcm = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ClipVoices?> voices = new(StringComparer.Ordinal);
     private bool opened;
@@ -82,31 +81,22 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
         if (!IsAvailable) Log.Info("Sound: no audio device; the game plays silent");
     }
 
-    /// <summary>Synthesizes clips ahead of their first use (any thread).</summary>
-    public void Prepare(IEnumerable<string> names)
-    {
-        foreach (var n in names) PcmOf(n);
-    }
-
     private PcmClip? PcmOf(string name)
     {
-        lock (sourceGate)
+        if (pcm.TryGetValue(name, out var known)) return known;
+        PcmClip? clip = null;
+        try
         {
-            if (pcm.TryGetValue(name, out var known)) return known;
-            PcmClip? clip = null;
-            try
-            {
-                clip = clips.Get(name);
-                if (clip != null && (clip.SampleRate <= 0 || clip.Samples.Length == 0)) clip = null;
-            }
-            catch (Exception e)
-            {
-                Log.Error($"Sound '{name}' couldn't be made", e);
-            }
-            if (clip == null) Log.Info($"Sound '{name}' is not known");
-            pcm[name] = clip;
-            return clip;
+            clip = clips.Get(name);
+            if (clip != null && (clip.SampleRate <= 0 || clip.Samples.Length == 0)) clip = null;
         }
+        catch (Exception e)
+        {
+            Log.Error($"Sound '{name}' couldn't be made", e);
+        }
+        if (clip == null) Log.Info($"Sound '{name}' is not known");
+        pcm[name] = clip;
+        return clip;
     }
 
     public void PlayClip(string clip, float volume = 1f)

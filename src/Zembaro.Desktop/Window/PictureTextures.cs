@@ -129,7 +129,6 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     /// <summary>Half the cores, at least two and at most eight (large fills share out over the cores by themselves).</summary>
     public static int DefaultWorkerCount => Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
 
-    public int WorkerCount => workers.Length;
     /// <summary>Pictures asked for and not yet taken by a worker.</summary>
     public int PendingCount { get { lock (gate) return queued; } }
     public int TextureCount { get; private set; }
@@ -577,11 +576,6 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         TextureCount = 0;
         TextureBytes = 0;
     }
-
-    /// <summary>The pictures uploaded so far, with their sizes and bytes (largest first).</summary>
-    public IEnumerable<(string Path, int Width, int Height, long Bytes)> Uploaded() =>
-        byPath.Values.Where(e => e.State == PictureState.Ready).Select(e => (e.Path!, e.Texture.Width, e.Texture.Height, e.Bytes))
-            .OrderByDescending(t => t.Bytes);
 }
 
 /// <summary>Textures on the GPU through raylib, with their mipmap chain, trilinear filtering and clamped edges.</summary>

@@ -91,7 +91,6 @@ public sealed unsafe class RaylibFonts : IFontSource, IDisposable
 
     /// <summary>True when a TrueType face is in use (false: the built-in fallback font).</summary>
     public bool HasTrueType { get; private set; }
-    public bool HasBold => HasTrueType && boldPath != null;
     public int AtlasCount => atlases.Count;
 
     /// <summary>Loads the metrics (needs the window). Logs which faces are used.</summary>

@@ -10,11 +10,8 @@ public sealed class RlglSink : IRenderSink
     private bool open;
     private bool scissor;
 
-    public int QuadCount { get; private set; }
-
     public void Begin()
     {
-        QuadCount = 0;
         Rlgl.DisableBackfaceCulling(); // mirrored elements must not vanish
     }
 
@@ -37,7 +34,6 @@ public sealed class RlglSink : IRenderSink
             open = true;
         }
         Put(a); Put(b); Put(c); Put(d);
-        QuadCount++;
     }
 
     private static void Put(in Vertex v)

@@ -256,21 +256,6 @@ public sealed class Canvas
         }
     }
 
-    /// <summary>Applies a function to every covered pixel's straight colour (tone changes, texture overlays).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Map(Func<int, int, Rgba, Rgba> f)
-    {
-        for (int y = Top; y < Bottom; y++)
-            for (int x = 0; x < Width; x++)
-            {
-                int o = ((y - Top) * Width + x) * 4;
-                float a = px[o + 3];
-                if (a <= 0) continue;
-                var c = f(x, y, new Rgba(px[o] / a, px[o + 1] / a, px[o + 2] / a, a));
-                px[o] = c.R * c.A; px[o + 1] = c.G * c.A; px[o + 2] = c.B * c.A; px[o + 3] = c.A;
-            }
-    }
-
     /// <summary>Straight RGBA bytes, rows from the top (of a whole picture).</summary>
     public byte[] ToRgba()
     {

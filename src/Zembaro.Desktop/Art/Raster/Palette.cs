@@ -9,7 +9,6 @@ public static class Palette
     public static readonly Rgba Blue = Rgba.Hex("#1E88E5"), BlueDark = Rgba.Hex("#125EA6");
 
     public static readonly Rgba NightTop = Rgba.Hex("#2A1B5C"), NightBottom = Rgba.Hex("#120B2E");
-    public static readonly Rgba Violet = Rgba.Hex("#2A1B5C"), VioletMuted = Rgba.Hex("#6B6290"), Lilac = Rgba.Hex("#C9C2E8");
     public static readonly Rgba Orange = Rgba.Hex("#FF7A00"), Amber = Rgba.Hex("#FFB300"), OrangeInk = Rgba.Hex("#7A3A00");
     public static readonly Rgba Sky = Rgba.Hex("#4FC3F7"), Ocean = Rgba.Hex("#1E88E5");
     public static readonly Rgba Danger = Rgba.Hex("#E53935");

@@ -37,9 +37,6 @@ public abstract class Shape
     public Shape Move(float dx, float dy) => new TransformShape(this, 0, 1, 0, 0, dx, dy);
     /// <summary>Scales about (cx, cy).</summary>
     public Shape Scale(float k, float cx, float cy) => new TransformShape(this, 0, k, cx, cy, 0, 0);
-    public Shape Mirror(float axisX) => new MirrorShape(this, axisX);
-    /// <summary>This shape and its mirror image about the vertical line x = axisX.</summary>
-    public Shape Symmetric(float axisX) => new UnionShape(new[] { this, new MirrorShape(this, axisX) });
 
     public static Shape Union(params Shape[] shapes) => new UnionShape(shapes);
     public static Shape Union(IEnumerable<Shape> shapes) => new UnionShape(shapes.ToArray());
@@ -368,13 +365,6 @@ internal sealed class TransformShape(Shape s, float degrees, float k, float cx, 
             return Box2.Of(corners);
         }
     }
-}
-
-internal sealed class MirrorShape(Shape s, float axisX) : Shape
-{
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public override float Dist(float x, float y) => s.Dist(2 * axisX - x, y);
-    public override Box2 Bounds { get { var b = s.Bounds; return new(2 * axisX - b.X1, b.Y0, 2 * axisX - b.X0, b.Y1); } }
 }
 
 /// <summary>A shape seen through an affine map (drawing a flat design onto a tilted cube face).</summary>
