@@ -49,7 +49,7 @@ public sealed class DesktopHost : IDisposable
     private RaylibFonts? fonts;
     private PictureTextures? textures;
     private DrawListRenderer? renderer;
-    private Texture2D disc;
+    private PictureTexture disc;
     private volatile bool quitRequested;
     private bool open;
     private bool lastFocused = true, lastMinimised;
@@ -374,7 +374,7 @@ public sealed class DesktopHost : IDisposable
         Runtime.Scenes.Activated -= PrefetchScene;
         textures?.Dispose();
         fonts?.Dispose();
-        Raylib.UnloadTexture(disc);
+        Rlgl.UnloadTexture(disc.Id);
         Raylib.CloseWindow();
     }
 
@@ -402,10 +402,7 @@ public readonly record struct SafeInset(float Left, float Bottom, float Right, f
         for (int i = 0; i < parts.Length; i++)
         {
             if (!float.TryParse(parts[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out values[i]) || values[i] < 0)
-            {
-                Log.Error($"{EnvironmentVariable} '{text}' is not understood; the whole window is safe");
-                return default;
-            }
+                return Invalid(text);
         }
         return values.Length switch
         {

@@ -46,18 +46,12 @@ public sealed class DesktopPictureLibrary : IPictureLibrary
         }
         try
         {
-            var info = StbImageSharp.ImageInfo.FromStream(new MemoryStream(data, writable: false));
-            if (info is not { } i || i.Width <= 0 || i.Height <= 0)
+            var image = DecodeRgba(data, out var refused);
+            if (image == null)
             {
-                Log.Error($"Picture couldn't be decoded: {data.Length} bytes are not a JPEG or PNG picture");
+                Log.Error($"Picture couldn't be decoded: {refused}");
                 return null;
             }
-            if ((long)i.Width * i.Height > MaxPixels)
-            {
-                Log.Error($"Picture couldn't be decoded: {i.Width} x {i.Height} is larger than allowed");
-                return null;
-            }
-            var image = StbImageSharp.ImageResult.FromMemory(data, ReadComponents.RedGreenBlueAlpha);
             return new Picture(image.Width, image.Height, image.Data);
         }
         catch (Exception e)
@@ -65,6 +59,27 @@ public sealed class DesktopPictureLibrary : IPictureLibrary
             Log.Error("Picture couldn't be decoded", e);
             return null;
         }
+    }
+
+    /// <summary>
+    /// The RGBA pixels of a JPEG or PNG of at most <see cref="MaxPixels"/>; null when the bytes are no
+    /// such picture or it is too large, with why. Throws when a picture's data is damaged.
+    /// </summary>
+    internal static StbImageSharp.ImageResult? DecodeRgba(byte[] data, out string? refused)
+    {
+        var info = StbImageSharp.ImageInfo.FromStream(new MemoryStream(data, writable: false));
+        if (info is not { } i || i.Width <= 0 || i.Height <= 0)
+        {
+            refused = $"{data.Length} bytes are not a JPEG or PNG picture";
+            return null;
+        }
+        if ((long)i.Width * i.Height > MaxPixels)
+        {
+            refused = $"{i.Width} x {i.Height} is larger than allowed";
+            return null;
+        }
+        refused = null;
+        return StbImageSharp.ImageResult.FromMemory(data, ReadComponents.RedGreenBlueAlpha);
     }
 
     public byte[]? EncodeJpg(Picture picture, int quality = 90) =>

@@ -87,9 +87,8 @@ public sealed class PictureFolders : IPictureFileSource
         {
             var bytes = ReadFile(path);
             if (bytes == null) return null;
-            var info = StbImageSharp.ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
-            if (info is not { } i || i.Width <= 0 || i.Height <= 0 || (long)i.Width * i.Height > DesktopPictureLibrary.MaxPixels) return null;
-            var image = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var image = DesktopPictureLibrary.DecodeRgba(bytes, out _);
+            if (image == null) return null;
             return Shrink(image.Data, image.Width, image.Height, Math.Max(1, maxSize));
         }
         catch (Exception)

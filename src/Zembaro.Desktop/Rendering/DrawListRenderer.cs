@@ -174,16 +174,7 @@ public sealed class DrawListRenderer
         if (pic == null)
         {
             float r = MathF.Min(image.CornerRadius, MathF.Min(x1 - x0, y1 - y0) / 2);
-            if (r > 0.01f)
-            {
-                texture = resources.Disc;
-                n = NineSlice(pieces, x0, y0, x1, y1, r, r, r, r, 0.5f, 0.5f, 0.5f, 0.5f);
-            }
-            else
-            {
-                pieces[0] = new Piece(x0, y0, x1, y1, 0.5f, 0.5f, 0.5f, 0.5f);
-                n = 1;
-            }
+            n = BoxPieces(pieces, x0, y0, x1, y1, r, ref texture);
         }
         else
         {
@@ -196,16 +187,7 @@ public sealed class DrawListRenderer
             {
                 colour = PlaceholderColour * tint;
                 a = colour.A * alpha;
-                if (radius > 0.01f)
-                {
-                    texture = resources.Disc;
-                    n = NineSlice(pieces, x0, y0, x1, y1, radius, radius, radius, radius, 0.5f, 0.5f, 0.5f, 0.5f);
-                }
-                else
-                {
-                    pieces[0] = new Piece(x0, y0, x1, y1, 0.5f, 0.5f, 0.5f, 0.5f);
-                    n = 1;
-                }
+                n = BoxPieces(pieces, x0, y0, x1, y1, radius, ref texture);
             }
             else if (radius > 0.01f)
             {
@@ -261,6 +243,18 @@ public sealed class DrawListRenderer
             return;
         }
         for (int i = 0; i < n; i++) EmitPiece(texture, pieces[i], m, rgba);
+    }
+
+    /// <summary>A box of one colour: nine pieces of the disc when its corners are rounded, else one piece of the white texture.</summary>
+    private int BoxPieces(Span<Piece> into, float x0, float y0, float x1, float y1, float radius, ref uint texture)
+    {
+        if (radius > 0.01f)
+        {
+            texture = resources.Disc;
+            return NineSlice(into, x0, y0, x1, y1, radius, radius, radius, radius, 0.5f, 0.5f, 0.5f, 0.5f);
+        }
+        into[0] = new Piece(x0, y0, x1, y1, 0.5f, 0.5f, 0.5f, 0.5f);
+        return 1;
     }
 
     /// <summary>Nine pieces of a rectangle with borders (local units) and the texture coordinates of the inner lines.</summary>

@@ -97,12 +97,12 @@ public sealed unsafe class RaylibFonts : IFontSource, IDisposable
     public void Initialize()
     {
         // metrics straight from the font files: no glyphs rasterized before the first frame
-        var fileMetrics = regularPath == null ? null : prepared?.Regular ?? TrueTypeMetrics.Read(regularPath, BaseCodepoints());
+        var fileMetrics = regularPath == null ? null : prepared != null ? prepared.Regular : TrueTypeMetrics.Read(regularPath, BaseCodepoints());
         if (fileMetrics != null)
         {
             HasTrueType = true;
             regularMetrics = fileMetrics;
-            if (boldPath != null) boldMetrics = prepared?.Bold ?? TrueTypeMetrics.Read(boldPath, BaseCodepoints());
+            if (boldPath != null) boldMetrics = prepared != null ? prepared.Bold : TrueTypeMetrics.Read(boldPath, BaseCodepoints());
             Log.Info($"Fonts: {regularPath}{(boldMetrics != null ? ", " + boldPath : " (no bold face; bold is drawn thicker)")}");
             return;
         }

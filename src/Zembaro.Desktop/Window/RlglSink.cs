@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Zembaro.Desktop.Art;
 using Zembaro.Desktop.Rendering;
 
 namespace Zembaro.Desktop.Window;
@@ -60,26 +61,7 @@ public sealed class RlglSink : IRenderSink
     }
 
     /// <summary>A white disc with a smooth edge, the corners of rounded rectangles.</summary>
-    /// <summary>
-    /// Uploads an image with its mipmap chain built on the CPU (the GPU's mipmap generation stalls a
-    /// software renderer for about a tenth of a second the first time). The image is not changed.
-    /// </summary>
-    public static unsafe Texture2D LoadTextureWithMipmaps(Raylib_cs.Image image)
-    {
-        var copy = Raylib.ImageCopy(image);
-        try
-        {
-            if (copy.Data == null) return Raylib.LoadTextureFromImage(image);
-            Raylib.ImageMipmaps(ref copy);
-            return Raylib.LoadTextureFromImage(copy);
-        }
-        finally
-        {
-            if (copy.Data != null) Raylib.UnloadImage(copy);
-        }
-    }
-
-    public static unsafe Texture2D MakeDiscTexture(int size = 128)
+    public static PictureTexture MakeDiscTexture(int size = 128)
     {
         var px = new byte[size * size * 4];
         float r = size / 2f;
@@ -92,13 +74,6 @@ public sealed class RlglSink : IRenderSink
             px[o] = px[o + 1] = px[o + 2] = 255;
             px[o + 3] = (byte)MathF.Round(cover * 255);
         }
-        fixed (byte* data = px)
-        {
-            var img = new Raylib_cs.Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = LoadTextureWithMipmaps(img);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            return tex;
-        }
+        return new RaylibTextureStore().Upload(PreparedPicture.From(new RasterImage(size, size, px)));
     }
 }
