@@ -9,6 +9,6 @@ public sealed record PcmClip(string Name, int SampleRate, float[] Samples)
 /// <summary>Supplies the samples of every clip and music track by its catalogue name.</summary>
 public interface IClipSource
 {
-    /// <summary>The clip, or null when the name is unknown.</summary>
+    /// <summary>The clip, or null when the name is unknown. Called from any thread.</summary>
     PcmClip? Get(string name);
 }

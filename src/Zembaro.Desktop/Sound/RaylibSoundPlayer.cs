@@ -9,7 +9,7 @@ namespace Zembaro.Desktop.Sound;
 /// samples, become raylib sounds once each, and play through a small pool of aliases so the same
 /// clip can overlap itself. Music streams through an audio stream fed every frame, looping.
 /// Without an audio device everything is silent: <see cref="IsAvailable"/> is false, one log line says so.
-/// Frame thread only.
+/// Frame thread only (a music track is made on a worker the first time it is asked for).
 /// </summary>
 public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
 {
@@ -35,6 +35,9 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     private int streamRate;
     private MusicCursor? music;
     private string? musicName;
+    private string? pendingTrack;
+    private bool pendingLoop;
+    private Task<PcmClip?>? pendingClip;
     private float musicVolume = 1f;
     private bool suspended;
     private readonly float[] chunk = new float[StreamFrames];
@@ -42,8 +45,9 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     public RaylibSoundPlayer(IClipSource clips) => this.clips = clips;
 
     public bool IsAvailable { get; private set; }
-    public bool IsMusicPlaying => music != null;
-    public string? CurrentMusic => musicName;
+    /// <summary>True from the request on, also while a track is still being made.</summary>
+    public bool IsMusicPlaying => music != null || pendingTrack != null;
+    public string? CurrentMusic => musicName ?? pendingTrack;
     /// <summary>One-shots started so far (played or not), for diagnostics and tests.</summary>
     public int ClipsStarted { get; private set; }
 
@@ -81,9 +85,12 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
         if (!IsAvailable) Log.Info("Sound: no audio device; the game plays silent");
     }
 
-    private PcmClip? PcmOf(string name)
+    private PcmClip? PcmOf(string name) =>
+        pcm.TryGetValue(name, out var known) ? known : Remember(name, MakeClip(name));
+
+    /// <summary>The samples of a clip or track, null when unknown or empty (any thread).</summary>
+    private PcmClip? MakeClip(string name)
     {
-        if (pcm.TryGetValue(name, out var known)) return known;
         PcmClip? clip = null;
         try
         {
@@ -95,6 +102,11 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
             Log.Error($"Sound '{name}' couldn't be made", e);
         }
         if (clip == null) Log.Info($"Sound '{name}' is not known");
+        return clip;
+    }
+
+    private PcmClip? Remember(string name, PcmClip? clip)
+    {
         pcm[name] = clip;
         return clip;
     }
@@ -166,9 +178,22 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     {
         if (!IsAvailable || closed) return;
         if (musicName == track && music != null) { music.Loop = loop; return; }
-        var clip = PcmOf(track);
-        if (clip == null) return;
+        if (pendingTrack == track) { pendingLoop = loop; return; }
         StopMusic();
+        if (!pcm.ContainsKey(track))
+        {
+            // a track is made off the frame thread (the menu's takes tens of ms) and starts once it is ready
+            pendingTrack = track;
+            pendingLoop = loop;
+            pendingClip = Task.Run(() => MakeClip(track));
+            return;
+        }
+        StartMusic(track, pcm[track], loop);
+    }
+
+    private void StartMusic(string track, PcmClip? clip, bool loop)
+    {
+        if (clip == null) return;
         if (!streamLoaded || streamRate != clip.SampleRate)
         {
             if (streamLoaded) Raylib.UnloadAudioStream(stream);
@@ -186,8 +211,21 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
         if (suspended) Raylib.PauseAudioStream(stream);
     }
 
+    /// <summary>Starts the track that was being made once it is ready (frame thread).</summary>
+    private void StartPendingMusic()
+    {
+        if (pendingClip is not { IsCompleted: true } made || pendingTrack == null) return;
+        var track = pendingTrack;
+        pendingTrack = null;
+        pendingClip = null;
+        var clip = Remember(track, made.Result);
+        StartMusic(track, clip, pendingLoop);
+    }
+
     public void StopMusic()
     {
+        pendingTrack = null;
+        pendingClip = null;
         if (music == null) return;
         music = null;
         musicName = null;
@@ -206,6 +244,7 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     /// <summary>Frame thread, every frame: keeps the music stream fed.</summary>
     public void Update()
     {
+        if (pendingTrack != null) StartPendingMusic();
         if (music == null || !streamLoaded || suspended) return;
         Feed();
     }
@@ -234,6 +273,8 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
         closed = true;
         if (!IsAvailable) return;
         music = null;
+        pendingTrack = null;
+        pendingClip = null;
         foreach (var v in voices.Values)
         {
             if (v == null) continue;

@@ -13,12 +13,21 @@ public static class SoundProbe
 
     private sealed class TestClips : IClipSource
     {
-        public PcmClip? Get(string name) => name switch
+        /// <summary>The music track is only made once this is set: a player that makes it on the calling thread waits in vain.</summary>
+        public readonly ManualResetEventSlim MusicMayBeMade = new(false);
+        public volatile bool MusicWaitedInVain;
+
+        public PcmClip? Get(string name)
         {
-            "tone" => Sine(name, 440, 0.4, 0.5),
-            "loop" => Sine(name, 220, 0.25, 0.3),
-            _ => null,
-        };
+            switch (name)
+            {
+                case "tone": return Sine(name, 440, 0.4, 0.5);
+                case "loop":
+                    if (!MusicMayBeMade.Wait(TimeSpan.FromSeconds(3))) MusicWaitedInVain = true;
+                    return Sine(name, 220, 0.25, 0.3);
+                default: return null;
+            }
+        }
 
         private static PcmClip Sine(string name, double freq, double seconds, double amplitude)
         {
@@ -32,7 +41,8 @@ public static class SoundProbe
     public static int Run(string[] args)
     {
         Log.Process.Sink = l => Console.Error.WriteLine(l.Text);
-        using var player = new RaylibSoundPlayer(new TestClips());
+        var clips = new TestClips();
+        using var player = new RaylibSoundPlayer(clips);
         player.Open();
         Say($"available {player.IsAvailable}");
         player.PlayClip("tone");
@@ -44,6 +54,7 @@ public static class SoundProbe
         Say($"voices {player.VoicesPlaying("tone")}");
         Thread.Sleep(500);
         player.PlayMusic("loop");
+        clips.MusicMayBeMade.Set();
         bool playing = true;
         var until = DateTime.UtcNow.AddSeconds(1.5);
         while (DateTime.UtcNow < until)
@@ -53,7 +64,8 @@ public static class SoundProbe
             Thread.Sleep(10);
         }
         player.StopMusic();
-        if (playing && !player.IsMusicPlaying) Say("music-ok");
+        // the music counts as playing from the request on, while it is made off this thread
+        if (playing && !player.IsMusicPlaying && !clips.MusicWaitedInVain) Say("music-ok");
         Thread.Sleep(300);
         player.Dispose();
         Say("done");
