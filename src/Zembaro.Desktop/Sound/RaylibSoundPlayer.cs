@@ -47,7 +47,7 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     public bool IsAvailable { get; private set; }
     /// <summary>True from the request on, also while a track is still being made.</summary>
     public bool IsMusicPlaying => music != null || pendingTrack != null;
-    public string? CurrentMusic => musicName ?? pendingTrack;
+    public string? CurrentMusic => pendingTrack ?? musicName;
     /// <summary>One-shots started so far (played or not), for diagnostics and tests.</summary>
     public int ClipsStarted { get; private set; }
 
@@ -177,23 +177,26 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     public void PlayMusic(string track, bool loop = true)
     {
         if (!IsAvailable || closed) return;
-        if (musicName == track && music != null) { music.Loop = loop; return; }
+        if (musicName == track && music != null) { music.Loop = loop; pendingTrack = null; pendingClip = null; return; }
         if (pendingTrack == track) { pendingLoop = loop; return; }
-        StopMusic();
-        if (!pcm.ContainsKey(track))
+        if (!pcm.TryGetValue(track, out var clip))
         {
-            // a track is made off the frame thread (the menu's takes tens of ms) and starts once it is ready
+            // a track is made off the frame thread (the menu's takes tens of ms); what plays goes on until it is ready
             pendingTrack = track;
             pendingLoop = loop;
             pendingClip = Task.Run(() => MakeClip(track));
             return;
         }
-        StartMusic(track, pcm[track], loop);
+        pendingTrack = null;
+        pendingClip = null;
+        StartMusic(track, clip, loop);
     }
 
+    /// <summary>Replaces what plays with the track; an unknown track (null) leaves it playing.</summary>
     private void StartMusic(string track, PcmClip? clip, bool loop)
     {
         if (clip == null) return;
+        StopStream();
         if (!streamLoaded || streamRate != clip.SampleRate)
         {
             if (streamLoaded) Raylib.UnloadAudioStream(stream);
@@ -226,6 +229,11 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     {
         pendingTrack = null;
         pendingClip = null;
+        StopStream();
+    }
+
+    private void StopStream()
+    {
         if (music == null) return;
         music = null;
         musicName = null;
