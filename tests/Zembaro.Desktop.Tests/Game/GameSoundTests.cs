@@ -11,8 +11,8 @@ namespace Zembaro.Desktop.Tests.Game;
 /// The built game with a real sound device (a private PulseAudio null sink, recorded on its monitor)
 /// in a real window, played with real mouse events from a fresh install: a tap on a menu button and
 /// a roll of the dice are heard; after "Sound effects" is switched off in the settings, the same two
-/// are silent. The music is switched off first in the settings (a fresh install plays it), so what
-/// is recorded is the game's effects alone.
+/// are silent. The menu music of a fresh install is heard first; then it is switched off in the
+/// settings, so what is recorded is the game's effects alone.
 /// </summary>
 public sealed class GameSoundTests
 {
@@ -92,6 +92,11 @@ public sealed class GameSoundTests
             game.Type("Ears");
             game.Click("NameConfirmButton");
             game.WaitForControl("Modeselectpanel");
+
+            // a fresh install plays the menu music (listened to well after the confirm tap's click)
+            int playing = pulse.RecordedCount;
+            double music = LoudestBetween(pulse, playing + Seconds(0.5), playing + Seconds(1.5));
+            Assert.True(music > Loud, $"the menu music is heard on a fresh install (loudest {music:0.0000})");
 
             // the music off, so only effects remain
             game.Click("SettingsButton");
