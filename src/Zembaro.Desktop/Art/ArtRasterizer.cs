@@ -27,6 +27,9 @@ public sealed class ArtRasterizer : IPictureRasterizer
 
     public int BandPixels { get; }
 
+    /// <summary>The canvases kept for reuse go once every picture asked for is drawn.</summary>
+    public void Rested() => budget.Trim();
+
     public RasterImage? Rasterize(string path)
     {
         if (!PictureManifest.TryGetEntry(path, out var entry)) return null;

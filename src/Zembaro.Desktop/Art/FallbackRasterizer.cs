@@ -15,4 +15,9 @@ public sealed class FallbackRasterizer : IPictureRasterizer
         }
         return null;
     }
+
+    public void Rested()
+    {
+        foreach (var r in chain) r.Rested();
+    }
 }

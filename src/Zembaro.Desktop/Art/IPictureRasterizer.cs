@@ -11,4 +11,7 @@ public interface IPictureRasterizer
 {
     /// <summary>The picture's pixels, or null when the path names no picture.</summary>
     RasterImage? Rasterize(string path);
+
+    /// <summary>No picture is left to draw for now: lets go of what drawing keeps for reuse.</summary>
+    void Rested() { }
 }

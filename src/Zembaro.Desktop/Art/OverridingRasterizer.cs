@@ -23,6 +23,8 @@ public sealed class OverridingRasterizer : IPictureRasterizer
         this.root = root ?? DefaultRoot;
     }
 
+    public void Rested() => drawn.Rested();
+
     public RasterImage? Rasterize(string path)
     {
         if (!PictureManifest.TryGetSize(path, out int w, out int h)) return null;

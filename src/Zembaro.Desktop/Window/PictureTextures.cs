@@ -243,10 +243,23 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     {
         entry.Taken = true;
         queued--;
+        drawing++;
         return true;
     }
 
+    /// <summary>Draws a taken picture; the last drawing of a busy spell lets the rasterizer rest.</summary>
+    private void DrawTaken(Entry entry)
+    {
+        bool rested;
+        try { Finish(entry, Draw(entry.Path!)); }
+        finally { lock (gate) rested = --drawing == 0 && queued == 0; }
+        if (rested) rasterizer.Rested();
+    }
+
     // ---- drawing -----------------------------------------------------------------------------------------
+    /// <summary>Pictures being drawn now (under the gate).</summary>
+    private int drawing;
+
     private void Work(bool nowOnly)
     {
         LowerPriority();
@@ -267,7 +280,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
                 entry.DrawnAt = pace;
             }
             Canvas.Pace = pace;
-            Finish(entry, Draw(entry.Path!));
+            DrawTaken(entry);
             Canvas.Pace = null;
         }
     }
@@ -293,7 +306,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         {
             if (!TryTake(false, out entry)) return false;
         }
-        Finish(entry, Draw(entry.Path!));
+        DrawTaken(entry);
         return true;
     }
 

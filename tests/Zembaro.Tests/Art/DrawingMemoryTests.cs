@@ -87,6 +87,32 @@ public class DrawingMemoryTests
     }
 
     [Fact]
+    public void The_game_lets_its_kept_canvases_go_once_the_pictures_asked_for_are_drawn()
+    {
+        var budget = new PixelBudget(PixelBudget.DefaultCapacity);
+        var empty = Path.Combine(Path.GetTempPath(), $"zembaro-no-overrides-{Guid.NewGuid():N}");
+        var chain = new FallbackRasterizer(new OverridingRasterizer(new ArtRasterizer(budget), empty), new PlaceholderRasterizer());
+        using var cache = new Zembaro.Desktop.Window.PictureTextures(chain, workers: 2, store: new CountingStore());
+        foreach (var path in new[] { PictureManifest.Theme(3), PictureManifest.Badge(5), PictureManifest.OpponentPicture(17) })
+        {
+            Assert.True(PictureManifest.TryGetSize(path, out int w, out int h));
+            cache.Prefetch(new Zembaro.Engine.Picture(path, w, h));
+        }
+        Assert.True(cache.WaitIdle(TimeSpan.FromSeconds(30)));
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (budget.Idle > 0 && DateTime.UtcNow < until) Thread.Sleep(5);
+        Assert.True(budget.Peak > 0, "the pictures were drawn on the budget's canvases");
+        Assert.Equal(0, budget.Idle);
+    }
+
+    private sealed class CountingStore : Zembaro.Desktop.Window.ITextureStore
+    {
+        private uint next = 1;
+        public Zembaro.Desktop.Rendering.PictureTexture Upload(Zembaro.Desktop.Window.PreparedPicture picture) => new(next++, picture.Width, picture.Height);
+        public void Release(Zembaro.Desktop.Rendering.PictureTexture texture) { }
+    }
+
+    [Fact]
     public void Canvases_outside_a_drawing_take_nothing_from_the_budget_and_inside_one_are_cleared()
     {
         var budget = new PixelBudget(PixelBudget.DefaultCapacity);

@@ -36,6 +36,10 @@ public sealed class PictureTexturesTests
             return new RasterImage(4, 4, Enumerable.Repeat((byte)200, 64).ToArray());
         }
 
+        private int rests;
+        public int Rests => Volatile.Read(ref rests);
+        public void Rested() => Interlocked.Increment(ref rests);
+
         public ManualResetEventSlim Hold(string path) => Gates[path] = new ManualResetEventSlim();
         public ManualResetEventSlim StartOf(string path) => Started.GetOrAdd(path, _ => new ManualResetEventSlim());
     }
@@ -50,6 +54,42 @@ public sealed class PictureTexturesTests
     }
 
     private static Picture Pic(string path) => new(path, 4, 4);
+
+    [Fact]
+    public void The_rasterizer_rests_once_the_last_picture_asked_for_is_drawn()
+    {
+        var r = new RecordingRasterizer();
+        using var cache = new PictureTextures(r, workers: 0, store: new FakeStore());
+        cache.Prefetch(Pic("a"));
+        cache.Prefetch(Pic("b"));
+        Assert.True(cache.DrawNext());
+        Assert.Equal(0, r.Rests); // "b" still waits
+        Assert.True(cache.DrawNext());
+        Assert.Equal(1, r.Rests);
+        Assert.False(cache.DrawNext());
+        Assert.Equal(1, r.Rests); // nothing drawn, nothing to let go
+        cache.Prefetch(Pic("c"));
+        Assert.True(cache.DrawNext());
+        Assert.Equal(2, r.Rests); // every busy spell ends with one rest
+    }
+
+    [Fact]
+    public void Drawing_threads_rest_only_when_none_of_them_is_drawing()
+    {
+        var r = new RecordingRasterizer();
+        var slow = r.Hold("slow");
+        using var cache = new PictureTextures(r, workers: 3, store: new FakeStore()); // two of them draw ahead
+        cache.Prefetch(Pic("slow"));
+        Assert.True(r.StartOf("slow").Wait(TimeSpan.FromSeconds(10)));
+        cache.Prefetch(Pic("quick"));
+        Assert.True(r.StartOf("quick").Wait(TimeSpan.FromSeconds(10)));
+        Thread.Sleep(200); // "quick" is done by now, "slow" is still being drawn
+        Assert.Equal(0, r.Rests);
+        slow.Set();
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (r.Rests == 0 && DateTime.UtcNow < until) Thread.Sleep(5);
+        Assert.Equal(1, r.Rests);
+    }
 
     [Fact]
     public void Pictures_on_screen_are_drawn_before_those_asked_for_ahead_and_each_path_once()
