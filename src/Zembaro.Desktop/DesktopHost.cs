@@ -47,9 +47,10 @@ public sealed class DesktopHost : IDisposable
     private readonly DrawList drawList = new();
     private readonly RlglSink sink = new();
     private RaylibFonts? fonts;
-    private PictureTextures? textures;
+    private readonly PictureTextures textures;
     private DrawListRenderer? renderer;
     private PictureTexture disc;
+    private readonly PreparedPicture discPicture;
     private volatile bool quitRequested;
     private bool open;
     private bool lastFocused = true, lastMinimised;
@@ -65,6 +66,9 @@ public sealed class DesktopHost : IDisposable
         Sound = new RaylibSoundPlayer(this.options.Clips ?? new NoClips());
         Rasterizer = this.options.Rasterizer ?? new PlaceholderRasterizer();
         SafeInset = this.options.SafeInset ?? SafeInset.FromEnvironment();
+        // made while the window opens: the drawing threads and the disc's pixels need no window
+        textures = new PictureTextures(Rasterizer);
+        discPicture = RlglSink.DiscPicture();
         // the faces are found and measured while the window opens
         if (!this.options.BuiltInFontOnly)
         {
@@ -181,10 +185,9 @@ public sealed class DesktopHost : IDisposable
         OpenWindow(options);
         open = true;
 
-        disc = RlglSink.MakeDiscTexture();
+        disc = new RaylibTextureStore().Upload(discPicture);
         fonts = fontFaces == null ? new RaylibFonts(null, null) : new RaylibFonts(PreparedFontFaces());
         fonts.Initialize();
-        textures = new PictureTextures(Rasterizer);
         // the pictures of a scene are drawn ahead while it loads in the background, and those of
         // every scene that opens (shown or not), so they are ready when they first show
         Runtime.Scenes.Built += PrefetchScene;
@@ -381,6 +384,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         if (open) Close();
+        else textures?.Dispose(); // a host whose window never opened still stops its drawing threads
     }
 }
 

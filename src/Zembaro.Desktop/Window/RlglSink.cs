@@ -61,7 +61,7 @@ public sealed class RlglSink : IRenderSink
     }
 
     /// <summary>A white disc with a smooth edge, the corners of rounded rectangles.</summary>
-    public static PictureTexture MakeDiscTexture(int size = 128)
+    public static PreparedPicture DiscPicture(int size = 128)
     {
         var px = new byte[size * size * 4];
         float r = size / 2f;
@@ -74,6 +74,6 @@ public sealed class RlglSink : IRenderSink
             px[o] = px[o + 1] = px[o + 2] = 255;
             px[o + 3] = (byte)MathF.Round(cover * 255);
         }
-        return new RaylibTextureStore().Upload(PreparedPicture.From(new RasterImage(size, size, px)));
+        return PreparedPicture.From(new RasterImage(size, size, px));
     }
 }
