@@ -239,7 +239,7 @@ public sealed class DesktopHost : IDisposable
             // twice a second the running scene is looked over again for pictures its components
             // put on panels that do not show yet
             if (FramesDrawn % 30 == 29 && Runtime.Scenes.Active is { } active) PrefetchScene(active);
-            textures!.Scene = Runtime.Scenes.ActiveName;
+            textures.Scene = Runtime.Scenes.ActiveName;
             textures.Pump();
             // the window's first frame shows at once: pictures not drawn yet arrive in the frames after
             textures.Prepare(drawList.Items, Runtime.CanvasSize, mayWait: FramesDrawn > 0);
@@ -270,15 +270,15 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Asks for a picture ahead of its showing (from any thread; the texture cache is asked on the frame thread).</summary>
     public void PrefetchPicture(Picture picture)
     {
-        if (Thread.CurrentThread == frameThread) textures?.Prefetch(picture);
-        else Runtime.Post(() => textures?.Prefetch(picture));
+        if (Thread.CurrentThread == frameThread) textures.Prefetch(picture);
+        else Runtime.Post(() => textures.Prefetch(picture));
     }
 
     private Thread? frameThread;
 
     private void PrefetchScene(Scene scene)
     {
-        try { textures?.PrefetchTree(scene.Root); }
+        try { textures.PrefetchTree(scene.Root); }
         catch (Exception e) { Log.Error($"The pictures of scene '{scene.Name}' couldn't be asked for ahead", e); }
     }
 
@@ -375,7 +375,7 @@ public sealed class DesktopHost : IDisposable
         Sound.Dispose();
         Runtime.Scenes.Built -= PrefetchScene;
         Runtime.Scenes.Activated -= PrefetchScene;
-        textures?.Dispose();
+        textures.Dispose();
         fonts?.Dispose();
         Rlgl.UnloadTexture(disc.Id);
         Raylib.CloseWindow();
@@ -384,7 +384,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         if (open) Close();
-        else textures?.Dispose(); // a host whose window never opened still stops its drawing threads
+        else textures.Dispose(); // a host whose window never opened still stops its drawing threads
     }
 }
 
