@@ -35,9 +35,12 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     private int streamRate;
     private MusicCursor? music;
     private string? musicName;
-    private string? pendingTrack;
-    private bool pendingLoop;
-    private Task<PcmClip?>? pendingClip;
+    /// <summary>A track asked for that is still being made on a worker.</summary>
+    private sealed record PendingMusic(string Track, Task<PcmClip?> Clip)
+    {
+        public bool Loop { get; set; }
+    }
+    private PendingMusic? pending;
     private float musicVolume = 1f;
     private bool suspended;
     private readonly float[] chunk = new float[StreamFrames];
@@ -46,8 +49,8 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
 
     public bool IsAvailable { get; private set; }
     /// <summary>True from the request on, also while a track is still being made.</summary>
-    public bool IsMusicPlaying => music != null || pendingTrack != null;
-    public string? CurrentMusic => pendingTrack ?? musicName;
+    public bool IsMusicPlaying => music != null || pending != null;
+    public string? CurrentMusic => pending?.Track ?? musicName;
     /// <summary>One-shots started so far (played or not), for diagnostics and tests.</summary>
     public int ClipsStarted { get; private set; }
 
@@ -177,18 +180,15 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     public void PlayMusic(string track, bool loop = true)
     {
         if (!IsAvailable || closed) return;
-        if (musicName == track && music != null) { music.Loop = loop; pendingTrack = null; pendingClip = null; return; }
-        if (pendingTrack == track) { pendingLoop = loop; return; }
+        if (musicName == track && music != null) { music.Loop = loop; pending = null; return; }
+        if (pending?.Track == track) { pending.Loop = loop; return; }
         if (!pcm.TryGetValue(track, out var clip))
         {
             // a track is made off the frame thread (the menu's takes tens of ms); what plays goes on until it is ready
-            pendingTrack = track;
-            pendingLoop = loop;
-            pendingClip = Task.Run(() => MakeClip(track));
+            pending = new PendingMusic(track, Task.Run(() => MakeClip(track))) { Loop = loop };
             return;
         }
-        pendingTrack = null;
-        pendingClip = null;
+        pending = null;
         StartMusic(track, clip, loop);
     }
 
@@ -217,18 +217,14 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     /// <summary>Starts the track that was being made once it is ready (frame thread).</summary>
     private void StartPendingMusic()
     {
-        if (pendingClip is not { IsCompleted: true } made || pendingTrack == null) return;
-        var track = pendingTrack;
-        pendingTrack = null;
-        pendingClip = null;
-        var clip = Remember(track, made.Result);
-        StartMusic(track, clip, pendingLoop);
+        if (pending is not { Clip.IsCompleted: true } made) return;
+        pending = null;
+        StartMusic(made.Track, Remember(made.Track, made.Clip.Result), made.Loop);
     }
 
     public void StopMusic()
     {
-        pendingTrack = null;
-        pendingClip = null;
+        pending = null;
         StopStream();
     }
 
@@ -252,7 +248,7 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     /// <summary>Frame thread, every frame: keeps the music stream fed.</summary>
     public void Update()
     {
-        if (pendingTrack != null) StartPendingMusic();
+        if (pending != null) StartPendingMusic();
         if (music == null || !streamLoaded || suspended) return;
         Feed();
     }
@@ -281,8 +277,7 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
         closed = true;
         if (!IsAvailable) return;
         music = null;
-        pendingTrack = null;
-        pendingClip = null;
+        pending = null;
         foreach (var v in voices.Values)
         {
             if (v == null) continue;

@@ -92,24 +92,16 @@ public class DrawingMemoryTests
         var budget = new PixelBudget(PixelBudget.DefaultCapacity);
         var empty = Path.Combine(Path.GetTempPath(), $"zembaro-no-overrides-{Guid.NewGuid():N}");
         var chain = new FallbackRasterizer(new OverridingRasterizer(new ArtRasterizer(budget), empty), new PlaceholderRasterizer());
-        using var cache = new Zembaro.Desktop.Window.PictureTextures(chain, workers: 2, store: new CountingStore());
+        using var cache = new Zembaro.Desktop.Window.PictureTextures(chain, workers: 2, store: new Zembaro.Tests.Desktop.FakeTextureStore());
         foreach (var path in new[] { PictureManifest.Theme(3), PictureManifest.Badge(5), PictureManifest.OpponentPicture(17) })
         {
             Assert.True(PictureManifest.TryGetSize(path, out int w, out int h));
             cache.Prefetch(new Zembaro.Engine.Picture(path, w, h));
         }
         Assert.True(cache.WaitIdle(TimeSpan.FromSeconds(30)));
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (budget.Idle > 0 && DateTime.UtcNow < until) Thread.Sleep(5);
+        Zembaro.Tests.Desktop.Poll.Until(() => budget.Idle == 0);
         Assert.True(budget.Peak > 0, "the pictures were drawn on the budget's canvases");
         Assert.Equal(0, budget.Idle);
-    }
-
-    private sealed class CountingStore : Zembaro.Desktop.Window.ITextureStore
-    {
-        private uint next = 1;
-        public Zembaro.Desktop.Rendering.PictureTexture Upload(Zembaro.Desktop.Window.PreparedPicture picture) => new(next++, picture.Width, picture.Height);
-        public void Release(Zembaro.Desktop.Rendering.PictureTexture texture) { }
     }
 
     [Fact]

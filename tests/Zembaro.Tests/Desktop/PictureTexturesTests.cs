@@ -44,22 +44,13 @@ public sealed class PictureTexturesTests
         public ManualResetEventSlim StartOf(string path) => Started.GetOrAdd(path, _ => new ManualResetEventSlim());
     }
 
-    private sealed class FakeStore : ITextureStore
-    {
-        private uint next = 100;
-        public readonly List<PreparedPicture> Uploaded = new();
-        public readonly List<uint> Released = new();
-        public PictureTexture Upload(PreparedPicture picture) { Uploaded.Add(picture); return new PictureTexture(next++, picture.Width, picture.Height); }
-        public void Release(PictureTexture texture) => Released.Add(texture.Id);
-    }
-
     private static Picture Pic(string path) => new(path, 4, 4);
 
     [Fact]
     public void The_rasterizer_rests_once_the_last_picture_asked_for_is_drawn()
     {
         var r = new RecordingRasterizer();
-        using var cache = new PictureTextures(r, workers: 0, store: new FakeStore());
+        using var cache = new PictureTextures(r, workers: 0, store: new FakeTextureStore());
         cache.Prefetch(Pic("a"));
         cache.Prefetch(Pic("b"));
         Assert.True(cache.DrawNext());
@@ -78,7 +69,7 @@ public sealed class PictureTexturesTests
     {
         var r = new RecordingRasterizer();
         var slow = r.Hold("slow");
-        using var cache = new PictureTextures(r, workers: 3, store: new FakeStore()); // two of them draw ahead
+        using var cache = new PictureTextures(r, workers: 3, store: new FakeTextureStore()); // two of them draw ahead
         cache.Prefetch(Pic("slow"));
         Assert.True(r.StartOf("slow").Wait(TimeSpan.FromSeconds(10)));
         cache.Prefetch(Pic("quick"));
@@ -86,8 +77,7 @@ public sealed class PictureTexturesTests
         Thread.Sleep(200); // "quick" is done by now, "slow" is still being drawn
         Assert.Equal(0, r.Rests);
         slow.Set();
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (r.Rests == 0 && DateTime.UtcNow < until) Thread.Sleep(5);
+        Poll.Until(() => r.Rests > 0);
         Assert.Equal(1, r.Rests);
     }
 
@@ -95,7 +85,7 @@ public sealed class PictureTexturesTests
     public void Pictures_on_screen_are_drawn_before_those_asked_for_ahead_and_each_path_once()
     {
         var r = new RecordingRasterizer();
-        using var cache = new PictureTextures(r, workers: 0, store: new FakeStore());
+        using var cache = new PictureTextures(r, workers: 0, store: new FakeTextureStore());
         cache.Prefetch(Pic("a"));
         cache.Prefetch(Pic("b"));
         cache.Prefetch(Pic("c"));
@@ -138,7 +128,7 @@ public sealed class PictureTexturesTests
         });
         host.Scenes.LoadNow("S");
         var r = new RecordingRasterizer();
-        var store = new FakeStore();
+        var store = new FakeTextureStore();
         using var cache = new PictureTextures(r, workers: 0, store: store);
         cache.PrefetchTree(built);
         while (cache.DrawNext()) { }
@@ -152,7 +142,7 @@ public sealed class PictureTexturesTests
         long now = 0;
         long Ms(double ms) => (long)(ms * Stopwatch.Frequency / 1000);
         var r = new RecordingRasterizer();
-        using var cache = new PictureTextures(r, workers: 0, store: new FakeStore(), clock: () => now);
+        using var cache = new PictureTextures(r, workers: 0, store: new FakeTextureStore(), clock: () => now);
         var host = new HeadlessHost();
         var names = new[] { "early", "slow", "logo", "offside" };
         host.Scenes.Register("S", s =>
@@ -220,7 +210,7 @@ public sealed class PictureTexturesTests
     {
         var r = new RecordingRasterizer();
         var held = r.Hold("held");
-        using var cache = new PictureTextures(r, workers: 2, store: new FakeStore());
+        using var cache = new PictureTextures(r, workers: 2, store: new FakeTextureStore());
         var (_, list) = Screen("quick", "none/missing");
         cache.FirstShowingWait = TimeSpan.FromSeconds(30); // returns as soon as the pictures are in
         cache.Pump();
@@ -242,7 +232,7 @@ public sealed class PictureTexturesTests
     {
         var r = new RecordingRasterizer();
         var gates = new[] { r.Hold("big0"), r.Hold("big1"), r.Hold("big2") };
-        using var cache = new PictureTextures(r, workers: 2, store: new FakeStore());
+        using var cache = new PictureTextures(r, workers: 2, store: new FakeTextureStore());
         for (int i = 0; i < 3; i++) cache.Prefetch(Pic("big" + i));
         Assert.True(r.StartOf("big0").Wait(TimeSpan.FromSeconds(30))); // the drawing-ahead worker is busy
         var (_, list) = Screen("button");
@@ -259,7 +249,7 @@ public sealed class PictureTexturesTests
     {
         var r = new RecordingRasterizer();
         var gate = r.Hold("ahead");
-        using var cache = new PictureTextures(r, workers: 2, store: new FakeStore());
+        using var cache = new PictureTextures(r, workers: 2, store: new FakeTextureStore());
         cache.Prefetch(Pic("ahead"));
         Assert.True(r.StartOf("ahead").Wait(TimeSpan.FromSeconds(30)));
         var (_, list) = Screen("ahead");
@@ -279,7 +269,7 @@ public sealed class PictureTexturesTests
     public void Several_workers_draw_at_the_same_time()
     {
         var r = new RecordingRasterizer { Together = new Barrier(3) };
-        using var cache = new PictureTextures(r, workers: 3, store: new FakeStore());
+        using var cache = new PictureTextures(r, workers: 3, store: new FakeTextureStore());
         var (_, list) = Screen("one", "two", "three");
         cache.FirstShowingWait = TimeSpan.FromSeconds(60);
         cache.Pump();
@@ -307,7 +297,7 @@ public sealed class PictureTexturesTests
     [Fact]
     public void Idle_photos_are_released_and_everything_goes_with_the_cache()
     {
-        var store = new FakeStore();
+        var store = new FakeTextureStore();
         var r = new RecordingRasterizer();
         var photo = new Picture(2, 2, new byte[16]);
         var cache = new PictureTextures(r, workers: 0, store: store) { PhotoIdleFrames = 10 };

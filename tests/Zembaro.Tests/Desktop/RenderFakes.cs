@@ -4,6 +4,27 @@ using Zembaro.Engine;
 
 namespace Zembaro.Tests.Desktop;
 
+/// <summary>Textures kept in lists instead of on the GPU.</summary>
+internal sealed class FakeTextureStore : Zembaro.Desktop.Window.ITextureStore
+{
+    private uint next = 100;
+    public readonly List<Zembaro.Desktop.Window.PreparedPicture> Uploaded = new();
+    public readonly List<uint> Released = new();
+    public PictureTexture Upload(Zembaro.Desktop.Window.PreparedPicture picture) { Uploaded.Add(picture); return new PictureTexture(next++, picture.Width, picture.Height); }
+    public void Release(PictureTexture texture) => Released.Add(texture.Id);
+}
+
+/// <summary>Waiting on other threads in tests.</summary>
+internal static class Poll
+{
+    /// <summary>Returns once <paramref name="done"/> holds or the time is up (the caller asserts what it waited for).</summary>
+    public static void Until(Func<bool> done, double seconds = 10)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done() && DateTime.UtcNow < until) Thread.Sleep(5);
+    }
+}
+
 /// <summary>Records what the renderer draws.</summary>
 internal sealed class RecordingSink : IRenderSink
 {
