@@ -1,4 +1,5 @@
 using Zembaro.Desktop.Platform;
+using Zembaro.Desktop.Services;
 using Zembaro.Platform;
 
 namespace Zembaro.Desktop;

@@ -1,3 +1,4 @@
+using Zembaro.Desktop.Services;
 using Zembaro.Platform;
 using Zembaro.Services;
 

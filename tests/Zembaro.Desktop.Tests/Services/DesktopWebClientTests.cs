@@ -1,9 +1,10 @@
 using System.Diagnostics;
-using Zembaro.Desktop.Platform;
+using Zembaro.Desktop.Services;
+using Zembaro.Desktop.Tests.Platform;
 using Zembaro.Engine;
 using Zembaro.Platform;
 
-namespace Zembaro.Desktop.Tests.Platform;
+namespace Zembaro.Desktop.Tests.Services;
 
 public class DesktopWebClientTests
 {

@@ -4,7 +4,7 @@ using Zembaro.Config;
 using Zembaro.Engine;
 using Zembaro.Platform;
 
-namespace Zembaro.Desktop.Platform;
+namespace Zembaro.Desktop.Services;
 
 /// <summary>
 /// Web GET of a text on the desktop: http and https through one HttpClient with a time-out, and

@@ -3,7 +3,7 @@ using Zembaro.Engine;
 using Zembaro.Platform;
 using Zembaro.Services;
 
-namespace Zembaro.Desktop.Platform;
+namespace Zembaro.Desktop.Services;
 
 /// <summary>
 /// The phone's device services on a desktop: the network check of the system, the share sheet as an

@@ -1,9 +1,9 @@
 using System.Net;
 using System.Net.NetworkInformation;
-using Zembaro.Desktop.Platform;
+using Zembaro.Desktop.Services;
 using Zembaro.Engine;
 
-namespace Zembaro.Desktop.Tests.Platform;
+namespace Zembaro.Desktop.Tests.Services;
 
 public class NetworkReachabilityTests
 {

@@ -1,6 +1,6 @@
 using Zembaro.Platform;
 
-namespace Zembaro.Desktop.Platform;
+namespace Zembaro.Desktop.Services;
 
 /// <summary>A computer has no vibrator: every request does nothing.</summary>
 public sealed class DesktopVibrator : IVibrator

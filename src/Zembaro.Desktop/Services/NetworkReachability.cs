@@ -4,7 +4,7 @@ using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using Zembaro.Engine;
 
-namespace Zembaro.Desktop.Platform;
+namespace Zembaro.Desktop.Services;
 
 /// <summary>
 /// Whether the computer has a network, as the operating system reports it: some interface other

@@ -1,7 +1,9 @@
 using Zembaro.Desktop.Platform;
+using Zembaro.Desktop.Services;
+using Zembaro.Desktop.Tests.Platform;
 using Zembaro.Engine;
 
-namespace Zembaro.Desktop.Tests.Platform;
+namespace Zembaro.Desktop.Tests.Services;
 
 public class PictureFoldersTests
 {

@@ -1,7 +1,8 @@
+using Zembaro.Desktop.Platform;
 using Zembaro.Engine;
 using Zembaro.Services;
 
-namespace Zembaro.Desktop.Platform;
+namespace Zembaro.Desktop.Services;
 
 /// <summary>
 /// The picture files the in-game picker offers on the desktop: the JPEG and PNG files of the user's
