@@ -7,7 +7,9 @@ using Zembaro.Services;
 namespace Zembaro.MatchScreen;
 
 // around the end of a match and leaving it: rematch, share, pause and resume, restart, the back key,
-// focus, and the way back to the menu. Every wait here runs on the match clock.
+// focus, and the way back to the menu. Every wait here runs on the match clock. Once the way out has
+// begun (a leave pressed, a restart, a replay) nothing stops it: the pause panel no longer opens and
+// the match clock keeps running, whatever the back key or the window's focus do.
 public sealed partial class GameGuiControllerOffline
 {
     public const string RematchRefusedText = "Other player has left!";
@@ -24,6 +26,10 @@ public sealed partial class GameGuiControllerOffline
 
     /// <summary>The scene a running <see cref="LoadScene"/> is about to open (null while none is).</summary>
     public string? LeavingFor { get; private set; }
+
+    private bool leaveRequested;
+    /// <summary>A leave or restart has begun: the screen is on its way out and nothing pauses it.</summary>
+    public bool IsLeaving => leaveRequested || LeavingFor != null;
 
     // ---- moments ----------------------------------------------------------------------------------------
     protected override void OnShown() => AdsManager.Instance?.ShowBannerTop();
@@ -44,6 +50,7 @@ public sealed partial class GameGuiControllerOffline
 
     protected override void OnFocusChanged(bool focused)
     {
+        if (IsLeaving) return; // on the way out the clock keeps running
         if (!focused)
         {
             Pause();
@@ -80,6 +87,7 @@ public sealed partial class GameGuiControllerOffline
     /// <summary>Opens the pause panel; outside online mode the match clock stops (online the opponent plays on).</summary>
     public void Pause()
     {
+        if (IsLeaving) return;
         if (!IsOnline) MatchClock.TimeScale = 0f;
         PausePanel?.SetActive(true);
     }
@@ -93,6 +101,7 @@ public sealed partial class GameGuiControllerOffline
     /// <summary>Opens the match screen anew with the same match context; no coins are taken again.</summary>
     public void Restart()
     {
+        if (IsLeaving) return;
         MatchClock.TimeScale = 1f;
         PausePanel?.SetActive(false);
         LoadScene(Screens.SceneRegistry.GameOffline);
@@ -101,6 +110,7 @@ public sealed partial class GameGuiControllerOffline
     /// <summary>The back key pauses the match (it never leaves it).</summary>
     public void BackKey()
     {
+        if (IsLeaving) return;
         Pause();
         audiomanager?.ButtonclickSound();
     }
@@ -112,11 +122,13 @@ public sealed partial class GameGuiControllerOffline
     /// <summary>Online: asks first. Otherwise the match is left one second later.</summary>
     public void LoadMainMenu()
     {
+        if (IsLeaving) return;
         if (IsOnline)
         {
             OnlineQuitPanel?.SetActive(true);
             return;
         }
+        leaveRequested = true;
         MatchClock.TimeScale = 1f;
         Invoke(nameof(LoadMainMenuOffline), LeaveDelay, LoadMainMenuOffline);
     }
@@ -127,6 +139,7 @@ public sealed partial class GameGuiControllerOffline
     /// <summary>Leaves an online match (the stake stays lost) or an ended one.</summary>
     public void LoadMainMenuOnline()
     {
+        if (IsLeaving) return;
         var ads = AdsManager.Instance;
         ads?.HideBannerTop();
         ads?.HideAdaptiveBannerTop();
@@ -157,11 +170,17 @@ public sealed partial class GameGuiControllerOffline
     private IEnumerator<Wait> LoadSceneRoutine(string scene)
     {
         yield return Wait.Seconds(SceneDelay);
-        try { Runtime.Scenes.LoadScene(scene); }
+        try
+        {
+            if (!Runtime.Scenes.IsRegistered(scene)) throw new InvalidOperationException("no such scene");
+            Runtime.Scenes.LoadScene(scene);
+        }
         catch (Exception e)
         {
             Log.Error($"The scene '{scene}' couldn't be loaded", e);
             LeavingFor = null;
+            leaveRequested = false;
+            SplashPanel?.SetActive(false); // the cover would take every tap: the match goes on instead
         }
     }
 }

@@ -236,4 +236,55 @@ public class PauseAndLeavingTests
         Assert.Equal(2, shown.Count);
         Assert.All(shown, t => { Assert.Equal(2f, t.Seconds); Assert.Equal(Alignment.MiddleCenter, t.Position); });
     }
+
+    /// <summary>The ways a player can get in the way of a scene change once it has begun.</summary>
+    public static TheoryData<string, string> Interruptions() => new()
+    {
+        { "leave", "back key" }, { "leave", "focus loss" }, { "leave", "pause button" },
+        { "restart", "back key" }, { "restart", "focus loss" },
+        { "finish menu", "back key" }, { "finish menu", "focus loss" },
+        { "online leave", "back key" }, { "online leave", "focus loss" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Interruptions))]
+    public void Once_a_scene_change_has_begun_neither_the_back_key_nor_a_focus_loss_stops_it(string way, string interruption)
+    {
+        var m = Open(way == "online leave" ? MatchKind.Online : MatchKind.Computer);
+        string expected = way == "restart" ? SceneRegistry.GameOffline : SceneRegistry.Splash;
+        switch (way)
+        {
+            case "leave": m.Tap(GameOfflineScreen.PauseButtonName); m.Tap(GameOfflineScreen.LeaveButtonName); break;
+            case "restart": m.Tap(GameOfflineScreen.PauseButtonName); m.Tap(GameOfflineScreen.RestartButtonName); break;
+            case "finish menu": m.Gui.FinishPanelOffline!.SetActive(true); m.Step(); m.Tap(GameOfflineScreen.MenuOfflineName); break;
+            case "online leave": m.Tap(GameOfflineScreen.PauseButtonName); m.Tap(GameOfflineScreen.LeaveButtonName); m.Tap(GameOfflineScreen.QuitConfirmName); break;
+        }
+        // the interruption comes at every moment of the way out: just after the press, as the cover goes up, and behind it
+        for (int frame = 0; frame < 100 && m.Requests(expected) == 0; frame++)
+        {
+            if (frame % 20 == 5)
+            {
+                switch (interruption)
+                {
+                    case "back key": m.Host.PressBack(); continue;
+                    case "focus loss": m.Runtime.SetFocus(false); m.Step(); m.Runtime.SetFocus(true); continue;
+                    case "pause button": if (m.Runtime.FindActive(GameOfflineScreen.PauseButtonName) != null) { m.Tap(GameOfflineScreen.PauseButtonName); continue; } break;
+                }
+            }
+            m.Step();
+        }
+        Assert.Equal(1, m.Requests(expected));
+        Assert.Equal(1f, Rate(m));
+    }
+
+    [Fact]
+    public void After_a_leave_has_begun_the_pause_panel_offers_no_second_way_out()
+    {
+        var m = Open(MatchKind.Computer);
+        m.Tap(GameOfflineScreen.PauseButtonName);
+        m.Tap(GameOfflineScreen.LeaveButtonName);
+        m.Tap(GameOfflineScreen.RestartButtonName); // changed their mind a moment too late: the leave goes on
+        Assert.True(m.RunUntil(() => m.Requests(SceneRegistry.Splash) == 1, 2));
+        Assert.Equal(0, m.Requests(SceneRegistry.GameOffline));
+    }
 }
