@@ -11,7 +11,7 @@ using Zembaro.State;
 namespace Zembaro.Tests.Menu;
 
 /// <summary>A profile store that remembers every write, by key.</summary>
-internal sealed class RecordingStore : IProfileStore
+public sealed class RecordingStore : IProfileStore
 {
     public InMemoryProfileStore Inner { get; } = new();
     public List<string> Writes { get; } = new();
@@ -29,7 +29,7 @@ internal sealed class RecordingStore : IProfileStore
 /// The menu on a headless host with recording devices: the real scenes, tapped by name. The match
 /// scene is a bare stand-in, so tests see when the menu hands over to it.
 /// </summary>
-internal sealed class MenuHarness
+public sealed class MenuHarness
 {
     public const string MatchMarker = "StandInMatch";
 
