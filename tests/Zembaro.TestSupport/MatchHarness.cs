@@ -15,8 +15,8 @@ public enum MatchKind { Friends, Computer, Online }
 
 /// <summary>
 /// A headless match: the real "GameOffline" scene on a fixed-step host with the headless platform,
-/// opened from a match context like the menu opens it. Tests (and the bench, which compiles this
-/// file too) script or seed the dice, tap dice and pawns by name, step frames and read the cells,
+/// opened from a match context like the menu opens it. Tests (and the benches, through the
+/// test-support library) script or seed the dice, tap dice and pawns by name, step frames and read the cells,
 /// pawns, panels and the profile store. The desktop tests' match probe arranges pawns with its
 /// static pieces.
 /// </summary>
