@@ -1,3 +1,4 @@
+using Zembaro.Screens;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
@@ -26,8 +27,8 @@ public interface IPictureTextures
 /// </summary>
 public sealed class DrawListRenderer
 {
-    public static readonly Colour DefaultTop = Colour.Hex("#2A1B5C");
-    public static readonly Colour DefaultBottom = Colour.Hex("#120B2E");
+    public static readonly Colour DefaultTop = Theme.BackgroundTop;
+    public static readonly Colour DefaultBottom = Theme.BackgroundBottom;
     private const long PressFeedbackNanos = 100_000_000; // 0.1 s on the real clock
 
     private readonly IRenderSink sink;
@@ -43,13 +44,13 @@ public sealed class DrawListRenderer
     private readonly record struct Feedback(Element Element, Matrix3x2 Transform, Colour Tint);
 
     /// <summary>Shown where a picture's pixels are not ready yet.</summary>
-    public Colour PlaceholderColour { get; set; } = new(1f, 1f, 1f, 0.12f);
+    public Colour PlaceholderColour { get; set; } = Theme.PicturePlaceholder;
     /// <summary>Letterbox colour; null takes the darkest colour of a full-canvas background picture, else the default.</summary>
     public Colour? LetterboxColour { get; set; }
     /// <summary>Drawn behind everything inside the canvas (the default theme's gradient).</summary>
     public bool DrawDefaultBackground { get; set; } = true;
     /// <summary>Text of text inputs when the element carries no text style.</summary>
-    public Colour DefaultInputTextColour { get; set; } = Colour.Hex("#2A1B5C");
+    public Colour DefaultInputTextColour { get; set; } = Theme.InkOnLight;
 
     public DrawListRenderer(IRenderSink sink, IFontSource fonts, IPictureTextures pictures, RenderResources resources)
     {
@@ -67,7 +68,7 @@ public sealed class DrawListRenderer
                 && pictures.TryGetDarkest(pic, out var dark))
                 return (dark * img.Colour).WithAlpha(1f);
         }
-        return DefaultBottom;
+        return Theme.Letterbox;
     }
 
     private static bool CoversCanvas(in DrawItem it, Vector2 canvas)

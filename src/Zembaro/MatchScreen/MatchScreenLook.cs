@@ -1,3 +1,4 @@
+using Zembaro.Screens;
 using System.Numerics;
 using Zembaro.Engine;
 using Zembaro.Match;
@@ -71,9 +72,7 @@ public sealed class MatchScreenLook : Component
 
     /// <summary>The colour of a turn timer with this much time left: green, then amber, then red.</summary>
     public static Colour RingColour(float left) =>
-        left > 0.5f ? Colour.Lerp(Amber, Green, (left - 0.5f) * 2f) : Colour.Lerp(Red, Amber, MathF.Max(0f, left) * 2f);
-
-    private static readonly Colour Green = Colour.Hex("#4CE06A"), Amber = Colour.Hex("#FFC83D"), Red = Colour.Hex("#FF4B3E");
+        left > 0.5f ? Colour.Lerp(Theme.TimerHalf, Theme.TimerFull, (left - 0.5f) * 2f) : Colour.Lerp(Theme.TimerOut, Theme.TimerHalf, MathF.Max(0f, left) * 2f);
 
     /// <summary>The seat whose corner is lit (0 for none).</summary>
     public int LitSeat { get; private set; }

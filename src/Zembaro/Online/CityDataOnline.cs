@@ -1,3 +1,4 @@
+using Zembaro.Screens;
 using Zembaro.Engine;
 
 namespace Zembaro.Online;
@@ -54,8 +55,8 @@ public sealed class CityDataOnline : Component
 public sealed class ComputerPlayPanel : Component
 {
     public Text? TextEasy, TextHard, TextPro;
-    public static readonly Colour Chosen = new(0, 1, 0, 1);
-    public static readonly Colour NotChosen = new(1, 0, 0, 1);
+    public static readonly Colour Chosen = Theme.LevelChosen;
+    public static readonly Colour NotChosen = Theme.LevelNotChosen;
 
     protected override void OnShown() => ChangeBotSprite(1);
 

@@ -38,7 +38,7 @@ public static partial class GameOfflineScreen
             badge.SizeDelta = new Vector2(10, 10);
             badge.SortOrder = 3;
             badge.AddImage(Load(p, Ui.CountBadge)).RaycastTarget = false;
-            var t = new Element("StackBadge" + i + " Count", badge).Stretch().AddText("2", 8, TextLight);
+            var t = new Element("StackBadge" + i + " Count", badge).Stretch().AddText("2", 8, Theme.InkOnDark);
             t.Bold = true;
             t.Overflow = TextOverflow.Overflow;
             badge.SetActive(false);
@@ -57,8 +57,8 @@ public static partial class GameOfflineScreen
         var drawn = new Element(BoardDrawnName, space).Stretch();
         var surface = new Element(BoardSurfaceName, drawn).Stretch();
         const float cell = BoardLayout.CellSize;
-        var white = Colour.Hex("#FFFFFF");
-        var line = Colour.Hex("#C9C2E8");
+        var white = Theme.BoardSquare;
+        var line = Theme.BoardLines;
 
         // the board's body and the lines between the squares show through the gaps
         var body = new Element("BoardBody", surface).Stretch();
@@ -70,7 +70,7 @@ public static partial class GameOfflineScreen
         for (int seat = 1; seat <= 4; seat++)
         {
             var (col0, row0) = BaseOrigin(seat);
-            var colour = SeatColours[seat - 1];
+            var colour = Theme.SeatColours[seat - 1];
             var b = Block(surface, "Base" + seat, col0 * cell + 1, row0 * cell + 1, 6 * cell - 2, 6 * cell - 2, colour, 5);
             Block(b, "Base" + seat + " Yard", cell - 1, cell - 1, 4 * cell, 4 * cell, white, 8);
             foreach (var slot in BoardLayout.BaseSlots[seat - 1])
@@ -91,12 +91,12 @@ public static partial class GameOfflineScreen
         {
             var (col, row) = BoardLayout.Loop[i];
             int startOf = i % BoardLayout.SeatSpacing == 0 ? i / BoardLayout.SeatSpacing + 1 : 0;
-            var colour = startOf > 0 ? SeatColours[startOf - 1] : white;
+            var colour = startOf > 0 ? Theme.SeatColours[startOf - 1] : white;
             var sq = Square(surface, "Square" + i, col, row, colour);
             if (protectedEntries.Contains(i))
             {
                 var star = new Element("Square" + i + " Star", sq).Stretch(3, 3, 3, 3);
-                var starImage = star.AddImage(Load(p, Ui.BoardStar), startOf > 0 ? white : Colour.Hex("#B9B0DA"));
+                var starImage = star.AddImage(Load(p, Ui.BoardStar), startOf > 0 ? white : Theme.BoardStar);
                 starImage.PreserveAspect = true;
                 starImage.RaycastTarget = false;
             }
@@ -107,7 +107,7 @@ public static partial class GameOfflineScreen
         {
             var column = BoardLayout.HomeColumns[seat - 1];
             for (int i = 0; i < column.Count; i++)
-                Square(surface, "Home" + seat + "_" + i, column[i].Col, column[i].Row, SeatColours[seat - 1]);
+                Square(surface, "Home" + seat + "_" + i, column[i].Col, column[i].Row, Theme.SeatColours[seat - 1]);
             // the entry: the shared square just before the column, at the arm's outer end
             var (ec, er) = HomeEntry(seat);
             var arrow = new Element("Home" + seat + " Arrow", surface);
@@ -115,7 +115,7 @@ public static partial class GameOfflineScreen
             arrow.SizeDelta = new Vector2(13, 13);
             arrow.AnchoredPosition = BoardLayout.CellCentre(ec, er);
             arrow.Rotation = seat switch { 1 => 0, 2 => -90, 3 => 180, _ => 90 };
-            var ai = arrow.AddImage(Load(p, Ui.BoardArrow), SeatColours[seat - 1]);
+            var ai = arrow.AddImage(Load(p, Ui.BoardArrow), Theme.SeatColours[seat - 1]);
             ai.PreserveAspect = true;
             ai.RaycastTarget = false;
         }
@@ -126,10 +126,10 @@ public static partial class GameOfflineScreen
         centre.Pivot = Vector2.Zero;
         centre.SizeDelta = new Vector2(3 * cell, 3 * cell);
         centre.AnchoredPosition = new Vector2(6 * cell, 6 * cell);
-        Triangle(centre, "Centre1", SeatColours[0], new Vector2(30, 0), 0);     // bottom: yellow
-        Triangle(centre, "Centre2", SeatColours[1], new Vector2(0, 30), -90);   // left: green
-        Triangle(centre, "Centre3", SeatColours[2], new Vector2(30, 60), 180);  // top: red
-        Triangle(centre, "Centre4", SeatColours[3], new Vector2(60, 30), 90);   // right: blue
+        Triangle(centre, "Centre1", Theme.SeatColours[0], new Vector2(30, 0), 0);     // bottom: yellow
+        Triangle(centre, "Centre2", Theme.SeatColours[1], new Vector2(0, 30), -90);   // left: green
+        Triangle(centre, "Centre3", Theme.SeatColours[2], new Vector2(30, 60), 180);  // top: red
+        Triangle(centre, "Centre4", Theme.SeatColours[3], new Vector2(60, 30), 90);   // right: blue
 
         // the glow over the base of the seat on turn (over the board picture too)
         for (int seat = 1; seat <= 4; seat++)
@@ -140,7 +140,7 @@ public static partial class GameOfflineScreen
             glow.Pivot = Vector2.Zero;
             glow.SizeDelta = new Vector2(6 * cell, 6 * cell);
             glow.AnchoredPosition = new Vector2(col0 * cell, row0 * cell);
-            var gi = glow.AddImage(null, Colour.White.WithAlpha(0.22f));
+            var gi = glow.AddImage(null, Theme.BaseGlow);
             gi.CornerRadius = 6;
             gi.RaycastTarget = false;
             glow.SetActive(false);

@@ -46,19 +46,8 @@ public static partial class GameOfflineScreen
         ShareOfflineName = "ShareOfflineButton", MenuOfflineName = "MenuOfflineButton", ReplayName = "ReplayButton",
         ProfileCloseName = "ProfileCloseButton", FriendRequestName = "fbrequestbutton";
 
-    private static readonly Colour Scrim = new(0, 0, 0, 0.45f);
-    private static readonly Colour Dim = new(0.05f, 0.03f, 0.12f, 0.62f);
-    private static readonly Colour TextDark = Colour.Hex("#2A1B5C");
-    private static readonly Colour TextMuted = Colour.Hex("#6B6290");
-    private static readonly Colour TextLight = Colour.White;
-    private static readonly Colour Gold = Colour.Hex("#FFC83D");
-
     /// <summary>Names of the seats as first shown (seat 1 gets the player's name at match start).</summary>
     private static readonly string[] SeatTitles = { "User", "Player 2", "Player 3", "Player 4" };
-
-    /// <summary>Seat colours (index seat − 1) and their dark tones.</summary>
-    public static readonly IReadOnlyList<Colour> SeatColours = new[] { Colour.Hex("#F9C80E"), Colour.Hex("#2BB24C"), Colour.Hex("#E53935"), Colour.Hex("#1E88E5") };
-    public static readonly IReadOnlyList<Colour> SeatDarkColours = new[] { Colour.Hex("#C99A00"), Colour.Hex("#1B7F33"), Colour.Hex("#A82420"), Colour.Hex("#125EA6") };
 
     /// <summary>Everything the builder creates that the wiring needs.</summary>
     private sealed class Parts
@@ -173,14 +162,14 @@ public static partial class GameOfflineScreen
             Picture(p, e, name + " Icon", icon, 14, (h - iconSize) / 2 - 3, iconSize, iconSize);
             left = 18 + iconSize;
         }
-        var t = Label(e, name + " Text", caption, left, 8, w - left - 12, h - 20, size, TextLight, bold: true);
+        var t = Label(e, name + " Text", caption, left, 8, w - left - 12, h - 20, size, Theme.InkOnDark, bold: true);
         t.OutlineWidth = 2;
         t.OutlineColour = face switch
         {
-            Ui.ButtonSecondary => Colour.Hex("#0D4A8A"),
-            Ui.ButtonDanger => Colour.Hex("#7A1512"),
-            Ui.ButtonSuccess => Colour.Hex("#145A24"),
-            _ => Colour.Hex("#7A3A00"),
+            Ui.ButtonSecondary => Theme.SecondaryOutline,
+            Ui.ButtonDanger => Theme.DangerOutline,
+            Ui.ButtonSuccess => Theme.SuccessOutline,
+            _ => Theme.PrimaryOutline,
         };
         return e;
     }
@@ -211,7 +200,7 @@ public static partial class GameOfflineScreen
     {
         var panel = new Element(name, p.Root).Stretch();
         panel.SortOrder = order;
-        panel.AddImage(null, Scrim).RaycastTarget = true;
+        panel.AddImage(null, Theme.Scrim).RaycastTarget = true;
         var card = new Element(name + " Card", panel).PlaceTopLeft(x, y, w, h);
         card.AddImage(Load(p, Ui.FramePanel)).RaycastTarget = true;
         card.Add(new PanelPop());
@@ -225,9 +214,9 @@ public static partial class GameOfflineScreen
         float cw = card.SizeDelta.X;
         var ribbon = new Element(name, card).PlaceTopLeft((cw - width) / 2, -30, width, 88);
         ribbon.AddImage(Load(p, Ui.FrameHeader)).RaycastTarget = false;
-        var t = Label(ribbon, name + " Text", title, 56, 10, width - 112, 64, 40, TextLight, bold: true);
+        var t = Label(ribbon, name + " Text", title, 56, 10, width - 112, 64, 40, Theme.InkOnDark, bold: true);
         t.OutlineWidth = 2;
-        t.OutlineColour = Colour.Hex("#7A3A00");
+        t.OutlineColour = Theme.PrimaryOutline;
         return t;
     }
 
@@ -240,7 +229,7 @@ public static partial class GameOfflineScreen
         p.Gui.BgImage = image;
         // a soft shade over the theme so the board and the corners stand out
         var shade = new Element("BgShade", p.Root).Stretch();
-        shade.AddImage(null, Colour.Hex("#120B2E", 0.25f)).RaycastTarget = false;
+        shade.AddImage(null, Theme.MatchShade).RaycastTarget = false;
     }
 
     private static void BuildTopBar(Parts p)
@@ -254,10 +243,10 @@ public static partial class GameOfflineScreen
         var pot = new Element("BetPanel", bar).PlaceTopLeft(220, 2, 280, 76);
         pot.AddImage(Load(p, Ui.PotFrame)).RaycastTarget = false;
         Picture(p, pot, "BetPanel Coin", Ui.Coin, 14, 8, 60, 60);
-        Label(pot, "BetPanel Caption", "POT", 78, 6, 60, 26, 18, Colour.Hex("#C9C2E8"), bold: true, align: Alignment.MiddleLeft);
-        var betText = Label(pot, "BetText", "", 78, 24, 184, 46, 36, Gold, bold: true, align: Alignment.MiddleLeft);
+        Label(pot, "BetPanel Caption", "POT", 78, 6, 60, 26, 18, Theme.MutedOnDark, bold: true, align: Alignment.MiddleLeft);
+        var betText = Label(pot, "BetText", "", 78, 24, 184, 46, 36, Theme.Gold, bold: true, align: Alignment.MiddleLeft);
         betText.OutlineWidth = 2;
-        betText.OutlineColour = Colour.Hex("#5A3A00");
+        betText.OutlineColour = Theme.GoldOutline;
         pot.SetActive(false);
         gui.BetPanel = pot;
         gui.BetText = betText;
@@ -289,32 +278,32 @@ public static partial class GameOfflineScreen
         var corner = new Element("Player" + seat, p.Root).PlaceTopLeft(left ? 12 : 720 - 12 - w, top ? 180 : 1000, w, h);
         // lit while the seat is on turn: a glow in the seat's colour around the corner and a tint over it
         var lit = new Element("Player" + seat + " Lit", corner).Stretch(-6, -6, -6, -6);
-        var litImage = lit.AddImage(null, SeatColours[seat - 1].WithAlpha(0f));
+        var litImage = lit.AddImage(null, Theme.SeatColours[seat - 1].WithAlpha(0f));
         litImage.CornerRadius = 36;
         litImage.RaycastTarget = false;
         var back = new Element("Player" + seat + " Back", corner).Stretch();
-        var backImage = back.AddImage(null, Colour.Hex("#1B1238", 0.92f));
+        var backImage = back.AddImage(null, Theme.SeatPlate);
         backImage.CornerRadius = 30;
         backImage.RaycastTarget = false;
         var frame = new Element("Player" + seat + " Frame", corner).Stretch();
         frame.AddImage(Load(p, Ui.FrameSeat)).RaycastTarget = false;
         var shine = new Element("Player" + seat + " Shine", corner).Stretch(3, 3, 3, 3);
-        var shineImage = shine.AddImage(null, SeatColours[seat - 1].WithAlpha(0.16f));
+        var shineImage = shine.AddImage(null, Theme.SeatColours[seat - 1].WithAlpha(0.16f));
         shineImage.CornerRadius = 30;
         shineImage.RaycastTarget = false;
         shine.SetActive(false);
         var band = new Element("Player" + seat + " Band", corner).PlaceTopLeft(X(0, 10), 14, 10, h - 28);
-        var bandImage = band.AddImage(null, SeatColours[seat - 1]);
+        var bandImage = band.AddImage(null, Theme.SeatColours[seat - 1]);
         bandImage.CornerRadius = 5;
         bandImage.RaycastTarget = false;
 
         // the timer ring around the picture: a band in the seat's colour that empties clockwise
         var ringBack = new Element("Timer" + seat + " Track", corner).PlaceTopLeft(X(13, 116), 2, 116, 116);
-        var ringBackImage = ringBack.AddImage(null, new Colour(0, 0, 0, 0.35f));
+        var ringBackImage = ringBack.AddImage(null, Theme.Underlay);
         ringBackImage.CornerRadius = 58; // round, like the pictures inside it
         ringBackImage.RaycastTarget = false;
         var ring = new Element("Timer" + seat, corner).PlaceTopLeft(X(13, 116), 2, 116, 116);
-        var ringImage = ring.AddImage(null, SeatColours[seat - 1]);
+        var ringImage = ring.AddImage(null, Theme.SeatColours[seat - 1]);
         ringImage.CornerRadius = 58;
         ringImage.FillMethod = FillMethod.Radial360;
         ringImage.FillOrigin = FillOrigin.RadialTop;
@@ -327,7 +316,7 @@ public static partial class GameOfflineScreen
 
         // the picture on a white mat, which is also the seat's profile button
         var mat = new Element("Player" + seat + " Mat", corner).PlaceTopLeft(X(23, 96), 12, 96, 96);
-        var matImage = mat.AddImage(null, Colour.White);
+        var matImage = mat.AddImage(null, Theme.PictureMat);
         matImage.CornerRadius = 48;
         matImage.RaycastTarget = false;
         var profile = new Element("Player" + seat + " ProfileButton", corner).PlaceTopLeft(X(27, 88), 16, 88, 88);
@@ -342,12 +331,12 @@ public static partial class GameOfflineScreen
 
         // name and rank plate between the picture and the dice
         var nameEl = PlaceCentred(new Element("Player" + seat + " Name", corner), X(132, 96), 14, 96, 44);
-        var name = nameEl.AddText(SeatTitles[seat - 1], 26, TextLight);
+        var name = nameEl.AddText(SeatTitles[seat - 1], 26, Theme.InkOnDark);
         name.Bold = true;
         name.Overflow = TextOverflow.ShrinkToFit;
         name.MinFontSize = 14;
         name.OutlineWidth = 2;
-        name.OutlineColour = Colour.Hex("#120B2E");
+        name.OutlineColour = Theme.NightOutline;
         nameEl.Add(new NameFit());
 
         var c = p.Controller;
@@ -357,9 +346,9 @@ public static partial class GameOfflineScreen
             var plate = new Element(seat == 1 ? "MyRankPanel" : "OtherRankPanel", corner).PlaceTopLeft(X(134, 92), 64, 92, 40);
             plate.AddImage(Load(p, Ui.RankPlate)).RaycastTarget = false;
             Picture(p, plate, plate.Name + " Icon", Ui.IconStar, 6, 5, 30, 30);
-            var rank = Label(plate, seat == 1 ? "MyRankText" : "OtherRankText", "1", 38, 2, 48, 36, 24, TextLight, bold: true);
+            var rank = Label(plate, seat == 1 ? "MyRankText" : "OtherRankText", "1", 38, 2, 48, 36, 24, Theme.InkOnDark, bold: true);
             rank.OutlineWidth = 1.5f;
-            rank.OutlineColour = Colour.Hex("#120B2E");
+            rank.OutlineColour = Theme.NightOutline;
             plate.SetActive(false);
             // the badge on the picture's lower corner
             var badge = Picture(p, corner, seat == 1 ? "myBadge" : "OtherBadge", null, X(92, 38), 80, 38, 38);
@@ -377,7 +366,7 @@ public static partial class GameOfflineScreen
         dim.Pivot = new Vector2(0, 1);
         dim.SizeDelta = new Vector2(w, h);
         dim.AnchoredPosition = new Vector2(-X(228, 104), 8);
-        var dimImage = dim.AddImage(Load(p, Ui.FrameSeat), Dim);
+        var dimImage = dim.AddImage(Load(p, Ui.FrameSeat), Theme.SeatDim);
         dimImage.RaycastTarget = false;
 
         c.Players.Add(corner);
@@ -447,8 +436,8 @@ public static partial class GameOfflineScreen
         var icon = PlaceCentred(new Element("AutoPlayIcon", panel), 16, 14, 68, 68);
         icon.AddImage(Load(p, Ui.IconAutoPlay)).RaycastTarget = false;
         icon.Add(new Spinner { DegreesPerSecond = -90 });
-        Label(panel, "AutoPlayText", "Auto Play is on", 92, 10, 210, 42, 26, TextLight, bold: true, align: Alignment.MiddleLeft);
-        Label(panel, "AutoPlayHint", "The game plays your turns", 92, 50, 210, 32, 18, Colour.Hex("#C9C2E8"), align: Alignment.MiddleLeft);
+        Label(panel, "AutoPlayText", "Auto Play is on", 92, 10, 210, 42, 26, Theme.InkOnDark, bold: true, align: Alignment.MiddleLeft);
+        Label(panel, "AutoPlayHint", "The game plays your turns", 92, 50, 210, 32, 18, Theme.MutedOnDark, align: Alignment.MiddleLeft);
         var controller = p.Controller;
         TextButton(p, panel, "AutoPlayOff", "Play myself", 308, 14, 178, 68, controller.DisableMyAutoPlay, size: 24);
         panel.SetActive(false);

@@ -10,10 +10,10 @@ public sealed partial class LauncherScreenBuilder
     /// <summary>Text of the home screen's mode cards.</summary>
     private static readonly (string Name, string Title, string Caption, string Art, Colour Tint)[] Modes =
     {
-        ("OnlineButton", "ONLINE", "Bet coins, win the pot", Ui.ModeOnline, MenuKit.Blue),
-        ("FriendsButton", "FRIENDS", "2 to 4 on one screen", Ui.ModeFriends, MenuKit.Green),
-        ("ComputerButton", "COMPUTER", "Beat the bot for coins", Ui.ModeComputer, MenuKit.Red),
-        ("TournamentModeButton", "TOURNAMENT", "Watch a knockout cup", Ui.ModeTournament, MenuKit.Yellow),
+        ("OnlineButton", "ONLINE", "Bet coins, win the pot", Ui.ModeOnline, Theme.Blue),
+        ("FriendsButton", "FRIENDS", "2 to 4 on one screen", Ui.ModeFriends, Theme.Green),
+        ("ComputerButton", "COMPUTER", "Beat the bot for coins", Ui.ModeComputer, Theme.Red),
+        ("TournamentModeButton", "TOURNAMENT", "Watch a knockout cup", Ui.ModeTournament, Theme.Yellow),
     };
 
     private void BuildHome()
@@ -26,29 +26,29 @@ public sealed partial class LauncherScreenBuilder
         var bar = kit.Tile(home, "TopBar", 16, 108, 688, 128, Ui.FramePanelDark);
         var picFrame = new Element("MenuPictureFrame", bar).PlaceTopLeft(14, 14, 100, 100);
         kit.Bind(picFrame, () => OpenProfile());
-        var pic = MenuKit.Picture(picFrame, "MenuprofilePic", Ui.DefaultPlayerPicture, 6, 6, 88, 88, preserveAspect: false);
+        var pic = ScreenKit.Picture(picFrame, "MenuprofilePic", Ui.DefaultPlayerPicture, 6, 6, 88, 88, preserveAspect: false);
         launcher.MenuprofilePic = pic;
-        MenuKit.Picture(picFrame, "MenuPictureRing", Ui.AvatarFrame, 0, 0, 100, 100);
-        var badge = MenuKit.Picture(picFrame, "MenuBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 66, 62, 44, 44);
+        ScreenKit.Picture(picFrame, "MenuPictureRing", Ui.AvatarFrame, 0, 0, 100, 100);
+        var badge = ScreenKit.Picture(picFrame, "MenuBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 66, 62, 44, 44);
         badge.Element.Name = "MenuBadge";
 
-        launcher.PlayerNameMenu = MenuKit.Label(bar, "PlayerNameMenu", "User", 128, 12, 250, 48, 30, MenuKit.TextOnDark, bold: true, align: Alignment.MiddleLeft);
+        launcher.PlayerNameMenu = ScreenKit.Label(bar, "PlayerNameMenu", "User", 128, 12, 250, 48, 30, Theme.InkOnDark, bold: true, align: Alignment.MiddleLeft);
         var plate = new Element("RankPlate", bar).PlaceTopLeft(128, 66, 150, 46);
         plate.AddImage(Pic(Ui.RankPlate)).RaycastTarget = false;
-        MenuKit.Picture(plate, "RankStar", Ui.IconStar, 8, 5, 36, 36);
-        MenuKit.Label(plate, "RankLabel", "RANK", 44, 4, 56, 38, MenuKit.Tiny, MenuKit.TextOnLight, bold: true);
-        launcher.PlayerRank = MenuKit.Label(plate, "PlayerRank", "1", 98, 2, 48, 42, MenuKit.Body, MenuKit.TextOnLight, bold: true, align: Alignment.MiddleLeft);
+        ScreenKit.Picture(plate, "RankStar", Ui.IconStar, 8, 5, 36, 36);
+        ScreenKit.Label(plate, "RankLabel", "RANK", 44, 4, 56, 38, Theme.Tiny, Theme.InkOnLight, bold: true);
+        launcher.PlayerRank = ScreenKit.Label(plate, "PlayerRank", "1", 98, 2, 48, 42, Theme.Body, Theme.InkOnLight, bold: true, align: Alignment.MiddleLeft);
 
         launcher.PlayerCoins = kit.Counter(bar, "PlayerCoins", Ui.Coin, 400, 10, 272, launcher.ShowComingSoonToast, "CoinsPlusButton");
         launcher.PlayerGemsMenu = kit.Counter(bar, "PlayerGemsMenu", Ui.Gem, 400, 68, 272, launcher.ShowComingSoonToast, "GemsPlusButton");
 
         // ---- the scrolling news line
-        var strip = MenuKit.Block(home, "MarqueeStrip", 0, 250, 720, 44, new Colour(0, 0, 0, 0.35f));
+        var strip = ScreenKit.Block(home, "MarqueeStrip", 0, 250, 720, 44, Theme.Underlay);
         var content = new Element("MarqueeContent", strip);
         content.AnchorMin = content.AnchorMax = new Vector2(0, 1);
         content.Pivot = new Vector2(0, 1);
         content.SizeDelta = new Vector2(3100, 44);
-        var marqueeText = content.AddText("", MenuKit.Small, MenuKit.Gold);
+        var marqueeText = content.AddText("", Theme.Small, Theme.Gold);
         marqueeText.Bold = true;
         marqueeText.Alignment = Alignment.MiddleLeft;
         marqueeText.Overflow = TextOverflow.Overflow;
@@ -59,7 +59,7 @@ public sealed partial class LauncherScreenBuilder
         strip.Add(new Marquee { myScrollRect = scroll, MarqueText = marqueeText });
 
         // ---- emblem and name
-        MenuKit.Picture(home, "HomeLogo", Ui.Logo, 270, 298, 180, 172).Element.Add(new Pulse { Amount = 0.02f, Period = 3f });
+        ScreenKit.Picture(home, "HomeLogo", Ui.Logo, 270, 298, 180, 172).Element.Add(new Pulse { Amount = 0.02f, Period = 3f });
 
         // ---- the four mode cards
         for (int i = 0; i < Modes.Length; i++)
@@ -76,19 +76,19 @@ public sealed partial class LauncherScreenBuilder
                 _ => () => launcher.OpenFromHome(launcher.TournamentSelectionPanel),
             };
             kit.Bind(card, act);
-            MenuKit.Picture(card, m.Name + "Art", m.Art, 72, 18, 180, 170);
-            var title = MenuKit.Title(card, m.Name + "Title", m.Title, 12, 192, 300, 52, 38);
-            title.OutlineColour = Colour.Hex("#120B2E");
-            var caption = MenuKit.Label(card, m.Name + "Caption", m.Caption, 16, 246, 292, 38, MenuKit.Small, MenuKit.TextOnDark, bold: true);
+            ScreenKit.Picture(card, m.Name + "Art", m.Art, 72, 18, 180, 170);
+            var title = ScreenKit.Title(card, m.Name + "Title", m.Title, 12, 192, 300, 52, 38);
+            title.OutlineColour = Theme.NightOutline;
+            var caption = ScreenKit.Label(card, m.Name + "Caption", m.Caption, 16, 246, 292, 38, Theme.Small, Theme.InkOnDark, bold: true);
             caption.OutlineWidth = 1.5f;
-            caption.OutlineColour = Colour.Hex("#120B2E");
+            caption.OutlineColour = Theme.NightOutline;
             if (i == 0)
             {
                 var offline = new Element("internetnotconnectedImage", card).PlaceTopLeft(186, 14, 124, 44);
-                offline.AddImage(null, MenuKit.Danger).CornerRadius = 22;
+                offline.AddImage(null, Theme.Danger).CornerRadius = 22;
                 offline.Image!.RaycastTarget = false;
-                MenuKit.Picture(offline, "OfflineIcon", Ui.IconWarning, 8, 6, 32, 32);
-                MenuKit.Label(offline, "OfflineText", "OFFLINE", 40, 4, 80, 36, MenuKit.Tiny, MenuKit.TextOnDark, bold: true);
+                ScreenKit.Picture(offline, "OfflineIcon", Ui.IconWarning, 8, 6, 32, 32);
+                ScreenKit.Label(offline, "OfflineText", "OFFLINE", 40, 4, 80, 36, Theme.Tiny, Theme.InkOnDark, bold: true);
                 offline.SetActive(false);
                 launcher.internetnotconnectedImage = offline;
             }

@@ -23,7 +23,7 @@ public sealed partial class LauncherScreenBuilder
         launcher.PlayerCoinsBetPanel = kit.Counter(panel, "PlayerCoinsBetPanel", Ui.Coin, 224, 230, 272, null, "");
 
         var card = kit.Card(panel, "BetCard", 40, 310, 640, 800);
-        MenuKit.Label(card, "BetHeading", "Choose your table", 40, 30, 560, 60, MenuKit.Heading - 4, bold: true);
+        ScreenKit.Label(card, "BetHeading", "Choose your table", 40, 30, 560, 60, Theme.Heading - 4, bold: true);
 
         // the stepper over the eleven pot labels
         var minus = kit.IconButton(card, "BetMinusButton", Ui.IconMinus, 60, 108, 104, () => launcher.StepBet(-1), face: Ui.ButtonRoundSecondary);
@@ -31,8 +31,8 @@ public sealed partial class LauncherScreenBuilder
         var plus = kit.IconButton(card, "BetPlusButton", Ui.IconPlus, 476, 108, 104, () => launcher.StepBet(+1), face: Ui.ButtonRoundSecondary);
         launcher.BetPlusbtn = plus.Button;
         minus.Button!.DimWhenDisabled = plus.Button!.DimWhenDisabled = true;
-        MenuKit.Label(card, "BetPotCaption", "POT", 180, 100, 280, 30, MenuKit.Small, MenuKit.MutedOnLight, bold: true);
-        launcher.Bettext = MenuKit.Label(card, "Bettext", PotLabels.Table[0].Label, 180, 126, 280, 84, 72, MenuKit.TextOnLight, bold: true);
+        ScreenKit.Label(card, "BetPotCaption", "POT", 180, 100, 280, 30, Theme.Small, Theme.MutedOnLight, bold: true);
+        launcher.Bettext = ScreenKit.Label(card, "Bettext", PotLabels.Table[0].Label, 180, 126, 280, 84, 72, Theme.InkOnLight, bold: true);
 
         // one bet table card per stake; the stepper shows the chosen one
         var tables = new Element[PotLabels.Table.Count];
@@ -47,13 +47,13 @@ public sealed partial class LauncherScreenBuilder
                 MaximumPlayrs = TablePlayers[i].Max,
                 price = entry.Stake * 2,
             };
-            var shade = MenuKit.Block(t, "TableShade", 20, 120, 480, 190, new Colour(0, 0, 0, 0.35f), 24);
-            MenuKit.Label(t, "TableName", entry.Label + " TABLE", 20, 20, 480, 64, MenuKit.Heading, MenuKit.TextOnDark, bold: true).OutlineWidth = 2;
-            MenuKit.Picture(shade, "PotCoin", Ui.Coin, 20, 14, 52, 52);
-            data.PotText = MenuKit.Label(shade, "PotText", "", 80, 12, 380, 56, MenuKit.Body + 6, MenuKit.Gold, bold: true, align: Alignment.MiddleLeft);
-            data.FeeText = MenuKit.Label(shade, "FeeText", "", 24, 74, 440, 44, MenuKit.Body, MenuKit.TextOnDark, bold: true, align: Alignment.MiddleLeft);
-            MenuKit.Picture(shade, "OnlineIcon", Ui.IconPlayersOnline, 20, 126, 48, 48);
-            data.OnlinePlayersText = MenuKit.Label(shade, "OnlinePlayersText", "", 76, 128, 390, 44, MenuKit.Small + 2, MenuKit.MutedOnDark, bold: true, align: Alignment.MiddleLeft);
+            var shade = ScreenKit.Block(t, "TableShade", 20, 120, 480, 190, Theme.Underlay, 24);
+            ScreenKit.Label(t, "TableName", entry.Label + " TABLE", 20, 20, 480, 64, Theme.Heading, Theme.InkOnDark, bold: true).OutlineWidth = 2;
+            ScreenKit.Picture(shade, "PotCoin", Ui.Coin, 20, 14, 52, 52);
+            data.PotText = ScreenKit.Label(shade, "PotText", "", 80, 12, 380, 56, Theme.Body + 6, Theme.Gold, bold: true, align: Alignment.MiddleLeft);
+            data.FeeText = ScreenKit.Label(shade, "FeeText", "", 24, 74, 440, 44, Theme.Body, Theme.InkOnDark, bold: true, align: Alignment.MiddleLeft);
+            ScreenKit.Picture(shade, "OnlineIcon", Ui.IconPlayersOnline, 20, 126, 48, 48);
+            data.OnlinePlayersText = ScreenKit.Label(shade, "OnlinePlayersText", "", 76, 128, 390, 44, Theme.Small + 2, Theme.MutedOnDark, bold: true, align: Alignment.MiddleLeft);
             t.Add(data);
             t.SetActive(i == 0);
             tables[i] = t;
@@ -62,7 +62,7 @@ public sealed partial class LauncherScreenBuilder
         {
             for (int i = 0; i < tables.Length; i++) tables[i].SetActive(i == shown);
         };
-        MenuKit.Label(card, "BetNote", "Win and take the whole pot.", 40, 580, 560, 40, MenuKit.Small, MenuKit.MutedOnLight);
+        ScreenKit.Label(card, "BetNote", "Win and take the whole pot.", 40, 580, 560, 40, Theme.Small, Theme.MutedOnLight);
         kit.TextButton(card, "PlaceBetButton", "PLAY", 150, 640, 340, 112, launcher.PlaceShownBet, Ui.ButtonSuccess);
     }
 
@@ -76,34 +76,34 @@ public sealed partial class LauncherScreenBuilder
 
         // the player, left
         var me = new Element("MySide", card).PlaceTopLeft(20, 60, 230, 400);
-        MenuKit.Picture(me, "MyAvatarRing", Ui.AvatarFrame, 15, 0, 200, 200);
-        launcher.playerfinderpic = finder.myAvatar = MenuKit.Picture(me, "playerfinderpic", Ui.DefaultPlayerPicture, 27, 12, 176, 176, preserveAspect: false);
-        MenuKit.Picture(me, "MyBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 150, 140, 64, 64);
-        finder.MyName = MenuKit.Label(me, "FinderMyName", "", 0, 214, 230, 48, MenuKit.Body, bold: true);
-        var myStack = MenuKit.Picture(me, "MyCoins", Ui.Coin, 40, 280, 60, 60);
-        finder.MyStake = MenuKit.Label(me, "MyStake", "", 108, 284, 122, 52, MenuKit.Body + 2, bold: true, align: Alignment.MiddleLeft);
+        ScreenKit.Picture(me, "MyAvatarRing", Ui.AvatarFrame, 15, 0, 200, 200);
+        launcher.playerfinderpic = finder.myAvatar = ScreenKit.Picture(me, "playerfinderpic", Ui.DefaultPlayerPicture, 27, 12, 176, 176, preserveAspect: false);
+        ScreenKit.Picture(me, "MyBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 150, 140, 64, 64);
+        finder.MyName = ScreenKit.Label(me, "FinderMyName", "", 0, 214, 230, 48, Theme.Body, bold: true);
+        var myStack = ScreenKit.Picture(me, "MyCoins", Ui.Coin, 40, 280, 60, 60);
+        finder.MyStake = ScreenKit.Label(me, "MyStake", "", 108, 284, 122, 52, Theme.Body + 2, bold: true, align: Alignment.MiddleLeft);
 
         // the opponent, right
         var other = new Element("OtherSide", card).PlaceTopLeft(410, 60, 230, 400);
-        MenuKit.Picture(other, "OtherAvatarRing", Ui.AvatarFrame, 15, 0, 200, 200);
-        finder.OtherAvatar = MenuKit.Picture(other, "OtherAvatar", Ui.IconQuestion, 27, 12, 176, 176, preserveAspect: false);
-        var radar = MenuKit.Picture(other, "SearchAnim", Ui.Radar, 15, 0, 200, 200);
+        ScreenKit.Picture(other, "OtherAvatarRing", Ui.AvatarFrame, 15, 0, 200, 200);
+        finder.OtherAvatar = ScreenKit.Picture(other, "OtherAvatar", Ui.IconQuestion, 27, 12, 176, 176, preserveAspect: false);
+        var radar = ScreenKit.Picture(other, "SearchAnim", Ui.Radar, 15, 0, 200, 200);
         radar.Element.Add(new Spinner { DegreesPerSecond = -200 });
         finder.SearchAnim = radar.Element;
-        finder.OtherAvatarBadge = MenuKit.Picture(other, "OtherAvatarBadge", null, 150, 140, 64, 64);
+        finder.OtherAvatarBadge = ScreenKit.Picture(other, "OtherAvatarBadge", null, 150, 140, 64, 64);
         finder.OtherAvatarBadge.Colour = Colour.White;
-        finder.OtherName = MenuKit.Label(other, "FinderOtherName", PlayerFinder.SearchingText, 0, 214, 230, 48, MenuKit.Body, bold: true);
-        var otherStack = MenuKit.Picture(other, "OtherCoins", Ui.Coin, 40, 280, 60, 60);
-        finder.OtherStake = MenuKit.Label(other, "OtherStake", "", 108, 284, 122, 52, MenuKit.Body + 2, bold: true, align: Alignment.MiddleLeft);
+        finder.OtherName = ScreenKit.Label(other, "FinderOtherName", PlayerFinder.SearchingText, 0, 214, 230, 48, Theme.Body, bold: true);
+        var otherStack = ScreenKit.Picture(other, "OtherCoins", Ui.Coin, 40, 280, 60, 60);
+        finder.OtherStake = ScreenKit.Label(other, "OtherStake", "", 108, 284, 122, 52, Theme.Body + 2, bold: true, align: Alignment.MiddleLeft);
 
         // the pot, centre
-        MenuKit.Picture(card, "Versus", Ui.Versus, 260, 100, 140, 140);
+        ScreenKit.Picture(card, "Versus", Ui.Versus, 260, 100, 140, 140);
         var pot = new Element("Pot", card).PlaceTopLeft(200, 480, 260, 150);
         pot.AddImage(Pic(Ui.PotFrame)).RaycastTarget = false;
-        MenuKit.Label(pot, "PotCaption", "POT", 20, 10, 220, 30, MenuKit.Small, MenuKit.TextOnDark, bold: true);
-        var potCoin = MenuKit.Picture(pot, "PotCoin", Ui.Coin, 20, 50, 70, 70);
-        finder.BetAmoutn = MenuKit.Label(pot, "BetAmoutn", "", 90, 44, 160, 80, MenuKit.Heading + 4, MenuKit.Gold, bold: true);
-        finder.Note = MenuKit.Label(card, "FinderNote", PlayerFinder.LookingText, 30, 670, 600, 50, MenuKit.Body, MenuKit.MutedOnLight);
+        ScreenKit.Label(pot, "PotCaption", "POT", 20, 10, 220, 30, Theme.Small, Theme.InkOnDark, bold: true);
+        var potCoin = ScreenKit.Picture(pot, "PotCoin", Ui.Coin, 20, 50, 70, 70);
+        finder.BetAmoutn = ScreenKit.Label(pot, "BetAmoutn", "", 90, 44, 160, 80, Theme.Heading + 4, Theme.Gold, bold: true);
+        finder.Note = ScreenKit.Label(card, "FinderNote", PlayerFinder.LookingText, 30, 670, 600, 50, Theme.Body, Theme.MutedOnLight);
 
         // the two stakes' coins fly into the pot
         var coin = new Element("CoinTemplate", card).PlaceTopLeft(0, 0, 56, 56);

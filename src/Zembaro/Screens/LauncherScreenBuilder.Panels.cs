@@ -13,27 +13,27 @@ public sealed partial class LauncherScreenBuilder
     {
         var panel = kit.Screen(ui, "LoginPanel");
         launcher.LoginPanel = panel;
-        MenuKit.Picture(panel, "LoginLogo", Ui.Logo, 170, 150, 380, 380);
-        MenuKit.Label(panel, "LoginTagline", "The classic race of four pawns home", 60, 556, 600, 44, MenuKit.Body, MenuKit.MutedOnDark, bold: true);
+        ScreenKit.Picture(panel, "LoginLogo", Ui.Logo, 170, 150, 380, 380);
+        ScreenKit.Label(panel, "LoginTagline", "The classic race of four pawns home", 60, 556, 600, 44, Theme.Body, Theme.MutedOnDark, bold: true);
 
         var card = kit.Card(panel, "LoginCard", 60, 660, 600, 460);
-        MenuKit.Label(card, "LoginHeading", "How do you want to play?", 40, 40, 520, 60, MenuKit.Heading - 6, bold: true);
+        ScreenKit.Label(card, "LoginHeading", "How do you want to play?", 40, 40, 520, 60, Theme.Heading - 6, bold: true);
         var social = kit.TextButton(card, "SocialLoginButton", "SIGN IN", 60, 130, 480, 112, launcher.ShowComingSoonToast, Ui.ButtonSecondary, iconRoom: 40);
-        MenuKit.Picture(social, "SocialLoginIcon", Ui.IconSocialLogin, 24, 22, 68, 68);
+        ScreenKit.Picture(social, "SocialLoginIcon", Ui.IconSocialLogin, 24, 22, 68, 68);
         kit.TextButton(card, "GuestButton", "PLAY AS GUEST", 60, 262, 480, 112, launcher.GuestLoginButtonclicked);
-        MenuKit.Label(card, "LoginNote", "Your coins and progress stay on this computer.", 30, 390, 540, 44, MenuKit.Small, MenuKit.MutedOnLight);
+        ScreenKit.Label(card, "LoginNote", "Your coins and progress stay on this computer.", 30, 390, 540, 44, Theme.Small, Theme.MutedOnLight);
     }
 
     private void BuildName()
     {
         var panel = kit.Screen(ui, "namePanel");
         launcher.namePanel = panel;
-        MenuKit.Title(panel, "NameTitle", "WHAT'S YOUR NAME?", 40, 300, 640, 80, 50);
+        ScreenKit.Title(panel, "NameTitle", "WHAT'S YOUR NAME?", 40, 300, 640, 80, 50);
         var card = kit.Card(panel, "NameCard", 60, 420, 600, 440);
-        MenuKit.Picture(card, "NameAvatar", Ui.DefaultPlayerPicture, 240, 36, 120, 120);
-        var input = MenuKit.Input(card, "NameInput", 50, 180, 500, 96, "Type your name");
+        ScreenKit.Picture(card, "NameAvatar", Ui.DefaultPlayerPicture, 240, 36, 120, 120);
+        var input = ScreenKit.Input(card, "NameInput", 50, 180, 500, 96, "Type your name");
         input.Element.Add(new FocusOnShow()); // a newcomer types straight away; Return confirms
-        MenuKit.Label(card, "NameHint", "Up to 16 letters", 50, 280, 500, 36, MenuKit.Small, MenuKit.MutedOnLight);
+        ScreenKit.Label(card, "NameHint", "Up to 16 letters", 50, 280, 500, 36, Theme.Small, Theme.MutedOnLight);
         var field = new PlayerNameInputField { launcher = launcher, inputField = input };
         kit.TextButton(card, "NameConfirmButton", "CONTINUE", 110, 320, 380, 100, field.setname);
         input.Submitted += _ => field.setname();
@@ -46,9 +46,9 @@ public sealed partial class LauncherScreenBuilder
         launcher.PlayerSelectorpanel = panel;
         kit.Header(panel, "FRIENDS", () => launcher.BackToHome(panel), "FriendsBackButton");
         var card = kit.Card(panel, "FriendsCard", 60, 300, 600, 720);
-        MenuKit.Label(card, "FriendsHeading", "How many players?", 40, 40, 520, 60, MenuKit.Heading - 4, bold: true);
-        MenuKit.Label(card, "FriendsNote", "Pass the mouse around: everyone plays on this screen. Free, no coins needed.",
-            40, 104, 520, 80, MenuKit.Small, MenuKit.MutedOnLight, overflow: TextOverflow.Wrap);
+        ScreenKit.Label(card, "FriendsHeading", "How many players?", 40, 40, 520, 60, Theme.Heading - 4, bold: true);
+        ScreenKit.Label(card, "FriendsNote", "Pass the mouse around: everyone plays on this screen. Free, no coins needed.",
+            40, 104, 520, 80, Theme.Small, Theme.MutedOnLight, overflow: TextOverflow.Wrap);
         // each button shows the pawns of the seats that play: two are yellow and red, three add green, four add blue
         int skin = Platforms.Store.GetInt(StaticStrings.PawnNum, 0) is var k and >= 0 and <= 20 ? k : 0;
         var seats = new Dictionary<int, string[]>
@@ -67,7 +67,7 @@ public sealed partial class LauncherScreenBuilder
             float group = pawnW + (n - 1) * pawnStep;
             float x0 = 16 + (iconRoom - group) / 2;
             for (int i = 0; i < n; i++)
-                MenuKit.Picture(b, $"Pawn{i}", PictureManifest.PawnPath(skin, seats[n][i]), x0 + i * pawnStep, 20, pawnW, pawnH);
+                ScreenKit.Picture(b, $"Pawn{i}", PictureManifest.PawnPath(skin, seats[n][i]), x0 + i * pawnStep, 20, pawnW, pawnH);
         }
     }
 
@@ -77,7 +77,7 @@ public sealed partial class LauncherScreenBuilder
         launcher.computerpanel = panel;
         kit.Header(panel, "VS COMPUTER", () => launcher.BackToHome(panel), "ComputerBackButton");
         var card = kit.Card(panel, "ComputerCard", 40, 280, 640, 800);
-        MenuKit.Label(card, "ComputerHeading", "Choose your opponent", 40, 36, 560, 60, MenuKit.Heading - 4, bold: true);
+        ScreenKit.Label(card, "ComputerHeading", "Choose your opponent", 40, 36, 560, 60, Theme.Heading - 4, bold: true);
         var selector = new ComputerPlayPanel();
         var levels = new[]
         {
@@ -93,20 +93,20 @@ public sealed partial class LauncherScreenBuilder
             kit.Bind(row, () => selector.ChangeBotSprite(level));
             // the chosen opponent's row is framed and ticked
             choice.Rows[i] = row.Image!;
-            choice.Ticks[i] = MenuKit.Picture(row, levels[i].Item1 + "Tick", Ui.IconCheck, 486, 18, 52, 52).Element;
-            MenuKit.Picture(row, levels[i].Item1 + "Picture", PictureManifest.Bot(i), 20, 12, 110, 110);
-            var t = MenuKit.Label(row, levels[i].Item1 + "Label", levels[i].Item2, 150, 18, 260, 56, MenuKit.Heading - 4, bold: true, align: Alignment.MiddleLeft);
+            choice.Ticks[i] = ScreenKit.Picture(row, levels[i].Item1 + "Tick", Ui.IconCheck, 486, 18, 52, 52).Element;
+            ScreenKit.Picture(row, levels[i].Item1 + "Picture", PictureManifest.Bot(i), 20, 12, 110, 110);
+            var t = ScreenKit.Label(row, levels[i].Item1 + "Label", levels[i].Item2, 150, 18, 260, 56, Theme.Heading - 4, bold: true, align: Alignment.MiddleLeft);
             t.OutlineWidth = 1.5f;
-            t.OutlineColour = MenuKit.TextOnLight;
-            MenuKit.Label(row, levels[i].Item1 + "Note", levels[i].Item3, 150, 74, 380, 40, MenuKit.Small, MenuKit.MutedOnLight, align: Alignment.MiddleLeft);
+            t.OutlineColour = Theme.InkOnLight;
+            ScreenKit.Label(row, levels[i].Item1 + "Note", levels[i].Item3, 150, 74, 380, 40, Theme.Small, Theme.MutedOnLight, align: Alignment.MiddleLeft);
             if (i == 0) selector.TextEasy = t; else if (i == 1) selector.TextHard = t; else selector.TextPro = t;
         }
         card.Add(selector);
         card.Add(choice);
 
-        var fee = MenuKit.Block(card, "ComputerFee", 170, 580, 300, 56, MenuKit.TextOnLight.WithAlpha(0.08f), 28);
-        MenuKit.Picture(fee, "ComputerFeeCoin", Ui.Coin, 14, 4, 48, 48);
-        MenuKit.Label(fee, "ComputerFeeText", "Entry: " + Numbers.Grouped(Launcher.ComputerMatchCost), 66, 4, 220, 48, MenuKit.Body, bold: true, align: Alignment.MiddleLeft);
+        var fee = ScreenKit.Block(card, "ComputerFee", 170, 580, 300, 56, Theme.InkWash(0.08f), 28);
+        ScreenKit.Picture(fee, "ComputerFeeCoin", Ui.Coin, 14, 4, 48, 48);
+        ScreenKit.Label(fee, "ComputerFeeText", "Entry: " + Numbers.Grouped(Launcher.ComputerMatchCost), 66, 4, 220, 48, Theme.Body, bold: true, align: Alignment.MiddleLeft);
         // the play control plays its own sound (coins when the match starts, a click when refused)
         kit.TextButton(card, "PlayComputerButton", "PLAY", 150, 660, 340, 112, launcher.PlayerSelectorComputer, Ui.ButtonSuccess, click: false);
 
@@ -115,12 +115,12 @@ public sealed partial class LauncherScreenBuilder
         offer.Add(new ClosesWithScreen());
         launcher.NotenoughcoinsPanel = offer;
         var oc = kit.Card(offer, "NotEnoughCard", 70, 420, 580, 480);
-        MenuKit.Picture(oc, "NotEnoughCoins", Ui.Coin, 230, 30, 120, 120);
-        MenuKit.Label(oc, "NotEnoughTitle", "Not Enough Coins", 30, 160, 520, 60, MenuKit.Heading, bold: true);
-        var current = MenuKit.Label(oc, "NotEnoughCurrent", "", 30, 224, 520, 44, MenuKit.Body, MenuKit.MutedOnLight);
+        ScreenKit.Picture(oc, "NotEnoughCoins", Ui.Coin, 230, 30, 120, 120);
+        ScreenKit.Label(oc, "NotEnoughTitle", "Not Enough Coins", 30, 160, 520, 60, Theme.Heading, bold: true);
+        var current = ScreenKit.Label(oc, "NotEnoughCurrent", "", 30, 224, 520, 44, Theme.Body, Theme.MutedOnLight);
         current.Element.Add(new CurrentCoins { CoinText = current });
-        MenuKit.Label(oc, "NotEnoughNote", "A match against the computer costs " + Numbers.Grouped(Launcher.ComputerMatchCost) + " coins.",
-            30, 270, 520, 70, MenuKit.Small, MenuKit.MutedOnLight, overflow: TextOverflow.Wrap);
+        ScreenKit.Label(oc, "NotEnoughNote", "A match against the computer costs " + Numbers.Grouped(Launcher.ComputerMatchCost) + " coins.",
+            30, 270, 520, 70, Theme.Small, Theme.MutedOnLight, overflow: TextOverflow.Wrap);
         kit.TextButton(oc, "GetCoinsButton", "GET COINS", 110, 350, 360, 100, launcher.ShowComingSoonToast);
         kit.CloseButton(oc, "NotEnoughCloseButton", () => offer.SetActive(false));
     }
@@ -131,7 +131,7 @@ public sealed partial class LauncherScreenBuilder
         var panel = kit.Screen(ui, "shoppanel");
         launcher.shoppanel = panel;
         kit.Header(panel, "SHOP", () => launcher.BackToHome(panel), "ShopBackButton");
-        launcher.shopprofilepic = MenuKit.Picture(panel, "shopprofilepic", Ui.DefaultPlayerPicture, 24, 230, 96, 96, preserveAspect: false);
+        launcher.shopprofilepic = ScreenKit.Picture(panel, "shopprofilepic", Ui.DefaultPlayerPicture, 24, 230, 96, 96, preserveAspect: false);
     }
 
     private void BuildLogout()
@@ -139,10 +139,10 @@ public sealed partial class LauncherScreenBuilder
         var panel = kit.Popup(ui, "LogoutPanel");
         launcher.LogoutPanel = panel;
         var card = kit.Card(panel, "LogoutCard", 70, 420, 580, 460);
-        MenuKit.Picture(card, "LogoutArt", Ui.IconQuit, 226, 30, 128, 128);
-        MenuKit.Label(card, "LogoutTitle", "Leaving already?", 30, 170, 520, 60, MenuKit.Heading, bold: true);
-        MenuKit.Label(card, "LogoutNote", "Log out to change player. Your coins and items stay on this computer.", 40, 230, 500, 70,
-            MenuKit.Small, MenuKit.MutedOnLight, overflow: TextOverflow.Wrap);
+        ScreenKit.Picture(card, "LogoutArt", Ui.IconQuit, 226, 30, 128, 128);
+        ScreenKit.Label(card, "LogoutTitle", "Leaving already?", 30, 170, 520, 60, Theme.Heading, bold: true);
+        ScreenKit.Label(card, "LogoutNote", "Log out to change player. Your coins and items stay on this computer.", 40, 230, 500, 70,
+            Theme.Small, Theme.MutedOnLight, overflow: TextOverflow.Wrap);
         kit.TextButton(card, "LogOutButton", "LOG OUT", 40, 322, 240, 100, launcher.LogOut, Ui.ButtonDanger);
         kit.TextButton(card, "QuitButton", "QUIT", 300, 322, 240, 100, launcher.Quit, Ui.ButtonSecondary);
         kit.CloseButton(card, "LogoutCloseButton", () => launcher.BackToHome(panel));
@@ -155,9 +155,9 @@ public sealed partial class LauncherScreenBuilder
         var panel = kit.Popup(ui, "reviewPanel");
         reviewPanel = panel;
         var card = kit.Card(panel, "ReviewCard", 70, 400, 580, 520);
-        MenuKit.Label(card, "ReviewTitle", "Enjoying Zembaro?", 30, 40, 520, 60, MenuKit.Heading, bold: true);
-        for (int i = 0; i < 5; i++) MenuKit.Picture(card, $"ReviewStar{i}", Ui.IconStar, 95 + i * 80, 120, 72, 72);
-        MenuKit.Label(card, "ReviewNote", "A quick rating helps a lot. Thank you!", 40, 206, 500, 84, MenuKit.Body, MenuKit.MutedOnLight, overflow: TextOverflow.Wrap);
+        ScreenKit.Label(card, "ReviewTitle", "Enjoying Zembaro?", 30, 40, 520, 60, Theme.Heading, bold: true);
+        for (int i = 0; i < 5; i++) ScreenKit.Picture(card, $"ReviewStar{i}", Ui.IconStar, 95 + i * 80, 120, 72, 72);
+        ScreenKit.Label(card, "ReviewNote", "A quick rating helps a lot. Thank you!", 40, 206, 500, 84, Theme.Body, Theme.MutedOnLight, overflow: TextOverflow.Wrap);
         kit.TextButton(card, "RateNowButton", "RATE NOW", 40, 310, 240, 100, () => { launcher.Rateus(); panel.SetActive(false); }, Ui.ButtonSuccess);
         kit.TextButton(card, "NoThanksButton", "NO THANKS", 300, 310, 240, 100, () => { launcher.dontratebutsave(); panel.SetActive(false); }, Ui.ButtonSecondary);
         kit.CloseButton(card, "ReviewCloseButton", () => panel.SetActive(false));
@@ -166,10 +166,10 @@ public sealed partial class LauncherScreenBuilder
     private void BuildLoadingOverlay()
     {
         var overlay = new Element("splashscreen", ui).Stretch();
-        overlay.AddImage(null, Colour.Hex("#120B2E", 0.94f)).RaycastTarget = true;
-        MenuKit.Picture(overlay, "OverlayLogo", Ui.Logo, 160, 320, 400, 400).Element.Add(new Pulse { Amount = 0.03f, Period = 2.4f });
-        MenuKit.Picture(overlay, "OverlaySpinner", Ui.Radar, 320, 800, 80, 80).Element.Add(new Spinner { DegreesPerSecond = -240 });
-        MenuKit.Label(overlay, "OverlayText", "Loading...", 160, 900, 400, 56, MenuKit.Body, MenuKit.TextOnDark, bold: true);
+        overlay.AddImage(null, Theme.LoadingCover).RaycastTarget = true;
+        ScreenKit.Picture(overlay, "OverlayLogo", Ui.Logo, 160, 320, 400, 400).Element.Add(new Pulse { Amount = 0.03f, Period = 2.4f });
+        ScreenKit.Picture(overlay, "OverlaySpinner", Ui.Radar, 320, 800, 80, 80).Element.Add(new Spinner { DegreesPerSecond = -240 });
+        ScreenKit.Label(overlay, "OverlayText", "Loading...", 160, 900, 400, 56, Theme.Body, Theme.InkOnDark, bold: true);
         overlay.SetActive(false);
         launcher.splashscreen = overlay;
     }
@@ -179,16 +179,16 @@ public sealed partial class LauncherScreenBuilder
         var panel = new Element("WelcomePanel", ui).Stretch();
         panel.AnchoredPosition = WelcomeScreen.OffScreen;
         // a deeper shade than other popups: on a fresh install it lies over the loading overlay
-        panel.AddImage(null, new Colour(0, 0, 0, 0.7f)).RaycastTarget = true;
+        panel.AddImage(null, Theme.DeepScrim).RaycastTarget = true;
         var card = kit.Card(panel, "WelcomeCard", 60, 380, 600, 520, pop: false);
-        MenuKit.Picture(card, "WelcomeGlow", Ui.Glow, 150, 10, 300, 300);
-        MenuKit.Picture(card, "WelcomeChest", Ui.DailyChest, 220, 50, 160, 160);
-        var name = MenuKit.Label(card, "welcomenameText", "Welcome", 30, 230, 540, 70, MenuKit.Heading + 4, bold: true);
-        MenuKit.Label(card, "WelcomeNote", "Here are " + Numbers.Grouped(ProfileStoreOperations.FirstRunCoins) + " coins to start. Good luck!", 40, 310, 520, 80,
-            MenuKit.Body, MenuKit.MutedOnLight, overflow: TextOverflow.Wrap);
-        var coins = MenuKit.Block(card, "WelcomeCoins", 190, 410, 220, 64, MenuKit.Gold.WithAlpha(0.25f), 32);
-        MenuKit.Picture(coins, "WelcomeCoinIcon", Ui.Coin, 10, 4, 56, 56);
-        MenuKit.Label(coins, "WelcomeCoinText", Numbers.Grouped(ProfileStoreOperations.FirstRunCoins), 70, 6, 140, 52, MenuKit.Body + 4, bold: true, align: Alignment.MiddleLeft);
+        ScreenKit.Picture(card, "WelcomeGlow", Ui.Glow, 150, 10, 300, 300);
+        ScreenKit.Picture(card, "WelcomeChest", Ui.DailyChest, 220, 50, 160, 160);
+        var name = ScreenKit.Label(card, "welcomenameText", "Welcome", 30, 230, 540, 70, Theme.Heading + 4, bold: true);
+        ScreenKit.Label(card, "WelcomeNote", "Here are " + Numbers.Grouped(ProfileStoreOperations.FirstRunCoins) + " coins to start. Good luck!", 40, 310, 520, 80,
+            Theme.Body, Theme.MutedOnLight, overflow: TextOverflow.Wrap);
+        var coins = ScreenKit.Block(card, "WelcomeCoins", 190, 410, 220, 64, Theme.Gold.WithAlpha(0.25f), 32);
+        ScreenKit.Picture(coins, "WelcomeCoinIcon", Ui.Coin, 10, 4, 56, 56);
+        ScreenKit.Label(coins, "WelcomeCoinText", Numbers.Grouped(ProfileStoreOperations.FirstRunCoins), 70, 6, 140, 52, Theme.Body + 4, bold: true, align: Alignment.MiddleLeft);
         panel.SetActive(false);
         var welcome = new WelcomeScreen { WelcomePanel = panel, welcomenameText = name, mainMenu = launcher.Modeselectpanel };
         return welcome;

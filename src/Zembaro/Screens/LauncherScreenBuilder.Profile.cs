@@ -29,8 +29,8 @@ public sealed partial class LauncherScreenBuilder
         {
             var r = rows[i];
             float y = 30 + i * 112;
-            MenuKit.Picture(card, r.Name + "Icon", r.Icon, 40, y + 12, 72, 72);
-            MenuKit.Label(card, r.Name + "Label", r.Label, 132, y + 16, 280, 64, MenuKit.Body + 4, bold: true, align: Alignment.MiddleLeft);
+            ScreenKit.Picture(card, r.Name + "Icon", r.Icon, 40, y + 12, 72, 72);
+            ScreenKit.Label(card, r.Name + "Label", r.Label, 132, y + 16, 280, 64, Theme.Body + 4, bold: true, align: Alignment.MiddleLeft);
             var sw = new Element(r.Name, card).PlaceTopLeft(440, y + 12, 160, 80);
             var img = sw.AddImage(settings.On);
             img.PreserveAspect = true;
@@ -59,7 +59,7 @@ public sealed partial class LauncherScreenBuilder
             var b = buttons[i];
             float x = 40 + (i % 3) * 196, y = 30 + (i / 3) * 150;
             var e = kit.IconButton(links, b.Name, b.Icon, x + 44, y, 96, b.Act, face: Ui.ButtonRoundSecondary);
-            MenuKit.Label(links, b.Name + "Caption", b.Caption, x, y + 100, 184, 36, MenuKit.Small, bold: true);
+            ScreenKit.Label(links, b.Name + "Caption", b.Caption, x, y + 100, 184, 36, Theme.Small, bold: true);
             e.SetAsLastSibling();
         }
         kit.TextButton(links, "SettingsLogOutButton", "LOG OUT", 160, 330, 320, 100, () =>
@@ -77,20 +77,20 @@ public sealed partial class LauncherScreenBuilder
         kit.Header(panel, "PROFILE", () => launcher.BackToHome(panel), "ProfileBackButton");
 
         var card = kit.Card(panel, "ProfileCard", 40, 240, 640, 980);
-        MenuKit.Picture(card, "ProfileRing", Ui.AvatarFrame, 210, 30, 220, 220);
-        launcher.userprofilepic = MenuKit.Picture(card, "userprofilepic", Ui.DefaultPlayerPicture, 224, 44, 192, 192, preserveAspect: false);
-        MenuKit.Picture(card, "ProfileBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 370, 190, 64, 64);
-        profile.MyName = MenuKit.Label(card, "MyName", "User", 40, 262, 560, 64, MenuKit.Heading, bold: true);
+        ScreenKit.Picture(card, "ProfileRing", Ui.AvatarFrame, 210, 30, 220, 220);
+        launcher.userprofilepic = ScreenKit.Picture(card, "userprofilepic", Ui.DefaultPlayerPicture, 224, 44, 192, 192, preserveAspect: false);
+        ScreenKit.Picture(card, "ProfileBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 370, 190, 64, 64);
+        profile.MyName = ScreenKit.Label(card, "MyName", "User", 40, 262, 560, 64, Theme.Heading, bold: true);
 
         var picker = new ImagePicker { launcher = launcher, LocalProfileImage = launcher.userprofilepic };
         var avatarsButton = kit.TextButton(card, "AvatarsButton", "AVATARS", 50, 340, 260, 96, () =>
         {
             panel.SetActive(false);
             launcher.AvatarPanel?.SetActive(true);
-        }, Ui.ButtonSecondary, MenuKit.Body + 2, iconRoom: 60);
-        var photoButton = kit.TextButton(card, "PhotoButton", "PHOTO", 330, 340, 260, 96, picker.ShowMediaPicker, Ui.ButtonSecondary, MenuKit.Body + 2, iconRoom: 60);
-        MenuKit.Picture(avatarsButton, "AvatarsIcon", Ui.IconAvatar, 14, 16, 60, 60);
-        MenuKit.Picture(photoButton, "PhotoIcon", Ui.IconGallery, 14, 16, 60, 60);
+        }, Ui.ButtonSecondary, Theme.Body + 2, iconRoom: 60);
+        var photoButton = kit.TextButton(card, "PhotoButton", "PHOTO", 330, 340, 260, 96, picker.ShowMediaPicker, Ui.ButtonSecondary, Theme.Body + 2, iconRoom: 60);
+        ScreenKit.Picture(avatarsButton, "AvatarsIcon", Ui.IconAvatar, 14, 16, 60, 60);
+        ScreenKit.Picture(photoButton, "PhotoIcon", Ui.IconGallery, 14, 16, 60, 60);
 
         var stats = new (string Caption, string Name, string Icon)[]
         {
@@ -107,9 +107,9 @@ public sealed partial class LauncherScreenBuilder
             var s = stats[i];
             float x = 30 + (i % 2) * 296, y = 466 + (i / 2) * 124;
             var tile = kit.Tile(card, s.Name + "Tile", x, y, 284, 112);
-            MenuKit.Picture(tile, s.Name + "Icon", s.Icon, 14, 24, 64, 64);
-            MenuKit.Label(tile, s.Name + "Caption", s.Caption, 86, 12, 186, 34, MenuKit.Small, MenuKit.MutedOnLight, align: Alignment.MiddleLeft);
-            var value = MenuKit.Label(tile, s.Name, "0", 86, 46, 186, 52, MenuKit.Body + 4, bold: true, align: Alignment.MiddleLeft);
+            ScreenKit.Picture(tile, s.Name + "Icon", s.Icon, 14, 24, 64, 64);
+            ScreenKit.Label(tile, s.Name + "Caption", s.Caption, 86, 12, 186, 34, Theme.Small, Theme.MutedOnLight, align: Alignment.MiddleLeft);
+            var value = ScreenKit.Label(tile, s.Name, "0", 86, 46, 186, 52, Theme.Body + 4, bold: true, align: Alignment.MiddleLeft);
             switch (s.Name)
             {
                 case "TotalCoins": profile.TotalCoins = value; break;
@@ -157,16 +157,16 @@ public sealed partial class LauncherScreenBuilder
             var button = new AvatarButton { number = a.Number, MarkerKey = a.MarkerKey, price = a.Price };
             kit.Bind(tile, button.BuyAvatar);
             // children: the picture, the label, the price badge (in this order)
-            MenuKit.Picture(tile, "Picture", null, 14, 10, 124, 124, preserveAspect: false).Colour = Colour.White;
+            ScreenKit.Picture(tile, "Picture", null, 14, 10, 124, 124, preserveAspect: false).Colour = Colour.White;
             var label = new Element("Label", tile).PlaceTopLeft(12, 142, 128, 48);
             label.AddImage(Pic(Ui.ButtonSuccess)).RaycastTarget = false;
-            var lt = MenuKit.Label(label, "LabelText", AvatarButton.ApplyLabel, 8, 4, 112, 40, MenuKit.Small, MenuKit.TextOnDark, bold: true);
+            var lt = ScreenKit.Label(label, "LabelText", AvatarButton.ApplyLabel, 8, 4, 112, 40, Theme.Small, Theme.InkOnDark, bold: true);
             lt.OutlineWidth = 1.5f;
-            lt.OutlineColour = MenuKit.SuccessOutline;
+            lt.OutlineColour = Theme.SuccessOutline;
             var price = new Element("Price", tile).PlaceTopLeft(12, 142, 128, 48);
             price.AddImage(Pic(Ui.FramePriceTag)).RaycastTarget = false;
-            MenuKit.Picture(price, "PriceGem", Ui.Gem, 8, 4, 40, 40);
-            MenuKit.Label(price, "PriceText", Numbers.Plain(a.Price), 50, 4, 70, 40, MenuKit.Body, MenuKit.TextOnDark, bold: true);
+            ScreenKit.Picture(price, "PriceGem", Ui.Gem, 8, 4, 40, 40);
+            ScreenKit.Label(price, "PriceText", Numbers.Plain(a.Price), 50, 4, 70, 40, Theme.Body, Theme.InkOnDark, bold: true);
             tile.Add(button);
             tile.Add(new AppliedFrame { Frame = tile.Image, Label = lt, PriceBadge = price, Normal = Pic(Ui.FrameCard), Applied = Pic(Ui.FrameCardSelected) });
         }

@@ -24,7 +24,7 @@ public sealed partial class LauncherScreenBuilder
             launcher.Modeselectpanel?.SetActive(true);
             panel.SetActive(false);
         }, "TournamentBackButton");
-        MenuKit.Label(panel, "TournamentIntro", "Eight players, three rounds, one champion.", 40, 226, 640, 44, MenuKit.Body, MenuKit.MutedOnDark, bold: true);
+        ScreenKit.Label(panel, "TournamentIntro", "Eight players, three rounds, one champion.", 40, 226, 640, 44, Theme.Body, Theme.MutedOnDark, bold: true);
 
         Element join = null!;
 
@@ -33,17 +33,17 @@ public sealed partial class LauncherScreenBuilder
             var cup = Cups[i];
             var card = kit.Tile(panel, $"TournamentCard{i}", 32, 284 + i * 214, 656, 196);
             var data = new TournamentButton { TotalPrize = cup.TotalPrize, MinPlayers = cup.Min, MaxPlayrs = cup.Max };
-            MenuKit.Picture(card, "CupIcon", cup.Open ? Ui.IconTrophy : Ui.IconLock, 20, 34, 128, 128);
-            MenuKit.Label(card, "CupName", cup.Name, 164, 16, 300, 48, MenuKit.Body + 4, bold: true, align: Alignment.MiddleLeft);
-            MenuKit.Label(card, "PrizeCaption", "Prize", 164, 70, 100, 36, MenuKit.Small, MenuKit.MutedOnLight, align: Alignment.MiddleLeft);
-            MenuKit.Picture(card, "PrizeCoin", Ui.Coin, 256, 72, 32, 32);
-            data.Prize = MenuKit.Label(card, "Prize", "", 292, 68, 170, 40, MenuKit.Body, bold: true, align: Alignment.MiddleLeft);
-            MenuKit.Label(card, "FeeCaption", "Entry", 164, 110, 100, 36, MenuKit.Small, MenuKit.MutedOnLight, align: Alignment.MiddleLeft);
-            MenuKit.Picture(card, "FeeCoin", Ui.Coin, 256, 112, 32, 32);
-            data.EntryFees = MenuKit.Label(card, "EntryFees", "", 292, 108, 170, 40, MenuKit.Body, bold: true, align: Alignment.MiddleLeft);
-            MenuKit.Picture(card, "PlayersIcon", Ui.IconPlayersOnline, 164, 150, 32, 32);
-            data.Players = MenuKit.Label(card, "Players", "", 200, 148, 80, 36, MenuKit.Small, MenuKit.MutedOnLight, bold: true, align: Alignment.MiddleLeft);
-            MenuKit.Label(card, "PlayersCaption", "online", 270, 148, 120, 36, MenuKit.Small, MenuKit.MutedOnLight, align: Alignment.MiddleLeft);
+            ScreenKit.Picture(card, "CupIcon", cup.Open ? Ui.IconTrophy : Ui.IconLock, 20, 34, 128, 128);
+            ScreenKit.Label(card, "CupName", cup.Name, 164, 16, 300, 48, Theme.Body + 4, bold: true, align: Alignment.MiddleLeft);
+            ScreenKit.Label(card, "PrizeCaption", "Prize", 164, 70, 100, 36, Theme.Small, Theme.MutedOnLight, align: Alignment.MiddleLeft);
+            ScreenKit.Picture(card, "PrizeCoin", Ui.Coin, 256, 72, 32, 32);
+            data.Prize = ScreenKit.Label(card, "Prize", "", 292, 68, 170, 40, Theme.Body, bold: true, align: Alignment.MiddleLeft);
+            ScreenKit.Label(card, "FeeCaption", "Entry", 164, 110, 100, 36, Theme.Small, Theme.MutedOnLight, align: Alignment.MiddleLeft);
+            ScreenKit.Picture(card, "FeeCoin", Ui.Coin, 256, 112, 32, 32);
+            data.EntryFees = ScreenKit.Label(card, "EntryFees", "", 292, 108, 170, 40, Theme.Body, bold: true, align: Alignment.MiddleLeft);
+            ScreenKit.Picture(card, "PlayersIcon", Ui.IconPlayersOnline, 164, 150, 32, 32);
+            data.Players = ScreenKit.Label(card, "Players", "", 200, 148, 80, 36, Theme.Small, Theme.MutedOnLight, bold: true, align: Alignment.MiddleLeft);
+            ScreenKit.Label(card, "PlayersCaption", "online", 270, 148, 120, 36, Theme.Small, Theme.MutedOnLight, align: Alignment.MiddleLeft);
             card.Add(data);
             if (cup.Open)
             {
@@ -63,16 +63,16 @@ public sealed partial class LauncherScreenBuilder
         join = kit.Popup(panel, "TournamentJoinPanel");
         join.Add(new ClosesWithScreen());
         var jc = kit.Card(join, "JoinCard", 60, 380, 600, 560);
-        MenuKit.Picture(jc, "JoinTrophy", Ui.IconTrophy, 236, 24, 128, 128);
-        MenuKit.Label(jc, "JoinTitle", "Join Tournament", 30, 156, 540, 56, MenuKit.Heading, bold: true);
+        ScreenKit.Picture(jc, "JoinTrophy", Ui.IconTrophy, 236, 24, 128, 128);
+        ScreenKit.Label(jc, "JoinTitle", "Join Tournament", 30, 156, 540, 56, Theme.Heading, bold: true);
         var jp = new TournamentJoinPanel
         {
-            CurrentCoins = MenuKit.Label(jc, "JoinCurrentCoins", "", 40, 218, 520, 40, MenuKit.Body, MenuKit.MutedOnLight),
-            EntryFee = MenuKit.Label(jc, "JoinEntryFee", "", 40, 262, 520, 40, MenuKit.Body, bold: true),
-            WinPrize = MenuKit.Label(jc, "JoinWinPrize", "", 40, 306, 520, 40, MenuKit.Body, bold: true),
+            CurrentCoins = ScreenKit.Label(jc, "JoinCurrentCoins", "", 40, 218, 520, 40, Theme.Body, Theme.MutedOnLight),
+            EntryFee = ScreenKit.Label(jc, "JoinEntryFee", "", 40, 262, 520, 40, Theme.Body, bold: true),
+            WinPrize = ScreenKit.Label(jc, "JoinWinPrize", "", 40, 306, 520, 40, Theme.Body, bold: true),
         };
-        MenuKit.Label(jc, "JoinNote", "Joining is free: no coins are taken. You watch the knockout live as the champion is found.",
-            40, 352, 520, 76, MenuKit.Small, MenuKit.MutedOnLight, overflow: TextOverflow.Wrap);
+        ScreenKit.Label(jc, "JoinNote", "Joining is free: no coins are taken. You watch the knockout live as the champion is found.",
+            40, 352, 520, 76, Theme.Small, Theme.MutedOnLight, overflow: TextOverflow.Wrap);
         kit.TextButton(jc, "JoinNowButton", "WATCH NOW", 120, 440, 360, 100, () =>
         {
             join.SetActive(false);
@@ -93,48 +93,48 @@ public sealed partial class LauncherScreenBuilder
             launcher.TournamentSelectionPanel?.SetActive(true);
         }, "BracketBackButton");
         var users = new TournamentUsers();
-        MenuKit.Label(panel, "TournamentNumCaption", "Tournament No.", 150, 222, 250, 44, MenuKit.Body, MenuKit.MutedOnDark, bold: true, align: Alignment.MiddleRight);
-        users.TournamnetNum = MenuKit.Label(panel, "TournamnetNum", "----", 410, 222, 200, 44, MenuKit.Body, MenuKit.Gold, bold: true, align: Alignment.MiddleLeft);
+        ScreenKit.Label(panel, "TournamentNumCaption", "Tournament No.", 150, 222, 250, 44, Theme.Body, Theme.MutedOnDark, bold: true, align: Alignment.MiddleRight);
+        users.TournamnetNum = ScreenKit.Label(panel, "TournamnetNum", "----", 410, 222, 200, 44, Theme.Body, Theme.Gold, bold: true, align: Alignment.MiddleLeft);
 
         TournamentPlayerData Card(string name, float x, float y, float w, bool quarter, string round, string? from1 = null, string? from2 = null)
         {
             var c = kit.Tile(panel, name, x, y, w, 176);
             var d = new TournamentPlayerData { IsQuarterfinal = quarter, _state = quarter ? TournamentPlayerData.State.Searching : TournamentPlayerData.State.Waiting };
-            MenuKit.Label(c, name + "Round", round, 14, 6, 160, 30, MenuKit.Tiny, MenuKit.MutedOnLight, bold: true, align: Alignment.MiddleLeft);
-            d.GameStatus = MenuKit.Label(c, name + "Status", "", w - 174, 6, 160, 30, MenuKit.Tiny, MenuKit.Blue, bold: true, align: Alignment.MiddleRight);
+            ScreenKit.Label(c, name + "Round", round, 14, 6, 160, 30, Theme.Tiny, Theme.MutedOnLight, bold: true, align: Alignment.MiddleLeft);
+            d.GameStatus = ScreenKit.Label(c, name + "Status", "", w - 174, 6, 160, 30, Theme.Tiny, Theme.Blue, bold: true, align: Alignment.MiddleRight);
             for (int seat = 1; seat <= 2; seat++)
             {
                 float sy = seat == 1 ? 40 : 106;
                 var row = new Element(name + "Seat" + seat, c).PlaceTopLeft(10, sy, w - 20, 62);
-                var profile = MenuKit.Picture(row, "SeatProfile", null, 4, 3, 56, 56, preserveAspect: false);
+                var profile = ScreenKit.Picture(row, "SeatProfile", null, 4, 3, 56, 56, preserveAspect: false);
                 profile.Colour = Colour.White;
-                var badge = MenuKit.Picture(row, "SeatBadge", null, 40, 34, 28, 28);
-                var nameText = MenuKit.Label(row, "SeatName", "", 76, 6, w - 216, 50, MenuKit.Body - 2, bold: true, align: Alignment.MiddleLeft);
+                var badge = ScreenKit.Picture(row, "SeatBadge", null, 40, 34, 28, 28);
+                var nameText = ScreenKit.Label(row, "SeatName", "", 76, 6, w - 216, 50, Theme.Body - 2, bold: true, align: Alignment.MiddleLeft);
                 var rank = new Element("SeatRank", row).PlaceTopLeft(w - 136, 12, 64, 38);
                 rank.AddImage(Pic(Ui.RankPlate)).RaycastTarget = false;
-                MenuKit.Label(rank, "SeatRankText", "", 4, 2, 56, 34, MenuKit.Small, MenuKit.TextOnLight, bold: true);
+                ScreenKit.Label(rank, "SeatRankText", "", 4, 2, 56, 34, Theme.Small, Theme.InkOnLight, bold: true);
                 rank.SetActive(false);
-                var won = MenuKit.Picture(row, "SeatWon", Ui.IconCrown, w - 62, 8, 44, 44).Element;
+                var won = ScreenKit.Picture(row, "SeatWon", Ui.IconCrown, w - 62, 8, 44, 44).Element;
                 won.SetActive(false);
                 Element? searching = null;
                 if (quarter)
                 {
                     searching = new Element("SeatSearching", row).Stretch();
-                    searching.AddImage(null, Colour.Hex("#FFFFFF", 0.9f)).CornerRadius = 12;
+                    searching.AddImage(null, Theme.WhitePlate).CornerRadius = 12;
                     searching.Image!.RaycastTarget = false;
-                    var spin = MenuKit.Picture(searching, "SearchingSpinner", Ui.Radar, 4, 3, 56, 56);
+                    var spin = ScreenKit.Picture(searching, "SearchingSpinner", Ui.Radar, 4, 3, 56, 56);
                     spin.Element.Add(new Spinner { DegreesPerSecond = -200 });
-                    MenuKit.Label(searching, "SearchingText", "Searching...", 76, 6, w - 110, 50, MenuKit.Small, MenuKit.MutedOnLight, bold: true, align: Alignment.MiddleLeft);
+                    ScreenKit.Label(searching, "SearchingText", "Searching...", 76, 6, w - 110, 50, Theme.Small, Theme.MutedOnLight, bold: true, align: Alignment.MiddleLeft);
                 }
                 else
                 {
                     // a later round's seat waits for the winner of the match before it
                     var waiting = new Element("SeatWaiting", row).Stretch();
-                    waiting.AddImage(null, Colour.Hex("#2A1B5C", 0.06f)).CornerRadius = 12;
+                    waiting.AddImage(null, Theme.InkWash(0.06f)).CornerRadius = 12;
                     waiting.Image!.RaycastTarget = false;
-                    MenuKit.Picture(waiting, "WaitingIcon", Ui.IconQuestion, 4, 3, 56, 56);
-                    MenuKit.Label(waiting, "WaitingText", (seat == 1 ? from1 : from2) + " winner", 76, 4, w - 110, 54, MenuKit.Small - 2,
-                        MenuKit.MutedOnLight, bold: true, align: Alignment.MiddleLeft, overflow: TextOverflow.Wrap);
+                    ScreenKit.Picture(waiting, "WaitingIcon", Ui.IconQuestion, 4, 3, 56, 56);
+                    ScreenKit.Label(waiting, "WaitingText", (seat == 1 ? from1 : from2) + " winner", 76, 4, w - 110, 54, Theme.Small - 2,
+                        Theme.MutedOnLight, bold: true, align: Alignment.MiddleLeft, overflow: TextOverflow.Wrap);
                     row.Add(new SeatPlaceholder { Name = nameText, Placeholder = waiting });
                 }
                 if (seat == 1)
@@ -161,18 +161,18 @@ public sealed partial class LauncherScreenBuilder
         users.Final = Card("Final", 140, 840, 440, false, "FINAL", "Semi-final 1", "Semi-final 2");
 
         var winner = kit.Tile(panel, "Winner", 100, 1030, 520, 200, Ui.FrameCardSelected);
-        MenuKit.Picture(winner, "WinnerGlow", Ui.Glow, 0, 0, 200, 200);
-        users.WinnerProfile = MenuKit.Picture(winner, "WinnerProfile", Ui.IconQuestion, 30, 30, 140, 140, preserveAspect: false);
-        users.WinnerBadge = MenuKit.Picture(winner, "WinnerBadge", null, 120, 120, 56, 56);
-        MenuKit.Label(winner, "WinnerCaption", "CHAMPION", 200, 20, 300, 36, MenuKit.Small, MenuKit.MutedOnLight, bold: true, align: Alignment.MiddleLeft);
-        users.WinnerName = MenuKit.Label(winner, "WinnerName", "?", 200, 56, 220, 52, MenuKit.Heading - 4, bold: true, align: Alignment.MiddleLeft);
+        ScreenKit.Picture(winner, "WinnerGlow", Ui.Glow, 0, 0, 200, 200);
+        users.WinnerProfile = ScreenKit.Picture(winner, "WinnerProfile", Ui.IconQuestion, 30, 30, 140, 140, preserveAspect: false);
+        users.WinnerBadge = ScreenKit.Picture(winner, "WinnerBadge", null, 120, 120, 56, 56);
+        ScreenKit.Label(winner, "WinnerCaption", "CHAMPION", 200, 20, 300, 36, Theme.Small, Theme.MutedOnLight, bold: true, align: Alignment.MiddleLeft);
+        users.WinnerName = ScreenKit.Label(winner, "WinnerName", "?", 200, 56, 220, 52, Theme.Heading - 4, bold: true, align: Alignment.MiddleLeft);
         var wr = new Element("WinnerRank", winner).PlaceTopLeft(420, 62, 76, 40);
         wr.AddImage(Pic(Ui.RankPlate)).RaycastTarget = false;
-        MenuKit.Label(wr, "WinnerRankText", "", 4, 2, 68, 36, MenuKit.Small, MenuKit.TextOnLight, bold: true);
+        ScreenKit.Label(wr, "WinnerRankText", "", 4, 2, 68, 36, Theme.Small, Theme.InkOnLight, bold: true);
         wr.SetActive(false);
         users.WinnerRank = wr;
-        MenuKit.Picture(winner, "WinnerCoin", Ui.Coin, 200, 124, 48, 48);
-        users.WinnerAmount = MenuKit.Label(winner, "WinnerAmount", "", 254, 120, 250, 56, MenuKit.Body + 4, bold: true, align: Alignment.MiddleLeft);
+        ScreenKit.Picture(winner, "WinnerCoin", Ui.Coin, 200, 124, 48, 48);
+        users.WinnerAmount = ScreenKit.Label(winner, "WinnerAmount", "", 254, 120, 250, 56, Theme.Body + 4, bold: true, align: Alignment.MiddleLeft);
         panel.Add(users);
     }
 }

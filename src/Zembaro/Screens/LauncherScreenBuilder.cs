@@ -18,7 +18,7 @@ public sealed partial class LauncherScreenBuilder
 
     private readonly Scene scene;
     private readonly Element root;
-    private readonly MenuKit kit = new();
+    private readonly ScreenKit kit = new();
     private readonly Launcher launcher = new();
     private readonly AudioMangerOverall audio = new();
     private Element ui = null!;
@@ -35,7 +35,7 @@ public sealed partial class LauncherScreenBuilder
         new Element("AdsManager", root).Add(new AdsManager());
 
         var bg = new Element("BgImage", root).Stretch();
-        launcher.BgImage = bg.AddImage(null, Colour.Hex("#2A1B5C"));
+        launcher.BgImage = bg.AddImage(null, Theme.BackgroundTop);
         launcher.BgImage.RaycastTarget = false;
 
         ui = new Element("SafeArea", root).Stretch();
@@ -80,5 +80,5 @@ public sealed partial class LauncherScreenBuilder
         new Element("SafeAreaWatch", root).Add(new SafeAreaDetection());
     }
 
-    private static Picture? Pic(string path) => MenuKit.Pic(path);
+    private static Picture? Pic(string path) => ScreenKit.Pic(path);
 }

@@ -14,21 +14,21 @@ public static class SplashScreenBuilder
         new Element("AdsManager", root).Add(new AdsManager());
 
         var bg = new Element("Bgimage", root).Stretch();
-        var bgImage = bg.AddImage(null, Colour.Hex("#2A1B5C"));
+        var bgImage = bg.AddImage(null, Theme.BackgroundTop);
         bgImage.PreserveAspect = false;
         bgImage.RaycastTarget = false;
 
         var shade = new Element("Shade", root).Stretch();
-        shade.AddImage(null, Colour.Hex("#120B2E", 0.35f)).RaycastTarget = false;
+        shade.AddImage(null, Theme.LoadingShade).RaycastTarget = false;
 
-        var logo = MenuKit.Picture(root, "Logo", Ui.Logo, 140, 320, 440, 440);
+        var logo = ScreenKit.Picture(root, "Logo", Ui.Logo, 140, 320, 440, 440);
         logo.Element.Add(new Pulse { Amount = 0.03f, Period = 2.4f });
 
-        var spinner = MenuKit.Picture(root, "LoadingSpinner", Ui.Radar, 320, 860, 80, 80);
+        var spinner = ScreenKit.Picture(root, "LoadingSpinner", Ui.Radar, 320, 860, 80, 80);
         spinner.Element.Add(new Spinner { DegreesPerSecond = -240 });
-        var loading = MenuKit.Label(root, "LoadingText", "Loading", 160, 960, 400, 60, MenuKit.Body + 4, MenuKit.TextOnDark, bold: true);
+        var loading = ScreenKit.Label(root, "LoadingText", "Loading", 160, 960, 400, 60, Theme.Body + 4, Theme.InkOnDark, bold: true);
         loading.OutlineWidth = 2;
-        loading.OutlineColour = Colour.Hex("#120B2E");
+        loading.OutlineColour = Theme.NightOutline;
         loading.Element.Add(new SplashLogo { LoadingText = loading });
         yield return 1;
 

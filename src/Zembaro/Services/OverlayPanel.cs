@@ -1,3 +1,4 @@
+using Zembaro.Screens;
 using Zembaro.Engine;
 using Zembaro.Platform;
 
@@ -41,7 +42,7 @@ public abstract class OverlayPanel
     {
         root = new Element(name, rt.Persistent.Root).Stretch();
         root.SortOrder = SortOrder;
-        root.AddImage(null, new Colour(0, 0, 0, 0.55f)).RaycastTarget = true;
+        root.AddImage(null, Theme.OverlayScrim).RaycastTarget = true;
         root.Add(new BackCloses(this));
         return root;
     }
@@ -53,7 +54,7 @@ public abstract class OverlayPanel
         Alignment align = Alignment.MiddleCenter)
     {
         var e = new Element(name, parent).PlaceTopLeft(x, y, w, h);
-        var t = e.AddText(value, size, Colour.Hex("#2A1B5C"));
+        var t = e.AddText(value, size, Theme.InkOnLight);
         t.Bold = bold;
         t.Alignment = align;
         t.Overflow = TextOverflow.ShrinkToFit;

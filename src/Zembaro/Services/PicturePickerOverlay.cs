@@ -1,3 +1,4 @@
+using Zembaro.Screens;
 using System.Numerics;
 using Zembaro.Assets;
 using Zembaro.Engine;
@@ -105,9 +106,9 @@ public sealed class PicturePickerOverlay : OverlayPanel
         cancel.AddImage(Load(Ui.ButtonSecondary));
         cancel.AddButton(Cancel);
         var ct = Label(cancel, CancelName + "Text", "CANCEL", 16, 8, 248, 76, 34, true);
-        ct.Colour = Colour.White;
+        ct.Colour = Theme.InkOnDark;
         ct.OutlineWidth = 2;
-        ct.OutlineColour = Colour.Hex("#0D4A8A");
+        ct.OutlineColour = Theme.SecondaryOutline;
         panel.SetActive(false);
     }
 

@@ -1,3 +1,4 @@
+using Zembaro.Screens;
 using System.Numerics;
 using Zembaro.Assets;
 using Zembaro.Engine;
@@ -94,8 +95,8 @@ public sealed class ShareSheetOverlay : OverlayPanel
         message = Label(box, MessageName, "", 20, 14, 520, 152, 26, false, Alignment.MiddleLeft);
         message.MinFontSize = 12; // shrinks until its longest line (the address) fits
 
-        Button(card, CopyName, "COPY", Ui.ButtonPrimary, Colour.Hex("#7A3A00"), 40, 344, CopyMessage);
-        Button(card, CloseName, "CLOSE", Ui.ButtonSecondary, Colour.Hex("#0D4A8A"), 330, 344, Close);
+        Button(card, CopyName, "COPY", Ui.ButtonPrimary, Theme.PrimaryOutline, 40, 344, CopyMessage);
+        Button(card, CloseName, "CLOSE", Ui.ButtonSecondary, Theme.SecondaryOutline, 330, 344, Close);
         panel.SetActive(false);
     }
 
@@ -105,7 +106,7 @@ public sealed class ShareSheetOverlay : OverlayPanel
         b.AddImage(Load(face));
         b.AddButton(tap);
         var t = Label(b, name + "Text", caption, 16, 10, 238, 72, 34, true, Alignment.MiddleCenter);
-        t.Colour = Colour.White;
+        t.Colour = Theme.InkOnDark;
         t.OutlineWidth = 2;
         t.OutlineColour = outline;
     }

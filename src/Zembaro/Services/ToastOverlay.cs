@@ -1,3 +1,4 @@
+using Zembaro.Screens;
 using System.Numerics;
 using Zembaro.Engine;
 using Zembaro.Platform;
@@ -57,7 +58,7 @@ public sealed class ToastOverlay : IToastOverlay
         if (!EnsureBuilt()) return;
         Place(overlay!.Element, position);
         overlay.Background.Colour = BackgroundOf(colour);
-        overlay.Label.Colour = colour == ToastColour.Yellow ? Colour.Hex("#2A1B5C") : Colour.White;
+        overlay.Label.Colour = colour == ToastColour.Yellow ? Theme.InkOnLight : Theme.InkOnDark;
         overlay.Begin(text, seconds, FadeSeconds);
     }
 
@@ -97,7 +98,7 @@ public sealed class ToastOverlay : IToastOverlay
         root.SortOrder = SortOrder;
         rt.MakePersistent(root);
 
-        system = BuildSlot(root, SystemToastName, SystemToastTextName, Colour.Hex("#323232", 0.92f), 26, 44);
+        system = BuildSlot(root, SystemToastName, SystemToastTextName, Theme.SystemToast, 26, 44);
         var sys = system.Element;
         sys.AnchorMin = sys.AnchorMax = sys.Pivot = new Vector2(0.5f, 0f);
         sys.AnchoredPosition = new Vector2(0, 260);
@@ -112,7 +113,7 @@ public sealed class ToastOverlay : IToastOverlay
         var image = e.AddImage(null, background);
         image.CornerRadius = radius;
         image.RaycastTarget = false;
-        var label = new Element(textName, e).Stretch(24, 12, 24, 12).AddText("", fontSize, Colour.White);
+        var label = new Element(textName, e).Stretch(24, 12, 24, 12).AddText("", fontSize, Theme.InkOnDark);
         label.Alignment = Alignment.MiddleCenter;
         label.Overflow = TextOverflow.Wrap;
         e.SetActive(false);
@@ -134,14 +135,14 @@ public sealed class ToastOverlay : IToastOverlay
 
     private static Colour BackgroundOf(ToastColour c) => c switch
     {
-        ToastColour.Red => Colour.Hex("#E53935", 0.9f),
-        ToastColour.Purple => Colour.Hex("#7B1FA2", 0.9f),
-        ToastColour.Magenta => Colour.Hex("#D81B60", 0.9f),
-        ToastColour.Blue => Colour.Hex("#1E88E5", 0.9f),
-        ToastColour.Green => Colour.Hex("#2BB24C", 0.9f),
-        ToastColour.Yellow => Colour.Hex("#F9C80E", 0.9f),
-        ToastColour.Orange => Colour.Hex("#FB8C00", 0.9f),
-        _ => Colour.Hex("#000000", 0.8f),
+        ToastColour.Red => Theme.ToastRed,
+        ToastColour.Purple => Theme.ToastPurple,
+        ToastColour.Magenta => Theme.ToastMagenta,
+        ToastColour.Blue => Theme.ToastBlue,
+        ToastColour.Green => Theme.ToastGreen,
+        ToastColour.Yellow => Theme.ToastYellow,
+        ToastColour.Orange => Theme.ToastOrange,
+        _ => Theme.ToastBlack,
     };
 
     /// <summary>One toast slot: sizes itself to its text, fades in, stays, fades out and hides, on the real clock.</summary>

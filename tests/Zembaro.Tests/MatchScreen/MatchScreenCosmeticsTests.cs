@@ -176,7 +176,7 @@ public class MatchScreenCosmeticsTests
         Assert.Equal(4, names.Count(n => n.EndsWith(" Diamond", StringComparison.Ordinal)));
         // the start squares wear their seat's colour, the others are plain
         for (int seat = 1; seat <= 4; seat++)
-            Assert.Equal(GameOfflineScreen.SeatColours[seat - 1], m.Find("Square" + (seat - 1) * 13).Image!.Colour);
+            Assert.Equal(Theme.SeatColours[seat - 1], m.Find("Square" + (seat - 1) * 13).Image!.Colour);
         Assert.Equal(Colour.White, m.Find("Square5").Image!.Colour);
 
         // a board picture hides the drawn surface (the picture is the same board)

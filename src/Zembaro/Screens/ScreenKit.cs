@@ -10,24 +10,8 @@ namespace Zembaro.Screens;
 /// white cards that pop in, headers, buttons with the click sound, counters and labels. Positions are
 /// written top-down from the parent's top-left (x, y, width, height in canvas units).
 /// </summary>
-public sealed class MenuKit
+public sealed class ScreenKit
 {
-    public static readonly Colour TextOnLight = Colour.Hex("#2A1B5C");
-    public static readonly Colour MutedOnLight = Colour.Hex("#6B6290");
-    public static readonly Colour TextOnDark = Colour.White;
-    public static readonly Colour MutedOnDark = Colour.Hex("#C9C2E8");
-    public static readonly Colour ButtonOutline = Colour.Hex("#7A3A00");
-    public static readonly Colour SecondaryOutline = Colour.Hex("#0D4A8A");
-    public static readonly Colour DangerOutline = Colour.Hex("#7A1512");
-    public static readonly Colour SuccessOutline = Colour.Hex("#145A24");
-    public static readonly Colour Gold = Colour.Hex("#FFC83D");
-    public static readonly Colour Danger = Colour.Hex("#E53935");
-    public static readonly Colour Scrim = new(0, 0, 0, 0.45f);
-    public static readonly Colour ScreenShade = Colour.Hex("#120B2E", 0.55f);
-    public static readonly Colour Yellow = Colour.Hex("#F9C80E"), Green = Colour.Hex("#2BB24C"), Red = Colour.Hex("#E53935"), Blue = Colour.Hex("#1E88E5");
-
-    public const float TitleSize = 56, Heading = 44, ButtonSize = 36, Body = 28, Small = 22, Tiny = 18;
-
     /// <summary>Called on every button tap that should click (the menu's click sound).</summary>
     public Action? ClickSound { get; set; }
 
@@ -38,7 +22,7 @@ public sealed class MenuKit
     public Element Screen(Element parent, string name, bool shade = true)
     {
         var e = new Element(name, parent).Stretch();
-        var img = e.AddImage(null, shade ? ScreenShade : Colour.Clear);
+        var img = e.AddImage(null, shade ? Theme.ScreenShade : Colour.Clear);
         img.RaycastTarget = true;
         e.SetActive(false);
         return e;
@@ -48,7 +32,7 @@ public sealed class MenuKit
     public Element Popup(Element parent, string name)
     {
         var e = new Element(name, parent).Stretch();
-        e.AddImage(null, Scrim).RaycastTarget = true;
+        e.AddImage(null, Theme.Scrim).RaycastTarget = true;
         e.SetActive(false);
         return e;
     }
@@ -85,7 +69,7 @@ public sealed class MenuKit
         Colour? colour = null, bool bold = false, Alignment align = Alignment.MiddleCenter, TextOverflow overflow = TextOverflow.ShrinkToFit)
     {
         var e = new Element(name, parent).PlaceTopLeft(x, y, w, h);
-        var t = e.AddText(value, size, colour ?? TextOnLight);
+        var t = e.AddText(value, size, colour ?? Theme.InkOnLight);
         t.Bold = bold;
         t.Alignment = align;
         t.Overflow = overflow;
@@ -93,11 +77,11 @@ public sealed class MenuKit
     }
 
     /// <summary>A label with the white-on-dark outline of titles over the theme.</summary>
-    public static Text Title(Element parent, string name, string value, float x, float y, float w, float h, float size = TitleSize)
+    public static Text Title(Element parent, string name, string value, float x, float y, float w, float h, float size = Theme.TitleSize)
     {
-        var t = Label(parent, name, value, x, y, w, h, size, TextOnDark, bold: true);
+        var t = Label(parent, name, value, x, y, w, h, size, Theme.InkOnDark, bold: true);
         t.OutlineWidth = 3;
-        t.OutlineColour = Colour.Hex("#2A1B5C");
+        t.OutlineColour = Theme.TitleOutline;
         return t;
     }
 
@@ -122,20 +106,20 @@ public sealed class MenuKit
 
     /// <summary>A button with a caption on one of the button faces.</summary>
     public Element TextButton(Element parent, string name, string caption, float x, float y, float w, float h, Action onTap,
-        string face = Ui.ButtonPrimary, float size = ButtonSize, bool click = true, float iconRoom = 0)
+        string face = Ui.ButtonPrimary, float size = Theme.ButtonSize, bool click = true, float iconRoom = 0)
     {
         var e = new Element(name, parent).PlaceTopLeft(x, y, w, h);
         e.AddImage(Pic(face));
         Bind(e, onTap, click);
-        var t = Label(e, name + "Text", caption, 16, 6, w - 32, h - 16, size, TextOnDark, bold: true);
+        var t = Label(e, name + "Text", caption, 16, 6, w - 32, h - 16, size, Theme.InkOnDark, bold: true);
         t.Element.Stretch(16 + iconRoom, 10, 16, 6);
         t.OutlineWidth = 2;
         t.OutlineColour = face switch
         {
-            Ui.ButtonSecondary => SecondaryOutline,
-            Ui.ButtonDanger => DangerOutline,
-            Ui.ButtonSuccess => SuccessOutline,
-            _ => ButtonOutline,
+            Ui.ButtonSecondary => Theme.SecondaryOutline,
+            Ui.ButtonDanger => Theme.DangerOutline,
+            Ui.ButtonSuccess => Theme.SuccessOutline,
+            _ => Theme.PrimaryOutline,
         };
         return e;
     }
@@ -153,9 +137,9 @@ public sealed class MenuKit
         img.RaycastTarget = false;
         if (caption != null)
         {
-            var t = Label(e, name + "Caption", caption, -14, size + 2, size + 28, 26, Tiny, TextOnDark, bold: true);
+            var t = Label(e, name + "Caption", caption, -14, size + 2, size + 28, 26, Theme.Tiny, Theme.InkOnDark, bold: true);
             t.OutlineWidth = 2;
-            t.OutlineColour = Colour.Hex("#120B2E");
+            t.OutlineColour = Theme.NightOutline;
         }
         return e;
     }
@@ -166,9 +150,9 @@ public sealed class MenuKit
         var bar = new Element(panel.Name + "Header", panel).PlaceTopLeft(0, y, 720, 104);
         var ribbon = new Element("Ribbon", bar).PlaceTopLeft(140, 8, 440, 88);
         ribbon.AddImage(Pic(Ui.FrameHeader)).RaycastTarget = false;
-        var t = Label(ribbon, panel.Name + "Title", title, 60, 8, 320, 70, Heading, TextOnDark, bold: true);
+        var t = Label(ribbon, panel.Name + "Title", title, 60, 8, 320, 70, Theme.Heading, Theme.InkOnDark, bold: true);
         t.OutlineWidth = 2;
-        t.OutlineColour = ButtonOutline;
+        t.OutlineColour = Theme.PrimaryOutline;
         if (onBack != null) IconButton(bar, backName, Ui.IconBack, 24, 8, 88, onBack, face: Ui.ButtonRoundSecondary);
         return bar;
     }
@@ -186,7 +170,7 @@ public sealed class MenuKit
         var pill = new Element(name + "Pill", parent).PlaceTopLeft(x, y, w, 56);
         pill.AddImage(Pic(Ui.FrameCounter)).RaycastTarget = false;
         Picture(pill, name + "Icon", icon, -10, -6, 68, 68);
-        var t = Label(pill, name, "0", 58, 4, w - (onPlus != null ? 120 : 70), 48, Body, TextOnDark, bold: true, align: Alignment.MiddleLeft);
+        var t = Label(pill, name, "0", 58, 4, w - (onPlus != null ? 120 : 70), 48, Theme.Body, Theme.InkOnDark, bold: true, align: Alignment.MiddleLeft);
         if (onPlus != null) IconButton(pill, plusName, Ui.IconPlus, w - 56, 2, 52, onPlus, face: Ui.ButtonRoundSecondary);
         return t;
     }
@@ -198,7 +182,7 @@ public sealed class MenuKit
         e.AddImage(Pic(Ui.FrameInput));
         var input = e.AddTextInput();
         input.Placeholder = placeholder;
-        var text = e.AddText("", Body, TextOnLight);
+        var text = e.AddText("", Theme.Body, Theme.InkOnLight);
         text.Alignment = Alignment.MiddleCenter;
         text.Overflow = TextOverflow.ShrinkToFit;
         return input;
