@@ -13,9 +13,10 @@ namespace Zembaro.MatchScreen;
 public sealed partial class GameGuiControllerOffline
 {
     public const string RematchRefusedText = "Other player has left!";
-    public const string ShareTextPrefix = "I am playing Velquin, Availabe on : ";
+    public const string ShareTextPrefix = "I am playing Zembaro, Availabe on : ";
     public const string FocusBackText = "Connection didn't Lost as Pro Bot Played from your Side";
     public const string ComingSoonText = "Coming Soon!";
+    public const string MatchOverLeaveText = "The match is over and its result is booked. Back to the menu?";
     /// <summary>Seconds from a leave of a friends or computer match to the leave itself.</summary>
     public const double LeaveDelay = 1;
     /// <summary>Seconds <see cref="LoadScene"/> waits before it replaces the match screen.</summary>
@@ -125,6 +126,8 @@ public sealed partial class GameGuiControllerOffline
         if (IsLeaving) return;
         if (IsOnline)
         {
+            // once the match is over its result is booked: leaving loses nothing any more
+            if (OnlineQuitText != null) OnlineQuitText.Value = Context.GameFinished ? MatchOverLeaveText : QuitWarning(Context.betamount);
             OnlineQuitPanel?.SetActive(true);
             return;
         }

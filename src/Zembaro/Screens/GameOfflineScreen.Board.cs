@@ -13,7 +13,7 @@ public static partial class GameOfflineScreen
 
     private static void BuildBoard(Parts p)
     {
-        var board = new Element("BoardImage", p.Root).PlaceTopLeft(12, 300, BoardScreenSize, BoardScreenSize);
+        var board = new Element("BoardImage", p.Ui).PlaceTopLeft(12, 300, BoardScreenSize, BoardScreenSize);
         var boardImage = board.AddImage(null, Colour.White);
         boardImage.RaycastTarget = false;
         p.Gui.BoardImage = boardImage;

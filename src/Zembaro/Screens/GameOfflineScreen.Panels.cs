@@ -1,6 +1,7 @@
 using Zembaro.Assets;
 using Zembaro.Engine;
 using Zembaro.MatchScreen;
+using Zembaro.Services;
 
 namespace Zembaro.Screens;
 
@@ -65,7 +66,7 @@ public static partial class GameOfflineScreen
         scrim.SortOrder = FinishPanelOrder;
         scrim.AddImage(null, Theme.Scrim); // covers the board: taps stop here
 
-        var panel = new Element(name + " Frame", scrim).PlaceTopLeft(60, 250, 600, 780);
+        var panel = new Element(name + " Frame", SafeAreaFit.Build(scrim, name + " Safe")).PlaceTopLeft(60, 250, 600, 780);
         panel.AddImage(Load(p, Ui.FramePanel));
         panel.Add(new PanelPop { Seconds = 0.3 });
         var rays = PlaceCentred(new Element(name + " Rays", panel), 130, -10, 340, 340);

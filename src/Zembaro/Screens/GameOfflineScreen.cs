@@ -4,6 +4,7 @@ using Zembaro.Engine;
 using Zembaro.Match;
 using Zembaro.MatchScreen;
 using Zembaro.Platform;
+using Zembaro.Services;
 
 namespace Zembaro.Screens;
 
@@ -61,6 +62,8 @@ public static partial class GameOfflineScreen
         public required MatchScreenLook Look;
         public readonly Board Board = new();
         public Element Root => Scene.Root;
+        /// <summary>The layout's canvas inside the safe area: every control of the screen lies under it.</summary>
+        public Element Ui = null!;
     }
 
     public static IEnumerable<int> Build(Scene scene)
@@ -80,6 +83,8 @@ public static partial class GameOfflineScreen
         parts.Controller.Board = parts.Board;
 
         BuildBackground(parts);
+        parts.Ui = SafeAreaFit.Build(parts.Root);
+        new Element("SafeAreaWatch", parts.Root).Add(new SafeAreaDetection());
         BuildTopBar(parts);
         yield return 1;
         for (int seat = 1; seat <= 4; seat++) BuildSeatCorner(parts, seat);
@@ -201,7 +206,7 @@ public static partial class GameOfflineScreen
         var panel = new Element(name, p.Root).Stretch();
         panel.SortOrder = order;
         panel.AddImage(null, Theme.Scrim).RaycastTarget = true;
-        var card = new Element(name + " Card", panel).PlaceTopLeft(x, y, w, h);
+        var card = new Element(name + " Card", SafeAreaFit.Build(panel, name + " Safe")).PlaceTopLeft(x, y, w, h);
         card.AddImage(Load(p, Ui.FramePanel)).RaycastTarget = true;
         card.Add(new PanelPop());
         panel.SetActive(false);
@@ -234,7 +239,7 @@ public static partial class GameOfflineScreen
 
     private static void BuildTopBar(Parts p)
     {
-        var bar = new Element("TopBar", p.Root).PlaceTopLeft(0, 100, 720, 80);
+        var bar = new Element("TopBar", p.Ui).PlaceTopLeft(0, 100, 720, 80);
         var gui = p.Gui;
         var pause = RoundButton(p, bar, PauseButtonName, Ui.IconPause, gui.Pause, Ui.ButtonRoundSecondary);
         pause.PlaceTopLeft(24, 0, 80, 80);
@@ -275,7 +280,7 @@ public static partial class GameOfflineScreen
         // x of a piece of width pw laid out from the corner's outer side
         float X(float x, float pw) => left ? x : w - x - pw;
 
-        var corner = new Element("Player" + seat, p.Root).PlaceTopLeft(left ? 12 : 720 - 12 - w, top ? 180 : 1000, w, h);
+        var corner = new Element("Player" + seat, p.Ui).PlaceTopLeft(left ? 12 : 720 - 12 - w, top ? 180 : 1000, w, h);
         // lit while the seat is on turn: a glow in the seat's colour around the corner and a tint over it
         var lit = new Element("Player" + seat + " Lit", corner).Stretch(-6, -6, -6, -6);
         var litImage = lit.AddImage(null, Theme.SeatColours[seat - 1].WithAlpha(0f));
@@ -430,7 +435,7 @@ public static partial class GameOfflineScreen
     // ---- auto-play panel ----------------------------------------------------------------------------------------
     private static void BuildAutoPlayPanel(Parts p)
     {
-        var panel = new Element("AutoPlayPanel", p.Root).PlaceTopLeft(110, 1140, 500, 96);
+        var panel = new Element("AutoPlayPanel", p.Ui).PlaceTopLeft(110, 1140, 500, 96);
         panel.SortOrder = AutoPlayPanelOrder;
         panel.AddImage(Load(p, Ui.FramePanelDark));
         var icon = PlaceCentred(new Element("AutoPlayIcon", panel), 16, 14, 68, 68);

@@ -243,8 +243,8 @@ public sealed class MatchDesktopTests
         Assert.StartsWith("@ended", game.Ask("end 1"));
         game.Click("ShareOnlineButton");
         game.WaitForControl("ShareSheet");
-        const string message = "I am playing Velquin, Availabe on : https://play.google.com/store/apps/details?id=com.zembaro.ludo";
-        Assert.Equal("I am playing Velquin, Availabe on :\nhttps://play.google.com/store/apps/details?id=com.zembaro.ludo", game.Text("ShareMessage"));
+        const string message = "I am playing Zembaro, Availabe on : https://play.google.com/store/apps/details?id=com.zembaro.ludo";
+        Assert.Equal("I am playing Zembaro, Availabe on :\nhttps://play.google.com/store/apps/details?id=com.zembaro.ludo", game.Text("ShareMessage"));
         game.Click("ShareCopyButton");
         game.WaitUntilGone("ShareSheet");
         Assert.Equal("@clipboard " + message, game.Ask("clipboard"));

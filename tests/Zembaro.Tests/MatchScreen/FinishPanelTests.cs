@@ -130,7 +130,28 @@ public class FinishPanelTests
         m.Tap(control);
         var device = (HeadlessDevice)m.Platform.Device;
         var message = Assert.Single(device.Shared);
-        Assert.Equal("I am playing Velquin, Availabe on : " + BuildConfiguration.StorePageUrl, message);
-        Assert.Equal("I am playing Velquin, Availabe on : https://play.google.com/store/apps/details?id=com.zembaro.ludo", message);
+        Assert.Equal("I am playing Zembaro, Availabe on : " + BuildConfiguration.StorePageUrl, message);
+        Assert.Equal("I am playing Zembaro, Availabe on : https://play.google.com/store/apps/details?id=com.zembaro.ludo", message);
+    }
+
+    [Fact]
+    public void After_an_online_match_is_over_the_leave_confirmation_no_longer_warns_of_a_lost_stake()
+    {
+        var m = Open(MatchKind.Online);
+        m.Host.PressBack();
+        m.Tap(GameOfflineScreen.LeaveButtonName);
+        Assert.Contains("lost", m.Find("OnlineQuitText").Text!.Value); // while it runs, leaving loses the stake
+        m.Tap(GameOfflineScreen.QuitCancelName);
+        m.Tap(GameOfflineScreen.ResumeButtonName);
+
+        PlayerWins(m);
+        Assert.True(m.FinishShown);
+        m.Host.PressBack();
+        m.Tap(GameOfflineScreen.LeaveButtonName);
+        Assert.True(m.Shown("OnlineQuitPanel"));
+        var text = m.Find("OnlineQuitText").Text!.Value;
+        Assert.DoesNotContain("stake", text);
+        Assert.DoesNotContain("lost", text);
+        Assert.Equal(GameGuiControllerOffline.MatchOverLeaveText, text);
     }
 }

@@ -13,7 +13,7 @@ public class ShareSheetTests
         var m = MatchHarness.Open(MatchKind.Friends, 2);
         var sheet = new ShareSheetOverlay();
         var clipboard = new List<string>();
-        sheet.Show(m.Runtime, "I am playing Velquin, Availabe on : https://example.test/x", t =>
+        sheet.Show(m.Runtime, "I am playing Zembaro, Availabe on : https://example.test/x", t =>
         {
             if (!copyWorks) return false;
             clipboard.Add(t);
@@ -30,13 +30,13 @@ public class ShareSheetTests
         Assert.True(sheet.IsOpen);
         Assert.Equal(m.Runtime.Persistent, m.Find(ShareSheetOverlay.RootName).Scene);
         // the address on a line of its own; the message itself is copied unchanged
-        Assert.Equal("I am playing Velquin, Availabe on :\nhttps://example.test/x", m.Find(ShareSheetOverlay.MessageName).Text!.Value);
-        Assert.Equal("I am playing Velquin, Availabe on : https://example.test/x", sheet.Message);
+        Assert.Equal("I am playing Zembaro, Availabe on :\nhttps://example.test/x", m.Find(ShareSheetOverlay.MessageName).Text!.Value);
+        Assert.Equal("I am playing Zembaro, Availabe on : https://example.test/x", sheet.Message);
         // it lies over the match: a tap at the dice reaches the sheet
         Assert.NotEqual("Dice1", m.Runtime.HitTest(m.Find("Dice1").CanvasCenter)?.Name);
 
         Assert.Equal(ShareSheetOverlay.CopyName, m.Tap(ShareSheetOverlay.CopyName)?.Name);
-        Assert.Equal(new[] { "I am playing Velquin, Availabe on : https://example.test/x" }, clipboard);
+        Assert.Equal(new[] { "I am playing Zembaro, Availabe on : https://example.test/x" }, clipboard);
         Assert.False(sheet.IsOpen);
         Assert.Equal(ShareSheetOverlay.CopiedText, ((ToastOverlay)m.Platform.Toasts).LastOverlayText);
     }
