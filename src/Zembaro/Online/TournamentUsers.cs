@@ -52,7 +52,7 @@ public sealed class TournamentUsers : Component
         }
     }
 
-    /// <summary>The tournament number from the content server.</summary>
+    /// <summary>The tournament number from the content server (a short number; any other answer is logged and not shown).</summary>
     public void GetText()
     {
         string url = BuildConfiguration.ContentUrl(BuildConfiguration.TournamentNumberPath);
@@ -62,8 +62,14 @@ public sealed class TournamentUsers : Component
             {
                 if (result.IsSuccess)
                 {
-                    TorunamentNumberFromWeb = result.Text ?? "";
-                    if (TournamnetNum != null) TournamnetNum.Value = TorunamentNumberFromWeb;
+                    // only a short number reaches the label; anything else leaves the layout's text
+                    if (ContentAnswers.TournamentNumber(result.Text) is not { } number)
+                    {
+                        Log.Error($"The tournament number answer is not a number of at most {ContentAnswers.TournamentNumberDigits} digits: {ContentAnswers.Describe(result.Text)}");
+                        return;
+                    }
+                    TorunamentNumberFromWeb = number;
+                    if (TournamnetNum != null) TournamnetNum.Value = number;
                 }
                 else
                 {

@@ -206,14 +206,18 @@ public sealed class TournamentTests
         Assert.True(u.Final.FirstPlayerWon!.ActiveSelf ^ u.Final.SecondPlayerWon!.ActiveSelf);
     }
 
-    [Fact]
-    public void The_tournament_number_comes_from_the_content_server_exactly_as_received()
+    [Theory]
+    [InlineData("4711", "4711")]
+    [InlineData("  4711\r\n", "4711")]
+    [InlineData("\uFEFF2107", "2107")]
+    [InlineData("123456789", "123456789")]
+    public void The_tournament_number_comes_from_the_content_server(string answer, string shown)
     {
         var url = BuildConfiguration.ContentUrl(BuildConfiguration.TournamentNumberPath);
-        var h = AtBracket(beforeOpen: m => m.Web.Answers[url] = new WebResult("  4711\nsecond line", null, 200));
+        var h = AtBracket(beforeOpen: m => m.Web.Answers[url] = new WebResult(answer, null, 200));
         h.Host.Step();
-        Assert.Equal("  4711\nsecond line", h.TextOf("TournamnetNum"));
-        Assert.Equal("  4711\nsecond line", Users(h).TorunamentNumberFromWeb);
+        Assert.Equal(shown, h.TextOf("TournamnetNum"));
+        Assert.Equal(shown, Users(h).TorunamentNumberFromWeb);
         Assert.Equal(url, Assert.Single(h.Web.Requests));
 
         // fetched once per set-up of the panel
@@ -221,6 +225,27 @@ public sealed class TournamentTests
         h.Tap("JoinCup0Button");
         h.Tap("JoinNowButton");
         Assert.Single(h.Web.Requests);
+    }
+
+    public static TheoryData<string> NotANumber() => new()
+    {
+        "  4711\nsecond line", "", "   ", "1234567890", "-5", "12.5", "12 34", "abc", "\u0664\u0667", "4711\u0000",
+        "<html><body>502 Bad Gateway</body></html>", new string('7', 4 * 1024 * 1024), "\u202E1234",
+    };
+
+    [Theory]
+    [MemberData(nameof(NotANumber))]
+    public void An_answer_that_is_not_a_short_number_keeps_the_layout_text_and_is_logged_briefly(string answer)
+    {
+        var url = BuildConfiguration.ContentUrl(BuildConfiguration.TournamentNumberPath);
+        var h = AtBracket(beforeOpen: m => m.Web.Answers[url] = new WebResult(answer, null, 200));
+        h.Host.Step();
+        Assert.Equal("----", h.TextOf("TournamnetNum"));
+        Assert.Equal("", Users(h).TorunamentNumberFromWeb);
+        var line = Assert.Single(h.Host.Log.Lines, l => l.IsError && l.Text.Contains("tournament number", StringComparison.Ordinal));
+        Assert.True(line.Text.Length < 300, "the log line stays short");
+        Assert.DoesNotContain('\n', line.Text);
+        Assert.DoesNotContain('\0', line.Text);
     }
 
     [Fact]
