@@ -142,10 +142,24 @@ public sealed partial class OfflineGameController
     {
         if (TotalPlayers == 2 && isbot && PlayerTurnNum == 3)
         {
-            if (!isOnlinneMode) MoveChoiceRules.Apply(Pawn_3, steps);
+            if (!isOnlinneMode) ComputerMoves();
             else StartSequence(computerDesicions());
         }
         Invoke(nameof(myautoplay), 0.25, myautoplayCall);
+    }
+
+    /// <summary>
+    /// The computer of a match against the computer moves at once, with the chooser of the level
+    /// picked on the computer panel (online opponents and auto-play keep the move-choice rules).
+    /// </summary>
+    private void ComputerMoves()
+    {
+        if (steps <= 0) return; // a lone pawn has already moved by itself
+        var chooser = ComputerLevels.For(Context.botSelectedNum);
+        int i = chooser.ChoosePawn(MatchPosition.Of(this), 3, steps);
+        if (i < 0) return;
+        if (i >= Pawn_3.Count || !Pawn_3[i].TryMakePawnMove())
+            Log.Error($"The computer chose pawn {i} with {steps}, which could not move");
     }
 
     /// <summary>Hides the highlight markers of all sixteen pawns.</summary>
