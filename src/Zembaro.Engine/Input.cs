@@ -10,7 +10,8 @@ internal readonly record struct InputEvent(InputKind Kind, Vector2 Position, Key
 
 /// <summary>
 /// Input of one runtime. Events queued by the host are handled at the start of the next frame:
-/// a tap goes to the topmost visible tap target under it; key presses are readable for that frame.
+/// a tap goes to the topmost visible tap target under it (inside the top modal panel while one is
+/// open); the back key goes to the top modal panel, if any; key presses are readable for that frame.
 /// </summary>
 public sealed class InputState
 {
@@ -48,6 +49,7 @@ public sealed class InputState
     {
         keysThisFrame.Clear();
         while (queue.Count > 0) Handle(queue.Dequeue());
+        if (keysThisFrame.Contains(Key.Back)) runtime.Modals.TakeBackKey();
     }
 
     private void Handle(InputEvent ev)

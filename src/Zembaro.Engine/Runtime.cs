@@ -6,8 +6,8 @@ namespace Zembaro.Engine;
 
 /// <summary>
 /// The frame loop and everything it owns: clocks, scenes, input, scheduler, tweens, animation
-/// players, the random source and the developer log. One frame runs, in this order: clocks,
-/// input, started hooks, per-frame updates, due sequences and delayed calls, tweens and
+/// players, the modal stack, the random source and the developer log. One frame runs, in this
+/// order: clocks, input (taps, then the back key to the top modal panel), started hooks, per-frame updates, due sequences and delayed calls, tweens and
 /// animation players, then scene loads. The host then draws from <see cref="BuildDrawList"/>.
 /// </summary>
 public sealed class Runtime
@@ -37,6 +37,7 @@ public sealed class Runtime
         Scheduler = new Scheduler(Clock);
         Tweens = new TweenRunner(this);
         Input = new InputState(this);
+        Modals = new ModalStack(Clock);
         Scenes = new SceneManager(this);
         Random = random ?? new SeededRandom();
         Persistent = new Scene(this, "Persistent", persistent: true) { IsLoaded = true };
@@ -48,6 +49,8 @@ public sealed class Runtime
     internal Scheduler Scheduler { get; }
     public TweenRunner Tweens { get; }
     public InputState Input { get; }
+    /// <summary>The open modal panels: the top one takes the back key and every tap.</summary>
+    public ModalStack Modals { get; }
     public SceneManager Scenes { get; }
     public IRandomSource Random { get; set; }
     public DevLog Log { get; } = new();
@@ -295,18 +298,23 @@ public sealed class Runtime
         return RectF.FromMinMax(min, max);
     }
 
-    /// <summary>The topmost visible tap target under a canvas point, or null.</summary>
+    /// <summary>
+    /// The topmost visible tap target under a canvas point, or null. While a modal panel is open only
+    /// targets inside the top one count, and a point on nothing of it hits its root.
+    /// </summary>
     public Element? HitTest(Vector2 canvas)
     {
         BuildDrawList(pickList);
+        var modal = Modals.TopRoot;
         var items = pickList.Items;
         for (int i = items.Length - 1; i >= 0; i--)
         {
             ref readonly var it = ref items[i];
             if (!IsTapTarget(it.Element)) continue;
+            if (modal != null && it.Element != modal && !it.Element.IsDescendantOf(modal)) continue;
             if (it.ContainsCanvasPoint(canvas)) return it.Element;
         }
-        return null;
+        return modal;
     }
 
     private static bool IsTapTarget(Element e) =>

@@ -45,8 +45,8 @@ public sealed partial class GameGuiControllerOffline
 
     protected override void OnUpdate()
     {
-        // the in-game picture picker and share sheet close on the back key themselves
-        if (Runtime.Input.BackPressed && !OverlayPanel.TakesBackKey(Runtime)) BackKey();
+        // an open modal panel (picture picker, share sheet...) takes the back key itself
+        if (Runtime.Input.BackPressed && !Runtime.Modals.OwnsBackKey) BackKey();
     }
 
     protected override void OnFocusChanged(bool focused)

@@ -93,8 +93,8 @@ public sealed partial class Launcher : Component
 
     protected override void OnUpdate()
     {
-        // the in-game picture picker and share sheet close on the back key themselves
-        if (Runtime.Input.BackPressed && !OverlayPanel.TakesBackKey(Runtime)) BackKey();
+        // an open modal panel (picture picker, share sheet...) takes the back key itself
+        if (Runtime.Input.BackPressed && !Runtime.Modals.OwnsBackKey) BackKey();
     }
 
     /// <summary>Each time the menu becomes visible: first-run grant, coin floor, balances, the delayed reset and sign-in.</summary>

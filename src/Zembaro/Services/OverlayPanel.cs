@@ -5,13 +5,15 @@ using Zembaro.Platform;
 namespace Zembaro.Services;
 
 /// <summary>
-/// A panel above every screen, built from engine elements on a persistent element, so the menu and the
-/// match share it: a dimmed full-screen root that takes every tap below the panel, and the back key
-/// to close it. The picture picker and the share sheet are such panels.
+/// A modal panel above every screen, built from engine elements on a persistent element, so the menu
+/// and the match share it: a dimmed full-screen root, on the runtime's modal stack while it is open
+/// (so it takes every tap and the back key; the screens below ask the stack whether the back key is
+/// theirs). The picture picker and the share sheet are such panels; a new kind of dialog subclasses
+/// this, builds its content under <see cref="BuildRoot"/>, and opens and closes with
+/// <see cref="OpenModal"/> and <see cref="CloseModal"/>.
 /// </summary>
-public abstract class OverlayPanel
+public abstract class OverlayPanel : IModal
 {
-    private long closedByBackFrame = -1;
     /// <summary>The dimmed full-screen root (null before the panel is first shown).</summary>
     protected Element? root;
     /// <summary>The runtime the panel was last shown in.</summary>
@@ -23,27 +25,36 @@ public abstract class OverlayPanel
     public int SortOrder { get; init; }
     public abstract bool IsOpen { get; }
 
-    /// <summary>What the back key does while the panel is open.</summary>
+    /// <summary>What the back key does while the panel is the top one.</summary>
     protected abstract void CloseByBackKey();
 
-    /// <summary>True while the panel is open, and in the frame in which the back key closed it (the screens then leave that key alone).</summary>
-    private bool HoldsBackKey(Runtime rt) => IsOpen || closedByBackFrame == rt.Clock.FrameCount;
+    Element? IModal.ModalRoot => root;
+    void IModal.OnBackKey() => CloseByBackKey();
 
-    /// <summary>True while any panel of the runtime (picker or share sheet) holds the back key: the screens then leave that key alone.</summary>
-    public static bool TakesBackKey(Runtime rt) => Holds<PicturePickerOverlay>(rt) || Holds<ShareSheetOverlay>(rt);
+    /// <summary>Shows the root and puts the panel on top of the modal stack.</summary>
+    protected void OpenModal()
+    {
+        root!.SetActive(true);
+        root.Scene?.Runtime.Modals.Push(this);
+    }
 
-    private static bool Holds<T>(Runtime rt) where T : OverlayPanel => rt.GetInstance<T>() is { } p && p.HoldsBackKey(rt);
+    /// <summary>Hides the root and takes the panel off the modal stack.</summary>
+    protected void CloseModal()
+    {
+        if (root == null) return;
+        root.SetActive(false);
+        root.Scene?.Runtime.Modals.Remove(this);
+    }
 
     /// <summary>True once the root stands (built and not destroyed with its scene objects).</summary>
     protected bool IsBuilt => root is { IsDestroyed: false };
 
-    /// <summary>Builds the dimmed root on the persistent objects, listening for the back key.</summary>
+    /// <summary>Builds the dimmed root on the persistent objects (its image takes the taps beside the content).</summary>
     protected Element BuildRoot(Runtime rt, string name)
     {
         root = new Element(name, rt.Persistent.Root).Stretch();
         root.SortOrder = SortOrder;
         root.AddImage(null, Theme.OverlayScrim).RaycastTarget = true;
-        root.Add(new BackCloses(this));
         return root;
     }
 
@@ -59,19 +70,5 @@ public abstract class OverlayPanel
         t.Alignment = align;
         t.Overflow = TextOverflow.ShrinkToFit;
         return t;
-    }
-
-    /// <summary>The back key closes the open panel.</summary>
-    private sealed class BackCloses : Component
-    {
-        private readonly OverlayPanel owner;
-        public BackCloses(OverlayPanel owner) => this.owner = owner;
-
-        protected override void OnUpdate()
-        {
-            if (!Runtime.Input.BackPressed) return;
-            owner.closedByBackFrame = Clock.FrameCount;
-            owner.CloseByBackKey();
-        }
     }
 }

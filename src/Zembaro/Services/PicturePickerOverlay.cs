@@ -50,12 +50,11 @@ public sealed class PicturePickerOverlay : OverlayPanel
     {
         Answer(null, null);
         runtime = rt;
-        rt.SetInstance(this);
         source = files;
         pending = picked;
         Build(rt);
         Fill();
-        root!.SetActive(true);
+        OpenModal();
     }
 
     /// <summary>Picks a file by its path (a tap on a tile, or a file dropped on the window).</summary>
@@ -78,7 +77,7 @@ public sealed class PicturePickerOverlay : OverlayPanel
     {
         var callback = pending;
         pending = null;
-        root?.SetActive(false);
+        CloseModal();
         if (callback == null) return;
         try { callback(path, bytes); }
         catch (Exception e) { Log.Error("The picked picture couldn't be handed over", e); }

@@ -38,12 +38,11 @@ public sealed class ShareSheetOverlay : OverlayPanel
     public void Show(Runtime rt, string text, Func<string, bool> copyToClipboard)
     {
         runtime = rt;
-        rt.SetInstance(this);
         copy = copyToClipboard;
         Message = text ?? "";
         Build(rt);
         message!.Value = Layout(Message);
-        root!.SetActive(true);
+        OpenModal();
     }
 
     /// <summary>The message as the sheet shows it: an address at its end goes on a line of its own.</summary>
@@ -66,7 +65,7 @@ public sealed class ShareSheetOverlay : OverlayPanel
         Toast.Show(ok ? CopiedText : CopyFailedText);
     }
 
-    public void Close() => root?.SetActive(false);
+    public void Close() => CloseModal();
 
     protected override void CloseByBackKey() => Close();
 
