@@ -1,6 +1,10 @@
 namespace Zembaro.Engine;
 
-/// <summary>A single-line text field. A tap focuses it; typed text goes to the focused field.</summary>
+/// <summary>
+/// A single-line text field. A tap focuses it; typed text goes to the focused field. The field counts
+/// whole characters as the player sees them (<see cref="TextElements"/>) and never takes in control
+/// characters, whether typed or set.
+/// </summary>
 public sealed class TextInput
 {
     internal TextInput(Element owner) => Element = owner;
@@ -12,14 +16,14 @@ public sealed class TextInput
         get => value;
         set
         {
-            var v = value ?? "";
-            if (CharacterLimit > 0 && v.Length > CharacterLimit) v = v[..CharacterLimit];
+            var v = TextElements.Clean(value);
+            if (CharacterLimit > 0) v = TextElements.Cut(v, CharacterLimit);
             if (v == this.value) return;
             this.value = v;
             ValueChanged?.Invoke(v);
         }
     }
-    /// <summary>Maximum length; 0 means none.</summary>
+    /// <summary>Most characters (text elements) the field holds; 0 means no limit.</summary>
     public int CharacterLimit { get; set; }
     public string Placeholder { get; set; } = "";
     public bool Interactable { get; set; } = true;
@@ -44,17 +48,16 @@ public sealed class TextInput
 
     internal void TypeCharacters(string text)
     {
-        foreach (var ch in text)
-        {
-            if (char.IsControl(ch)) continue;
-            if (CharacterLimit > 0 && value.Length >= CharacterLimit) break;
-            Value = value + ch;
-        }
+        var typed = TextElements.Clean(text);
+        if (typed.Length == 0) return;
+        // what goes past the limit is dropped; a mark joining the last character still joins it
+        Value = value + typed;
     }
 
+    /// <summary>Deletes the last whole character.</summary>
     internal void Backspace()
     {
-        if (value.Length > 0) Value = value[..^1];
+        if (value.Length > 0) Value = TextElements.DropLast(value);
     }
 
     internal void RaiseEditEnded() => EditEnded?.Invoke(value);

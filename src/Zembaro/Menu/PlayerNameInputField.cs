@@ -6,7 +6,7 @@ using Zembaro.State;
 
 namespace Zembaro.Menu;
 
-/// <summary>The name entry shown on first launch: at most 16 characters, confirmed by its button.</summary>
+/// <summary>The name entry shown on first launch: its field holds at most 16 characters; confirmed by its button.</summary>
 public sealed class PlayerNameInputField : Component
 {
     public const int MaxNameLength = 16;
@@ -31,15 +31,19 @@ public sealed class PlayerNameInputField : Component
         if (inputField != null && store.HasKey(playerNamePrefKey)) inputField.Value = store.GetString(playerNamePrefKey, "");
     }
 
-    /// <summary>Stores a name; an empty one only logs.</summary>
+    /// <summary>
+    /// Stores a name as given (the length limit belongs to the entry field; a sign-in may hand over a
+    /// longer name), without control characters; an empty one only logs.
+    /// </summary>
     public void SetPlayerName(string? value)
     {
-        if (string.IsNullOrEmpty(value))
+        var name = TextElements.Clean(value);
+        if (name.Length == 0)
         {
             Log.Error("Player Name is null or empty");
             return;
         }
-        Platforms.Store.SetString(playerNamePrefKey, Limit(value));
+        Platforms.Store.SetString(playerNamePrefKey, name);
     }
 
     /// <summary>The confirm button: stores the typed name and opens the home screen.</summary>
@@ -59,6 +63,4 @@ public sealed class PlayerNameInputField : Component
             Toast.ShowLong(EmptyNameText);
         }
     }
-
-    private static string Limit(string name) => name.Length > MaxNameLength ? name[..MaxNameLength] : name;
 }

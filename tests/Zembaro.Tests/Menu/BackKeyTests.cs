@@ -1,3 +1,4 @@
+using Zembaro.Menu;
 using Zembaro.Assets;
 using Zembaro.Screens;
 using Zembaro.Services;
@@ -178,6 +179,27 @@ public sealed class BackKeyTests
         Assert.False(h.Visible("namePanel"));
         Assert.True(h.Visible("Modeselectpanel"));
         Assert.Equal(" Sunny Side Up P", h.TextOf("PlayerNameMenu"));
+    }
+
+    [Fact]
+    public void The_name_limit_belongs_to_the_field_and_SetPlayerName_stores_what_it_is_given_without_control_characters()
+    {
+        var h = new MenuHarness();
+        h.OpenMenuAndWait();
+        h.Tap("GuestButton");
+        h.Host.Type(string.Concat(Enumerable.Repeat("\U0001F600", 15)) + "\U0001F44D\U0001F3FD!"); // 15 faces, a toned thumb, then past the limit
+        Assert.Equal(string.Concat(Enumerable.Repeat("\U0001F600", 15)) + "\U0001F44D\U0001F3FD", h.Get("NameInput").TextInput!.Value);
+        h.Tap("NameConfirmButton");
+        var stored = h.Store.GetString(StaticStrings.playername);
+        Assert.EndsWith("\U0001F44D\U0001F3FD", stored);
+        Assert.DoesNotContain('\uFFFD', stored);
+
+        // a sign-in hands over a long name: stored whole, but never with control characters
+        var field = h.Runtime.Scenes.Active!.Root.GetInChildren<PlayerNameInputField>()!;
+        field.SetPlayerName("Alexandria Montgomery-Featherstone\n\u0007");
+        Assert.Equal("Alexandria Montgomery-Featherstone", h.Store.GetString(StaticStrings.playername));
+        field.SetPlayerName("\u0000\r\n");
+        Assert.Equal("Alexandria Montgomery-Featherstone", h.Store.GetString(StaticStrings.playername)); // nothing left: only logged
     }
 
     [Fact]
