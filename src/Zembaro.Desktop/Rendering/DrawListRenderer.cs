@@ -499,30 +499,45 @@ public sealed class DrawListRenderer
             var origin = layout.LineOrigin(li);
             float penX = origin.X + offset.X;
             float topYDown = origin.Y - offset.Y;
-            int i = line.Start, end = line.Start + line.Length;
-            while (i < end)
+            if (!VisualOrder.NeedsReordering(s.AsSpan(line.Start, line.Length)))
             {
-                Rune.DecodeFromUtf16(s.AsSpan(i, end - i), out var rune, out int used);
-                i += Math.Max(1, used);
-                int cp = rune.Value;
-                float advance = metrics.Advance(cp) * fontSize;
-                if (cp == ' ' || cp == '\t') { penX += advance; continue; }
-                if (!atlas.Has(cp)) fonts.NoteCodepoint(cp);
-                var g = atlas.Get(cp);
-                if (g.Width > 0 && g.Height > 0)
+                DrawRun(line.Start, line.Start + line.Length, ref penX);
+                continue;
+            }
+            // a line with right-to-left letters: its characters in the order they are read on screen
+            VisualOrder.Order(s, line.Start, line.Length, visualRuns);
+            foreach (var (runStart, runLength) in visualRuns) DrawRun(runStart, runStart + runLength, ref penX);
+
+            void DrawRun(int from, int to, ref float penX)
+            {
+                int i = from, end = to;
+                while (i < end)
                 {
-                    float gx = penX + g.OffsetX * k;
-                    float gyTop = size.Y - (topYDown + g.OffsetY * k); // local y-up of the glyph's top
-                    var uvA = new Vector2(g.AtlasX * invW, g.AtlasY * invH);
-                    var uvB = new Vector2((g.AtlasX + g.Width) * invW, (g.AtlasY + g.Height) * invH);
-                    EmitGlyph(atlas.Texture, m, gx, gyTop, g.Width * k, g.Height * k, g.Width, g.Height, uvA, uvB, c, exact, integerScale ? pixelStep : 0f);
-                    if (emboldenOffset > 0)
-                        EmitGlyph(atlas.Texture, m, gx + emboldenOffset, gyTop, g.Width * k, g.Height * k, g.Width, g.Height, uvA, uvB, c, false, 0f);
+                    Rune.DecodeFromUtf16(s.AsSpan(i, end - i), out var rune, out int used);
+                    i += Math.Max(1, used);
+                    int cp = rune.Value;
+                    float advance = metrics.Advance(cp) * fontSize;
+                    if (cp == ' ' || cp == '\t') { penX += advance; continue; }
+                    if (!atlas.Has(cp)) fonts.NoteCodepoint(cp);
+                    // a character the face cannot draw shows the fallback glyph (its advance is the fallback's too)
+                    var g = metrics.Covers(cp) ? atlas.Get(cp) : atlas.Fallback;
+                    if (g.Width > 0 && g.Height > 0)
+                    {
+                        float gx = penX + g.OffsetX * k;
+                        float gyTop = size.Y - (topYDown + g.OffsetY * k); // local y-up of the glyph's top
+                        var uvA = new Vector2(g.AtlasX * invW, g.AtlasY * invH);
+                        var uvB = new Vector2((g.AtlasX + g.Width) * invW, (g.AtlasY + g.Height) * invH);
+                        EmitGlyph(atlas.Texture, m, gx, gyTop, g.Width * k, g.Height * k, g.Width, g.Height, uvA, uvB, c, exact, integerScale ? pixelStep : 0f);
+                        if (emboldenOffset > 0)
+                            EmitGlyph(atlas.Texture, m, gx + emboldenOffset, gyTop, g.Width * k, g.Height * k, g.Width, g.Height, uvA, uvB, c, false, 0f);
+                    }
+                    penX += advance;
                 }
-                penX += advance;
             }
         }
     }
+
+    private readonly List<(int Start, int Length)> visualRuns = new();
 
     private void EmitGlyph(uint texture, Matrix3x2 m, float x, float yTop, float w, float h, float atlasW, float atlasH,
         Vector2 uvA, Vector2 uvB, Rgba c, bool exact, float pixelStep)

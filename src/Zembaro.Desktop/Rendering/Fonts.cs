@@ -32,6 +32,8 @@ public sealed class GlyphAtlas
     public bool SyntheticBold { get; }
 
     public Glyph Get(int codepoint) => glyphs.TryGetValue(codepoint, out var g) ? g : fallback;
+    /// <summary>The glyph drawn for a character the face does not have ('?').</summary>
+    public Glyph Fallback => fallback;
     public bool Has(int codepoint) => glyphs.ContainsKey(codepoint);
 }
 
@@ -40,13 +42,14 @@ public sealed class FontMetrics
 {
     private readonly float[] ascii = new float[256];
     private readonly Dictionary<int, float> others = new();
+    private readonly bool[] asciiKnown = new bool[256];
     private readonly float fallback;
 
     public FontMetrics(IReadOnlyDictionary<int, float> advancesPerUnit)
     {
         foreach (var (cp, adv) in advancesPerUnit)
         {
-            if (cp >= 0 && cp < 256) ascii[cp] = adv;
+            if (cp >= 0 && cp < 256) { ascii[cp] = adv; asciiKnown[cp] = true; }
             else others[cp] = adv;
         }
         fallback = advancesPerUnit.TryGetValue('?', out var q) ? q : 0.5f;
@@ -59,6 +62,9 @@ public sealed class FontMetrics
         if ((uint)codepoint < 256u) return ascii[codepoint];
         return others.TryGetValue(codepoint, out var a) ? a : fallback;
     }
+
+    /// <summary>Whether the face has a glyph of its own for the codepoint.</summary>
+    public bool Covers(int codepoint) => (uint)codepoint < 256u ? asciiKnown[codepoint] : others.ContainsKey(codepoint);
 
     public float Measure(ReadOnlySpan<char> text, float fontSize)
     {

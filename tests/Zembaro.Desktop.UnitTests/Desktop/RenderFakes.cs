@@ -63,14 +63,18 @@ internal sealed class RecordingSink : IRenderSink
     public void Clear() { Quads.Clear(); Clips.Clear(); }
 }
 
-/// <summary>A font where every character is 0.5 wide per unit of size; glyphs are 5 × 10 atlas pixels at size 10.</summary>
+/// <summary>
+/// A font where every character is 0.5 wide per unit of size; glyphs are 5 × 10 atlas pixels at size 10
+/// (the atlas spot of a glyph tells its codepoint modulo 256). Characters named missing are not in
+/// the face: the atlas holds an empty glyph for them, as the window's font loading makes one.
+/// </summary>
 internal sealed class FakeFonts : IFontSource
 {
     public const uint Texture = 7;
     private readonly FontMetrics metrics;
     private readonly GlyphAtlas atlas;
 
-    public FakeFonts()
+    public FakeFonts(params int[] missing)
     {
         var adv = new Dictionary<int, float>();
         var glyphs = new Dictionary<int, Glyph>();
@@ -78,6 +82,11 @@ internal sealed class FakeFonts : IFontSource
         {
             adv[c] = 0.5f;
             glyphs[c] = new Glyph(0, 0, (c % 16) * 5, (c / 16 % 16) * 10, 5, 10);
+        }
+        foreach (int c in missing)
+        {
+            adv.Remove(c);
+            glyphs[c] = new Glyph(0, 0, 0, 0, 0, 0);
         }
         metrics = new FontMetrics(adv);
         atlas = new GlyphAtlas(Texture, 80, 160, 10, glyphs);
@@ -87,6 +96,10 @@ internal sealed class FakeFonts : IFontSource
     public FontMetrics Metrics(bool bold) => metrics;
     public GlyphAtlas Atlas(bool bold, float pixelSize) { LastPixelSize = pixelSize; return atlas; }
     public void NoteCodepoint(int codepoint) { }
+
+    /// <summary>The codepoint (modulo 256) whose atlas spot a drawn glyph uses.</summary>
+    public static int CodepointOf(RecordingSink.Drawn glyph) =>
+        (int)MathF.Round(glyph.A.Uv.Y * 160 / 10) * 16 + (int)MathF.Round(glyph.A.Uv.X * 80 / 5);
 }
 
 /// <summary>Pictures whose state a test sets; ready pictures get texture 100 + n.</summary>
@@ -111,14 +124,15 @@ internal sealed class RenderBench
     public const uint White = 1, Disc = 2;
     public HeadlessHost Host { get; }
     public RecordingSink Sink { get; } = new();
-    public FakeFonts Fonts { get; } = new();
+    public FakeFonts Fonts { get; }
     public FakePictures Pictures { get; } = new();
     public DrawListRenderer Renderer { get; }
     public CanvasView View { get; set; } = new(720, 1280, Runtime.ReferenceSize);
     private readonly DrawList list = new();
 
-    public RenderBench(Action<Element> build)
+    public RenderBench(Action<Element> build, FakeFonts? fonts = null)
     {
+        Fonts = fonts ?? new FakeFonts();
         Host = new HeadlessHost();
         Host.Scenes.Register("R", s => build(s.Root));
         Host.Scenes.LoadNow("R");

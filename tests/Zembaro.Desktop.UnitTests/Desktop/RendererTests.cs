@@ -282,6 +282,33 @@ public sealed class RendererTests
         Near(196, outlined.Take(160).Min(g => g.MinX), 1);
     }
 
+    /// <summary>The codepoints (modulo 256) of a label's glyphs from left to right.</summary>
+    private static int[] DrawnLeftToRight(string value, FakeFonts? fonts = null)
+    {
+        var bench = new RenderBench(root => root.AddChild("Label").PlaceTopLeft(100, 100, 400, 50).AddText(value, 20, Colour.White), fonts);
+        return bench.Draw().OrderBy(g => g.MinX).Select(FakeFonts.CodepointOf).ToArray();
+    }
+
+    [Theory]
+    [InlineData("Ana", new[] { 'A', 'n', 'a' })]
+    [InlineData("\u05D0\u05D1\u05D2", new[] { '\u00D2', '\u00D1', '\u00D0' })]                  // Hebrew reads from the right
+    [InlineData("Ana \u05D0\u05D1", new[] { 'A', 'n', 'a', '\u00D1', '\u00D0' })]                 // a Hebrew word in a Latin line
+    [InlineData("\u05D0\u05D1 Ana", new[] { 'A', 'n', 'a', '\u00D1', '\u00D0' })]                 // a Latin word in a Hebrew line
+    [InlineData("\u05D0\u05D1 12", new[] { '1', '2', '\u00D1', '\u00D0' })]                       // numbers keep their order
+    [InlineData("\u0634\u0627\u062F\u06CC", new[] { '\u00CC', '\u002F', '\u0027', '\u0034' })] // Arabic letters too
+    public void Right_to_left_text_is_drawn_in_its_reading_order(string value, char[] expected)
+    {
+        Assert.Equal(expected.Select(c => (int)c % 256).ToArray(), DrawnLeftToRight(value));
+    }
+
+    [Fact]
+    public void Characters_the_face_cannot_draw_show_the_fallback_glyph_instead_of_nothing()
+    {
+        var fonts = new FakeFonts(0x263A, 0x2661);
+        Assert.Equal(new[] { '?', '?', '?' }.Select(c => (int)c), DrawnLeftToRight("\u263A\u2661\u263A", fonts));
+        Assert.Equal(new[] { 'Z', 'o', '?' }.Select(c => (int)c), DrawnLeftToRight("Zo\u263A", fonts));
+    }
+
     [Fact]
     public void Wrapped_text_takes_several_lines_and_shrunk_text_one_smaller_line()
     {
