@@ -5,9 +5,11 @@ using Zembaro.Platform;
 namespace Zembaro.Desktop;
 
 /// <summary>
-/// The desktop's platform, put together in one place: the durable store, data folder, pictures,
-/// web, network, vibrator and toasts of <see cref="DesktopFoundation"/>, the window's sound, and
-/// the desktop device services. Dispose after the loop (the store is flushed by then).
+/// The desktop's platform, put together in one place: the local platform of <see cref="DesktopFoundation"/>
+/// (store, data folder, pictures, toasts), the window's sound, and the outside services of
+/// <c>Desktop/Services</c>, each built with the frame queue of the host's runtime and answering through it.
+/// Services not yet made for the desktop keep the stand-ins of <see cref="GamePlatform"/>. Dispose after
+/// the loop (the store is flushed by then).
 /// </summary>
 public sealed class DesktopPlatform : IDisposable
 {
@@ -15,17 +17,21 @@ public sealed class DesktopPlatform : IDisposable
     {
         Foundation = foundation;
         foundation.Pictures.Loaded = host.PrefetchPicture; // a picture the game loads is about to show
-        Device = new DesktopDevice(host, foundation.Network);
+        var frames = host.Runtime.Dispatcher;
+        Web = new DesktopWebClient(frames);
+        Network = new NetworkReachability();
+        Device = new DesktopDevice(host, Network, new PictureFolders(frames));
         Platform = new GamePlatform
         {
+            Dispatcher = frames,
             Store = foundation.Store,
             DataFolder = foundation.DataFolder,
             Pictures = foundation.Pictures,
             Sound = host.Sound,
-            Vibrator = foundation.Vibrator,
+            Vibrator = new DesktopVibrator(),
             Device = Device,
             Toasts = foundation.Toasts,
-            Web = foundation.Web,
+            Web = Web,
         };
     }
 
@@ -49,6 +55,8 @@ public sealed class DesktopPlatform : IDisposable
     public GamePlatform Platform { get; }
     public DesktopFoundation Foundation { get; }
     public DesktopDevice Device { get; }
+    public DesktopWebClient Web { get; }
+    public NetworkReachability Network { get; }
 
     /// <summary>Makes every profile write durable (the window is closing).</summary>
     public void Flush()
@@ -57,5 +65,9 @@ public sealed class DesktopPlatform : IDisposable
         catch (Exception e) { Engine.Log.Error("The profile store couldn't be flushed", e); }
     }
 
-    public void Dispose() => Foundation.Dispose();
+    public void Dispose()
+    {
+        Web.Dispose();
+        Foundation.Dispose();
+    }
 }

@@ -42,6 +42,7 @@ public sealed class Runtime
         Random = random ?? new SeededRandom();
         Persistent = new Scene(this, "Persistent", persistent: true) { IsLoaded = true };
         Persistent.Root.RefreshActivity();
+        Dispatcher = new FrameQueue(posted);
         MakeCurrent();
     }
 
@@ -156,6 +157,17 @@ public sealed class Runtime
 
     /// <summary>Queues work to run on the frame-loop thread at the start of the next frame (safe from any thread).</summary>
     public void Post(Action work) => posted.Enqueue(work);
+
+    /// <summary>
+    /// This runtime's frame queue as a dispatcher the host gives to the services it builds; it reaches
+    /// nothing of the runtime but <see cref="Post"/>.
+    /// </summary>
+    public IFrameDispatcher Dispatcher { get; }
+
+    private sealed class FrameQueue(ConcurrentQueue<Action> queue) : IFrameDispatcher
+    {
+        public void Post(Action work) => queue.Enqueue(work ?? throw new ArgumentNullException(nameof(work)));
+    }
 
     private void RunPosted()
     {

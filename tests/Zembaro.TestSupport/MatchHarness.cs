@@ -74,7 +74,7 @@ public sealed class MatchHarness
     {
         var script = o.Random == null ? new ScriptedRandom(new SeededRandom(o.Seed)) : o.Random as ScriptedRandom;
         var host = new HeadlessHost(o.Step, o.Random ?? script);
-        var platform = HeadlessPlatform.Create(o.Store ?? new InMemoryProfileStore());
+        var platform = HeadlessPlatform.Create(host.Runtime.Dispatcher, o.Store ?? new InMemoryProfileStore());
         platform.InstallInto(host.Runtime);
         o.Profile?.Invoke(platform.Store);
 

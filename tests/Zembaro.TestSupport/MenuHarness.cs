@@ -38,7 +38,7 @@ public sealed class MenuHarness
         Random = random ?? new ScriptedRandom(new SeededRandom(7));
         Host = new HeadlessHost(1.0 / 60.0, Random);
         Store = new RecordingStore();
-        Platform = HeadlessPlatform.Create(Store);
+        Platform = HeadlessPlatform.Create(Host.Runtime.Dispatcher, Store);
         Platform.InstallInto(Host.Runtime);
         SceneRegistry.RegisterAll(Host.Runtime);
         Host.Scenes.Register(SceneRegistry.GameOffline, s => new Element(MatchMarker, s.Root));

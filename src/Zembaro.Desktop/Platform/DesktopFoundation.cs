@@ -1,12 +1,12 @@
-using Zembaro.Desktop.Services;
 using Zembaro.Platform;
 using Zembaro.Services;
 
 namespace Zembaro.Desktop.Platform;
 
 /// <summary>
-/// The desktop's durable store, data folder, pictures, web client, network check, vibrator and toasts,
-/// made together for one run of the game. Dispose at the end of the run (it flushes the store).
+/// The desktop's local platform: the durable store, data folder, pictures and toasts, made together for
+/// one run of the game, before the runtime exists (the outside services are made with the runtime,
+/// by <see cref="DesktopPlatform"/>). Dispose at the end of the run (it flushes the store).
 /// </summary>
 public sealed class DesktopFoundation : IDisposable
 {
@@ -23,14 +23,10 @@ public sealed class DesktopFoundation : IDisposable
     public IProfileStore Store { get; }
     public DesktopDataFolder DataFolder { get; }
     public DesktopPictureLibrary Pictures { get; } = new();
-    public DesktopWebClient Web { get; } = new();
-    public NetworkReachability Network { get; } = new();
-    public DesktopVibrator Vibrator { get; } = new();
     public ToastOverlay Toasts { get; } = new();
 
     public void Dispose()
     {
         (Store as IDisposable)?.Dispose();
-        Web.Dispose();
     }
 }

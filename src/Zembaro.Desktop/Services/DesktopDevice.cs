@@ -17,10 +17,11 @@ public sealed class DesktopDevice : IDeviceServices
     private readonly DesktopHost host;
     private readonly NetworkReachability network;
 
-    public DesktopDevice(DesktopHost host, NetworkReachability network)
+    public DesktopDevice(DesktopHost host, NetworkReachability network, IPictureFileSource folders)
     {
         this.host = host;
         this.network = network;
+        Folders = folders;
         host.FilesDropped += OnFilesDropped;
     }
 
@@ -103,7 +104,7 @@ public sealed class DesktopDevice : IDeviceServices
 
     /// <summary>The in-game picker and where it finds its files.</summary>
     public PicturePickerOverlay Picker { get; } = new();
-    public IPictureFileSource Folders { get; set; } = new PictureFolders();
+    public IPictureFileSource Folders { get; set; }
 
     private void OnFilesDropped(IReadOnlyList<string> paths)
     {

@@ -9,8 +9,8 @@ namespace Zembaro.Desktop.Services;
 /// <summary>
 /// Web GET of a text on the desktop: http and https through one HttpClient with a time-out, and
 /// file addresses inside the bundled content folder (the content server the game ships with). The
-/// answer always arrives on the frame-loop thread, through <see cref="Runtime.Post"/> of the runtime
-/// that asked; every failure (no server, time-out, an error status, a file outside the folder) becomes
+/// answer always arrives on the frame-loop thread in a later frame, through the frame dispatcher the
+/// client was built with, whichever thread asked; every failure (no server, time-out, an error status, a file outside the folder) becomes
 /// a <see cref="WebResult"/> with an error text, never an exception.
 /// </summary>
 public sealed class DesktopWebClient : IWebClient, IDisposable
@@ -21,12 +21,15 @@ public sealed class DesktopWebClient : IWebClient, IDisposable
     // made on the first http(s) request: most runs only read the bundled content folder
     private readonly Lazy<HttpClient> http;
     private readonly CancellationTokenSource closing = new();
+    private readonly IFrameDispatcher frames;
     private int pending;
 
+    /// <param name="frames">The frame queue of the runtime the answers are for.</param>
     /// <param name="contentFolder">The only folder file addresses may read from (default: the bundled content folder).</param>
     /// <param name="timeout">Time-out of one request (default 15 s).</param>
-    public DesktopWebClient(string? contentFolder = null, TimeSpan? timeout = null)
+    public DesktopWebClient(IFrameDispatcher frames, string? contentFolder = null, TimeSpan? timeout = null)
     {
+        this.frames = frames;
         ContentFolder = Path.GetFullPath(contentFolder ?? BuildConfiguration.BundledContentFolder);
         Timeout = timeout ?? TimeSpan.FromSeconds(15);
         http = new Lazy<HttpClient>(MakeHttpClient, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -57,18 +60,15 @@ public sealed class DesktopWebClient : IWebClient, IDisposable
     public void GetText(string url, Action<WebResult> done)
     {
         if (done == null) return;
-        var runtime = Runtime.CurrentOrNull;
         void Deliver(WebResult r)
         {
-            Interlocked.Decrement(ref pending);
-            void Complete()
+            frames.Post(() =>
             {
                 if (r.Error != null) Log.Error($"Web GET '{url}' failed: {r.Error}");
                 try { done(r); }
                 catch (Exception e) { Log.Error("A web GET callback failed", e); }
-            }
-            if (runtime != null) runtime.Post(Complete);
-            else Complete();
+            });
+            Interlocked.Decrement(ref pending); // only once the answer is in the frame queue
         }
 
         Interlocked.Increment(ref pending);

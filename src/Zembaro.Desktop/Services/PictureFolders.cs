@@ -7,7 +7,8 @@ namespace Zembaro.Desktop.Services;
 /// <summary>
 /// The picture files the in-game picker offers on the desktop: the JPEG and PNG files of the user's
 /// pictures folder, then of the home folder (each newest first, hidden files left out). Thumbnails
-/// are decoded and shrunk off the frame thread and delivered on it.
+/// are decoded and shrunk off the frame thread and delivered on it, through the frame dispatcher the
+/// source was built with.
 /// </summary>
 public sealed class PictureFolders : IPictureFileSource
 {
@@ -15,8 +16,12 @@ public sealed class PictureFolders : IPictureFileSource
     public const long MaxFileBytes = 32L * 1024 * 1024;
     private static readonly string[] Extensions = { ".png", ".jpg", ".jpeg" };
 
-    public PictureFolders(string? picturesFolder = null, string? homeFolder = null)
+    private readonly IFrameDispatcher frames;
+
+    /// <param name="frames">The frame queue of the runtime the thumbnails are for.</param>
+    public PictureFolders(IFrameDispatcher frames, string? picturesFolder = null, string? homeFolder = null)
     {
+        this.frames = frames;
         HomeFolder = homeFolder ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         PicturesFolder = picturesFolder ?? FindPicturesFolder(HomeFolder);
     }
@@ -72,12 +77,10 @@ public sealed class PictureFolders : IPictureFileSource
 
     public void LoadThumbnail(PictureFile file, int maxSize, Action<Picture?> done)
     {
-        var runtime = Runtime.CurrentOrNull;
         Task.Run(() => MakeThumbnail(file.Path, maxSize)).ContinueWith(t =>
         {
             var picture = t.IsCompletedSuccessfully ? t.Result : null;
-            if (runtime != null) runtime.Post(() => done(picture));
-            else done(picture);
+            frames.Post(() => done(picture));
         }, TaskScheduler.Default);
     }
 

@@ -1,3 +1,5 @@
+using Zembaro.Engine;
+
 namespace Zembaro.Platform;
 
 /// <summary>Where a banner sits on the screen.</summary>
@@ -72,10 +74,10 @@ public interface ISecondaryAdNetwork
     void Show(string placementId, Action<SecondaryAdResult> result);
 }
 
-/// <summary>An advert network that never has an advert: it starts, but nothing ever loads.</summary>
-public sealed class NoAdNetwork : IAdNetwork
+/// <summary>An advert network that never has an advert: it starts (in the next frame), but nothing ever loads.</summary>
+public sealed class NoAdNetwork(IFrameDispatcher frames) : IAdNetwork
 {
-    public void Initialize(Action initialized) => FrameThread.Deliver(initialized);
+    public void Initialize(Action initialized) => frames.Post(initialized);
     public IBannerAd CreateBanner(string unitId, BannerSize size, BannerPosition position) => new NoAd();
     public IInterstitialAd CreateInterstitial(string unitId) => new NoAd();
     public IRewardedAd CreateRewarded(string unitId) => new NoAd();
@@ -93,11 +95,11 @@ public sealed class NoAdNetwork : IAdNetwork
 }
 
 /// <summary>A secondary network that is never ready.</summary>
-public sealed class NoSecondaryAdNetwork : ISecondaryAdNetwork
+public sealed class NoSecondaryAdNetwork(IFrameDispatcher frames) : ISecondaryAdNetwork
 {
     public void Initialize(string gameId, bool testMode) { }
     public bool IsReady() => false;
     public bool IsReady(string placementId) => false;
     public void Show() { }
-    public void Show(string placementId, Action<SecondaryAdResult> result) => FrameThread.Deliver(() => result(SecondaryAdResult.Failed));
+    public void Show(string placementId, Action<SecondaryAdResult> result) => frames.Post(() => result(SecondaryAdResult.Failed));
 }

@@ -1,3 +1,5 @@
+using Zembaro.Engine;
+
 namespace Zembaro.Platform;
 
 /// <summary>How the games-service client is set up before sign-in.</summary>
@@ -19,13 +21,13 @@ public interface IGamesService
 }
 
 /// <summary>A games service nobody can sign in to: every sign-in and report fails.</summary>
-public sealed class NoGamesService : IGamesService
+public sealed class NoGamesService(IFrameDispatcher frames) : IGamesService
 {
     public void Configure(GamesServiceConfig config) { }
     public bool IsAuthenticated => false;
-    public void Authenticate(Action<bool> done) => FrameThread.Deliver(() => done(false));
-    public void ReportScore(long score, string leaderboardId, Action<bool> done) => FrameThread.Deliver(() => done(false));
-    public void ReportProgress(string achievementId, double percent, Action<bool> done) => FrameThread.Deliver(() => done(false));
+    public void Authenticate(Action<bool> done) => frames.Post(() => done(false));
+    public void ReportScore(long score, string leaderboardId, Action<bool> done) => frames.Post(() => done(false));
+    public void ReportProgress(string achievementId, double percent, Action<bool> done) => frames.Post(() => done(false));
     public void ShowAchievementsUI() { }
     public void ShowLeaderboardUI() { }
 }

@@ -1,3 +1,5 @@
+using Zembaro.Engine;
+
 namespace Zembaro.Platform;
 
 /// <summary>Whether a product can be bought again.</summary>
@@ -61,8 +63,8 @@ public interface IInAppStore
 }
 
 /// <summary>A store that sells nothing: initialization reports that no products are available.</summary>
-public sealed class NoInAppStore : IInAppStore
+public sealed class NoInAppStore(IFrameDispatcher frames) : IInAppStore
 {
     public void Initialize(IReadOnlyList<ProductDefinition> products, IStoreListener listener) =>
-        FrameThread.Deliver(() => listener.OnInitializeFailed(InitializationFailureReason.NoProductsAvailable));
+        frames.Post(() => listener.OnInitializeFailed(InitializationFailureReason.NoProductsAvailable));
 }

@@ -37,7 +37,7 @@ public interface ISocialService
 }
 
 /// <summary>A social service that is never reachable: it starts, but every login, request and share fails.</summary>
-public sealed class NoSocialService : ISocialService
+public sealed class NoSocialService(IFrameDispatcher frames) : ISocialService
 {
     public const string Unavailable = "The social service is not available";
     public bool IsInitialized { get; private set; }
@@ -46,15 +46,15 @@ public sealed class NoSocialService : ISocialService
     public void Init(Action initialized, Action<bool> gameShown)
     {
         IsInitialized = true;
-        FrameThread.Deliver(initialized);
+        frames.Post(initialized);
     }
 
     public void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<SocialResult> done) =>
-        FrameThread.Deliver(() => done(new SocialResult(Unavailable, false)));
+        frames.Post(() => done(new SocialResult(Unavailable, false)));
     public void GraphGet(string path, Action<GraphResult> done) =>
-        FrameThread.Deliver(() => done(new GraphResult(Unavailable, false)));
+        frames.Post(() => done(new GraphResult(Unavailable, false)));
     public void ShareLink(string link, string title, string description, string pictureLink, Action<SocialResult> done) =>
-        FrameThread.Deliver(() => done(new SocialResult(Unavailable, false)));
+        frames.Post(() => done(new SocialResult(Unavailable, false)));
     public void SendAppRequest(AppRequest request, Action<SocialResult> done) =>
-        FrameThread.Deliver(() => done(new SocialResult(Unavailable, false)));
+        frames.Post(() => done(new SocialResult(Unavailable, false)));
 }

@@ -27,7 +27,7 @@ public class PictureFoldersTests
         File.WriteAllBytes(Path.Combine(home.Path, "me.jpeg"), Png(4, 4));
         File.WriteAllBytes(Path.Combine(home.Path, "empty.png"), Array.Empty<byte>());
 
-        var folders = new PictureFolders(pictures, home.Path);
+        var folders = new PictureFolders(new HeadlessHost().Runtime.Dispatcher, pictures, home.Path);
         var names = folders.ListPictures().Select(f => (f.Name, f.Folder)).ToArray();
         Assert.Equal(new[] { ("new.JPG", "Pictures"), ("old.png", "Pictures"), ("me.jpeg", "Home") }, names);
     }
@@ -35,7 +35,7 @@ public class PictureFoldersTests
     [Fact]
     public void Missing_folders_list_nothing()
     {
-        var folders = new PictureFolders("/nonexistent/pictures", "/nonexistent/home");
+        var folders = new PictureFolders(new HeadlessHost().Runtime.Dispatcher, "/nonexistent/pictures", "/nonexistent/home");
         Assert.Empty(folders.ListPictures());
         Assert.Null(folders.ReadAll("/nonexistent/home/a.png"));
     }
@@ -70,7 +70,7 @@ public class PictureFoldersTests
         var path = Path.Combine(home.Path, "a.png");
         File.WriteAllBytes(path, Png(10, 10));
         var host = new HeadlessHost();
-        var folders = new PictureFolders(home.Path, home.Path);
+        var folders = new PictureFolders(host.Runtime.Dispatcher, home.Path, home.Path);
         Picture? got = null;
         int thread = -1;
         folders.LoadThumbnail(folders.ListPictures()[0], 128, p => { got = p; thread = Environment.CurrentManagedThreadId; });

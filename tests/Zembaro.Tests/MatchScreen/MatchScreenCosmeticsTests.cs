@@ -244,7 +244,7 @@ public class MatchScreenCosmeticsTests
         });
         var failing = new Zembaro.Platform.GamePlatform
         {
-            Store = m.Store, DataFolder = m.Platform.DataFolder, Pictures = new FailingBadges(), Sound = m.Platform.Sound,
+            Dispatcher = m.Runtime.Dispatcher, Store = m.Store, DataFolder = m.Platform.DataFolder, Pictures = new FailingBadges(), Sound = m.Platform.Sound,
             Vibrator = m.Platform.Vibrator, Device = m.Platform.Device, Toasts = m.Platform.Toasts, Web = m.Platform.Web,
         };
         failing.InstallInto(m.Runtime);

@@ -162,6 +162,7 @@ public sealed class ProfileTests
 
         h.Device.NextPickedPicture = MenuHarness.TestPicture(6, 4);
         h.Tap("PhotoButton");
+        h.Host.Step(); // the picker answers in the frame after the tap
         Assert.Equal(-1, h.Store.GetInt(StaticStrings.AppliedAvatar));
         var saved = h.Files.Read(StaticStrings.ProfilePictureFile);
         Assert.NotNull(saved);
@@ -187,6 +188,7 @@ public sealed class ProfileTests
         h.Tap("ProfileButton");
         h.Device.NextPickedPicture = System.Text.Encoding.ASCII.GetBytes("not a picture at all");
         h.Tap("PhotoButton");
+        h.Host.Step();
         Assert.Contains(h.Host.Log.Lines, l => l.Text.StartsWith("Couldn't load texture from ", StringComparison.Ordinal));
         Assert.Equal(3, h.Store.GetInt(StaticStrings.AppliedAvatar));
         Assert.False(h.Files.Exists(StaticStrings.ProfilePictureFile));
@@ -199,6 +201,7 @@ public sealed class ProfileTests
         h.Tap("ProfileButton");
         h.Device.NextPickedPicture = null;
         h.Tap("PhotoButton");
+        h.Host.Step();
         Assert.Equal(3, h.Store.GetInt(StaticStrings.AppliedAvatar));
         Assert.False(h.Files.Exists(StaticStrings.ProfilePictureFile));
     }

@@ -1,5 +1,7 @@
 using Zembaro.Engine;
 using Zembaro.Menu;
+using Zembaro.Platform;
+using Zembaro.Platform.Headless;
 using Zembaro.Screens;
 using Zembaro.State;
 
@@ -193,17 +195,16 @@ public sealed class StartUpTests
 
 public sealed class GamesServiceTests
 {
-    private sealed class Games : Zembaro.Platform.IGamesService
+    /// <summary>The menu with a sign-in scripted by <paramref name="script"/>; counts the progress uploads.</summary>
+    private static (MenuHarness H, ScriptedGamesService Games, Func<int> Uploads) Menu(Action<ScriptedReply> script)
     {
-        public bool Answer;
-        public int Configured, Authentications;
-        public bool IsAuthenticated { get; set; }
-        public void Configure(Zembaro.Platform.GamesServiceConfig config) => Configured++;
-        public void Authenticate(Action<bool> done) { Authentications++; IsAuthenticated = Answer; done(Answer); }
-        public void ReportScore(long score, string leaderboardId, Action<bool> done) => done(false);
-        public void ReportProgress(string achievementId, double percent, Action<bool> done) => done(false);
-        public void ShowAchievementsUI() { }
-        public void ShowLeaderboardUI() { }
+        var h = new MenuHarness();
+        var games = (ScriptedGamesService)h.Platform.GamesService;
+        script(games.SignIn);
+        h.OpenMenu();
+        int uploads = 0;
+        h.Launcher.ProgressReports += () => uploads++;
+        return (h, games, () => uploads);
     }
 
     [Theory]
@@ -211,24 +212,44 @@ public sealed class GamesServiceTests
     [InlineData(true, 1)]
     public void The_menu_sets_up_the_games_service_and_tries_to_sign_in_three_seconds_later(bool answer, int reports)
     {
-        var games = new Games { Answer = answer };
-        var h = new MenuHarness();
-        var platform = new Zembaro.Platform.GamePlatform
-        {
-            Store = h.Platform.Store, DataFolder = h.Platform.DataFolder, Pictures = h.Platform.Pictures, Sound = h.Platform.Sound,
-            Vibrator = h.Platform.Vibrator, Device = h.Platform.Device, Toasts = h.Platform.Toasts, Web = h.Platform.Web,
-            GamesService = games,
-        };
-        platform.InstallInto(h.Runtime);
-        h.OpenMenu();
-        int uploads = 0;
-        h.Launcher.ProgressReports += () => uploads++;
-        Assert.Equal(1, games.Configured);
+        var (h, games, uploads) = Menu(r => { if (!answer) r.Fail(); });
+        Assert.Single(games.Configurations);
+        Assert.Equal(new GamesServiceConfig(RequestServerAuthCode: true, ForceRefresh: false, RequestIdToken: true), games.Configurations[0]);
         h.Host.RunSeconds(2.9);
-        Assert.Equal(0, games.Authentications);
+        Assert.Equal(0, games.SignIn.Calls);
         h.Host.RunSeconds(0.2);
-        Assert.Equal(1, games.Authentications);
+        Assert.Equal(1, games.SignIn.Calls);
+        Assert.Equal(answer, games.IsAuthenticated);
         h.Host.RunSeconds(3.1);
-        Assert.Equal(reports, uploads);
+        Assert.Equal(reports, uploads());
+    }
+
+    [Fact]
+    public void A_late_sign_in_reports_three_seconds_after_it_answers_not_after_it_was_asked()
+    {
+        var (h, games, uploads) = Menu(r => r.AfterFrames(120)); // two seconds at 60 frames a second
+        h.Host.RunSeconds(3.1);
+        Assert.Equal(1, games.SignIn.Calls);
+        Assert.False(games.IsAuthenticated);
+        h.Host.RunSeconds(3.0); // the sign-in was asked 3 s ago, but it answered only 1 s ago
+        Assert.True(games.IsAuthenticated);
+        Assert.Equal(0, uploads());
+        h.Host.RunSeconds(2.1);
+        Assert.Equal(1, uploads());
+    }
+
+    [Fact]
+    public void A_sign_in_answering_after_the_menu_closed_reports_nothing()
+    {
+        var (h, games, uploads) = Menu(r => r.Hold());
+        h.Host.RunSeconds(3.1);
+        Assert.Equal(1, games.SignIn.Waiting);
+        h.Host.Scenes.LoadNow(SceneRegistry.GameOffline);
+        h.Host.Step();
+        games.SignIn.Release();
+        h.Host.RunSeconds(4);
+        Assert.True(games.IsAuthenticated);
+        Assert.Equal(0, uploads());
+        Assert.DoesNotContain(h.Host.Log.Lines, l => l.IsError);
     }
 }

@@ -9,7 +9,7 @@ public class ToastTests
     private static HeadlessHost NewGame()
     {
         var host = new HeadlessHost();
-        HeadlessPlatform.Create().InstallInto(host.Runtime);
+        HeadlessPlatform.InstallNew(host.Runtime);
         host.Scenes.Register("Launcher", s => new Element("Menu", s.Root).Stretch().AddImage());
         host.Scenes.LoadNow("Launcher");
         return host;

@@ -9,8 +9,7 @@ public class VibrationTests
     private static RecordingVibrator NewGame(out HeadlessHost host)
     {
         host = new HeadlessHost();
-        var platform = HeadlessPlatform.Create();
-        platform.InstallInto(host.Runtime);
+        var platform = HeadlessPlatform.InstallNew(host.Runtime);
         return (RecordingVibrator)platform.Vibrator;
     }
 

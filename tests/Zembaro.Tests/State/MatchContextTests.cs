@@ -9,7 +9,7 @@ public class MatchContextTests
     private static HeadlessHost HostWithTwoScenesHoldingAdsManager()
     {
         var host = new HeadlessHost();
-        HeadlessPlatform.Create().InstallInto(host.Runtime);
+        HeadlessPlatform.InstallNew(host.Runtime);
         host.Scenes.Register("Splash", s => new Element("AdsManager", s.Root).Add(new AdsManager()));
         host.Scenes.Register("Launcher", s =>
         {

@@ -10,7 +10,7 @@ public class ProfileTests
     {
         var host = new HeadlessHost();
         var store = new InMemoryProfileStore();
-        HeadlessPlatform.Create(store).InstallInto(host.Runtime);
+        HeadlessPlatform.InstallNew(host.Runtime, store);
         return (host, store);
     }
 

@@ -7,21 +7,39 @@ namespace Zembaro.Platform.Headless;
 /// <summary>
 /// A platform without devices, for headless tests and benchmarks. Each part records what the game
 /// asked of it; toasts are the real in-game overlay, so tests read their elements. The outside
-/// services keep the safe stand-ins of <see cref="GamePlatform"/>.
+/// services are the scripted ones of <c>ScriptedServices.cs</c>: each answers through the runtime's
+/// frame queue, and a test makes it succeed, fail or answer late through its <see cref="ScriptedReply"/>s.
 /// </summary>
 public static class HeadlessPlatform
 {
-    public static GamePlatform Create(IProfileStore? store = null) => new()
+    /// <param name="frames">The frame queue of the runtime the platform is for (<c>runtime.Dispatcher</c>).</param>
+    public static GamePlatform Create(IFrameDispatcher frames, IProfileStore? store = null) => new()
     {
+        Dispatcher = frames,
         Store = store ?? new InMemoryProfileStore(),
         DataFolder = new MemoryDataFolder(),
         Pictures = new ManifestPictures(),
         Sound = new RecordingSoundPlayer(),
         Vibrator = new RecordingVibrator(),
-        Device = new HeadlessDevice(),
+        Device = new HeadlessDevice(frames),
         Toasts = new ToastOverlay(),
-        Web = new ScriptedWebClient(),
+        Web = new ScriptedWebClient(frames),
+        Adverts = new ScriptedAdNetwork(frames),
+        SecondaryAdverts = new ScriptedSecondaryAdNetwork(frames),
+        InAppStore = new ScriptedInAppStore(frames),
+        Social = new ScriptedSocialService(frames),
+        GamesService = new ScriptedGamesService(frames),
+        Notifications = new ListNotificationService(),
+        Radio = new ScriptedRadio(frames),
     };
+
+    /// <summary>The platform for a runtime, installed into it.</summary>
+    public static GamePlatform InstallNew(Runtime runtime, IProfileStore? store = null)
+    {
+        var platform = Create(runtime.Dispatcher, store);
+        platform.InstallInto(runtime);
+        return platform;
+    }
 }
 
 public sealed class MemoryDataFolder : IDataFolder
@@ -101,36 +119,4 @@ public sealed class RecordingVibrator : IVibrator
     public void Vibrate(long milliseconds) { Requests.Add(new[] { 0L, milliseconds }); Repeats.Add(-1); }
     public void Vibrate(long[] pattern, int repeat) { Requests.Add((long[])pattern.Clone()); Repeats.Add(repeat); }
     public void Cancel() => CancelCount++;
-}
-
-public sealed class HeadlessDevice : IDeviceServices
-{
-    public bool IsNetworkReachable { get; set; } = true;
-    public List<string> Shared { get; } = new();
-    public List<string> OpenedUrls { get; } = new();
-    public bool QuitRequested { get; private set; }
-    public bool KeepScreenAwake { get; set; }
-    /// <summary>What the next picture pick answers (null: the player cancels).</summary>
-    public byte[]? NextPickedPicture { get; set; }
-
-    public void ShareText(string message) => Shared.Add(message);
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
-    public void PickPicture(Action<byte[]?> picked) => picked(NextPickedPicture);
-    public void Quit() => QuitRequested = true;
-}
-
-/// <summary>Answers web GETs from a table of addresses; unknown addresses fail like an unreachable server.</summary>
-public sealed class ScriptedWebClient : IWebClient
-{
-    public Dictionary<string, WebResult> Answers { get; } = new(StringComparer.Ordinal);
-    public List<string> Requests { get; } = new();
-
-    public void GetText(string url, Action<WebResult> done)
-    {
-        Requests.Add(url);
-        var result = Answers.TryGetValue(url, out var r) ? r : new WebResult(null, "Cannot connect to destination host");
-        var rt = Runtime.CurrentOrNull;
-        if (rt != null) rt.Post(() => done(result));
-        else done(result);
-    }
 }
