@@ -50,7 +50,7 @@ public class SafeAreaScreensTests
     public void The_splash_keeps_its_emblem_and_loading_line_inside_the_safe_area()
     {
         var host = new HeadlessHost();
-        HeadlessPlatform.Create().InstallInto(host.Runtime);
+        HeadlessPlatform.InstallNew(host.Runtime);
         SceneRegistry.RegisterAll(host.Runtime);
         var deep = new RectF(0, 300, 720, 1280 - 300 - 350); // a deep notch and a tall bar at the bottom
         host.Runtime.Screen.SafeArea = deep;
