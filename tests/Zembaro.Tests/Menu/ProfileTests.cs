@@ -195,6 +195,23 @@ public sealed class ProfileTests
     }
 
     [Fact]
+    public void A_pick_answered_late_is_saved_only_once_the_picker_answers()
+    {
+        var h = MenuHarness.AtHome(s => s.SetInt(StaticStrings.AppliedAvatar, 3));
+        h.Tap("ProfileButton");
+        h.Device.NextPickedPicture = MenuHarness.TestPicture(6, 4);
+        h.Device.Picks.Hold();
+        h.Tap("PhotoButton");
+        h.Host.RunSeconds(1);
+        Assert.Equal(3, h.Store.GetInt(StaticStrings.AppliedAvatar));
+        Assert.False(h.Files.Exists(StaticStrings.ProfilePictureFile));
+        h.Device.Picks.Release();
+        h.Host.Step();
+        Assert.Equal(-1, h.Store.GetInt(StaticStrings.AppliedAvatar));
+        Assert.True(h.Files.Exists(StaticStrings.ProfilePictureFile));
+    }
+
+    [Fact]
     public void A_cancelled_pick_does_nothing()
     {
         var h = MenuHarness.AtHome(s => s.SetInt(StaticStrings.AppliedAvatar, 3));

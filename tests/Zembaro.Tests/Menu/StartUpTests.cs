@@ -199,7 +199,7 @@ public sealed class GamesServiceTests
     private static (MenuHarness H, ScriptedGamesService Games, Func<int> Uploads) Menu(Action<ScriptedReply> script)
     {
         var h = new MenuHarness();
-        var games = (ScriptedGamesService)h.Platform.GamesService;
+        var games = h.Platform.ScriptedGames();
         script(games.SignIn);
         h.OpenMenu();
         int uploads = 0;

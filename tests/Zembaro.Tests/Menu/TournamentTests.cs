@@ -3,6 +3,7 @@ using Zembaro.Config;
 using Zembaro.Engine;
 using Zembaro.Online;
 using Zembaro.Platform;
+using Zembaro.Platform.Headless;
 using Zembaro.State;
 
 namespace Zembaro.Tests.Menu;
@@ -255,6 +256,27 @@ public sealed class TournamentTests
         h.Host.Step();
         Assert.Equal("----", h.TextOf("TournamnetNum"));
         Assert.Contains(h.Host.Log.Lines, l => l.IsError && l.Text.Contains("Cannot connect", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true, "4711")]
+    [InlineData(false, "----")]
+    public void A_tournament_number_that_answers_late_fills_the_bracket_when_it_comes(bool succeeds, string shown)
+    {
+        var url = BuildConfiguration.ContentUrl(BuildConfiguration.TournamentNumberPath);
+        var h = AtBracket(beforeOpen: m =>
+        {
+            m.Web.Answers[url] = new WebResult("4711", null, 200);
+            m.Web.Reply.Hold();
+        });
+        h.Host.RunSeconds(2);
+        Assert.Equal("----", h.TextOf("TournamnetNum"));
+        Assert.Equal(1, h.Web.Reply.Waiting);
+        if (!succeeds) h.Web.Reply.Fail();
+        h.Web.Reply.Release();
+        h.Host.Step();
+        Assert.Equal(shown, h.TextOf("TournamnetNum"));
+        Assert.Equal(!succeeds, h.Host.Log.Lines.Any(l => l.IsError && l.Text.Contains(ScriptedWebClient.Unreachable, StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -120,3 +120,17 @@ public sealed class RecordingVibrator : IVibrator
     public void Vibrate(long[] pattern, int repeat) { Requests.Add((long[])pattern.Clone()); Repeats.Add(repeat); }
     public void Cancel() => CancelCount++;
 }
+
+/// <summary>The scripted outside services of a headless platform, by their own types (tests script them through these).</summary>
+public static class HeadlessServices
+{
+    public static ScriptedWebClient ScriptedWeb(this GamePlatform p) => (ScriptedWebClient)p.Web;
+    public static HeadlessDevice ScriptedDevice(this GamePlatform p) => (HeadlessDevice)p.Device;
+    public static ScriptedAdNetwork ScriptedAdverts(this GamePlatform p) => (ScriptedAdNetwork)p.Adverts;
+    public static ScriptedSecondaryAdNetwork ScriptedSecondaryAdverts(this GamePlatform p) => (ScriptedSecondaryAdNetwork)p.SecondaryAdverts;
+    public static ScriptedInAppStore ScriptedStore(this GamePlatform p) => (ScriptedInAppStore)p.InAppStore;
+    public static ScriptedSocialService ScriptedSocial(this GamePlatform p) => (ScriptedSocialService)p.Social;
+    public static ScriptedGamesService ScriptedGames(this GamePlatform p) => (ScriptedGamesService)p.GamesService;
+    public static ListNotificationService ScriptedNotifications(this GamePlatform p) => (ListNotificationService)p.Notifications;
+    public static ScriptedRadio ScriptedRadio(this GamePlatform p) => (ScriptedRadio)p.Radio;
+}
