@@ -5,25 +5,26 @@ namespace Zembaro.Tests.Match;
 /// <summary>Whole matches of every kind, played to the end on seeded dice.</summary>
 public class WholeMatchTests
 {
-    public static TheoryData<MatchKind, int, int> Matches()
+    public static TheoryData<MatchKind, int, int, int> Matches()
     {
-        var data = new TheoryData<MatchKind, int, int>();
+        var data = new TheoryData<MatchKind, int, int, int>();
         for (int seed = 1; seed <= 5; seed++)
         {
-            data.Add(MatchKind.Friends, 2, seed);
-            data.Add(MatchKind.Friends, 3, seed);
-            data.Add(MatchKind.Friends, 4, seed);
-            data.Add(MatchKind.Computer, 2, seed);
-            data.Add(MatchKind.Online, 2, seed);
+            data.Add(MatchKind.Friends, 2, seed, 1);
+            data.Add(MatchKind.Friends, 3, seed, 1);
+            data.Add(MatchKind.Friends, 4, seed, 1);
+            data.Add(MatchKind.Online, 2, seed, 1);
+            // against the computer at each level
+            for (int level = 1; level <= 2; level++) data.Add(MatchKind.Computer, 2, seed, level);
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Matches))]
-    public void A_match_ends_with_one_winner_and_the_cells_always_agree_with_the_pawns(MatchKind kind, int sides, int seed)
+    public void A_match_ends_with_one_winner_and_the_cells_always_agree_with_the_pawns(MatchKind kind, int sides, int seed, int level)
     {
-        var m = MatchHarness.Open(kind, sides, step: 1.0 / 20.0, seed: seed);
+        var m = MatchHarness.Open(kind, sides, step: 1.0 / 20.0, seed: seed, botLevel: level);
         var chooser = new System.Random(seed);
         Func<int, bool> isPerson = kind switch
         {
