@@ -19,8 +19,8 @@ public static class ComputerLevels
 {
     public const int Easy = 1, Hard = 2, Pro = 3;
 
-    private static readonly IMoveChooser[] Choosers = { new MoveChoiceRules(), new HardMoveChooser() };
+    private static readonly IMoveChooser[] Choosers = { new MoveChoiceRules(), new HardMoveChooser(), new ProMoveChooser() };
 
-    /// <summary>The chooser of a level; a level without a chooser of its own plays as level 1.</summary>
+    /// <summary>The chooser of a level; any number outside 1 to 3 plays as level 1.</summary>
     public static IMoveChooser For(int level) => level >= Easy && level <= Choosers.Length ? Choosers[level - 1] : Choosers[0];
 }

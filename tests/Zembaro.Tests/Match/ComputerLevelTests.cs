@@ -2,13 +2,14 @@ using Zembaro.Match;
 
 namespace Zembaro.Tests.Match;
 
-/// <summary>The hard computer: legal choices everywhere, and the choices that make it stronger.</summary>
+/// <summary>The hard and pro computers: legal choices everywhere, and the choices that make them stronger.</summary>
 public class ComputerLevelTests
 {
     private static readonly IMoveChooser Hard = ComputerLevels.For(ComputerLevels.Hard);
+    private static readonly IMoveChooser Pro = ComputerLevels.For(ComputerLevels.Pro);
 
     [Fact]
-    public void Hard_always_chooses_a_pawn_the_roll_lets_move_and_only_passes_when_none_can()
+    public void Hard_and_pro_always_choose_a_pawn_the_roll_lets_move_and_only_pass_when_none_can()
     {
         var rnd = new System.Random(4242);
         int choices = 0, passes = 0;
@@ -24,7 +25,7 @@ public class ComputerLevelTests
             p.Turn = (byte)seats[rnd.Next(seats.Length)];
             int roll = rnd.Next(1, 7);
             int movable = p.Offer(roll);
-            foreach (var (name, chooser) in new[] { ("hard", Hard) })
+            foreach (var (name, chooser) in new[] { ("hard", Hard), ("pro", Pro) })
             {
                 int i = chooser.ChoosePawn(p, p.Turn, roll);
                 if (movable == 0)
@@ -39,7 +40,7 @@ public class ComputerLevelTests
                 Assert.Equal(-1, chooser.ChoosePawn(p, p.SeatAfter(p.Turn), roll));
             }
         }
-        Assert.True(choices > 1500 && passes > 150, $"{choices} choices, {passes} passes");
+        Assert.True(choices > 3000 && passes > 300, $"{choices} choices, {passes} passes");
     }
 
     /// <summary>Red (seat 3) with one pawn far along, and yellow (seat 1) pawns, red to move with a roll.</summary>
@@ -54,20 +55,69 @@ public class ComputerLevelTests
     }
 
     [Fact]
-    public void Hard_keeps_its_only_advanced_pawn_on_its_safe_square_rather_than_walking_it_in_front_of_yellow()
+    public void Pro_keeps_its_only_advanced_pawn_on_its_safe_square_rather_than_walking_it_in_front_of_yellow()
     {
         // red's pawn at 34 stands on a star; a 3 would take it to 37, two squares ahead of the
         // yellow pawn at 9 and three ahead of the one at 8. The pawn at 2 walks to 5 unthreatened.
         var p = Red(3, new[] { 34, 2, -1, -1 }, new[] { 9, 8, -1, -1 });
         Assert.True(Tracks.Safe(3, 34) && !Tracks.Safe(3, 37));
         Assert.True(PositionEvaluation.ChanceOfCapture(p, 3, 34) == 0);
+        Assert.Equal(1, Pro.ChoosePawn(p, 3, 3));
         Assert.Equal(1, Hard.ChoosePawn(p, 3, 3));
         Assert.Equal(0, new MoveChoiceRules().ChoosePawn(p, 3, 3)); // the easy computer walks its lead pawn
+    }
+
+    [Fact]
+    public void Pro_walks_its_advanced_pawn_out_of_reach_when_it_stands_exposed()
+    {
+        // red's pawn at 37 stands two squares ahead of yellow's pawn at 9; a 2 takes it to the star
+        // at 39 (red's stars: 0, 8, 13, 21, 26, 34, 39, 47); the pawn at 2 could walk to 4 instead
+        var p = Red(2, new[] { 37, 2, -1, -1 }, new[] { 9, -1, -1, -1 });
+        Assert.True(Tracks.Safe(3, 39));
+        Assert.True(PositionEvaluation.ChanceOfCapture(p, 3, 37) > 0);
+        Assert.Equal(0, Pro.ChoosePawn(p, 3, 2));
+    }
+
+    [Fact]
+    public void Pro_captures_the_opponents_last_pawn_before_it_gets_home_rather_than_finishing_one_of_its_own()
+    {
+        // yellow has three pawns home and its fourth at 46, on a square that is not safe; red's
+        // pawn at 15 stands five squares behind it (red index 20 is yellow's 46), and red's pawn at 51 could finish with the 5
+        var p = Red(5, new[] { 15, 51, 56, 56 }, new[] { 46, 56, 56, 56 });
+        Assert.Equal(Tracks.Square(1, 46), Tracks.Square(3, 20));
+        Assert.False(Tracks.Safe(3, 20));
+        Assert.Equal(0, Pro.ChoosePawn(p, 3, 5));
+        Assert.Equal(0, Hard.ChoosePawn(p, 3, 5));
+    }
+
+    [Fact]
+    public void Pro_takes_the_move_that_wins_the_match_in_a_match_against_the_computer()
+    {
+        // three red pawns home and the fourth at 50: red's 6 finishes it and wins the match
+        var m = MatchHarness.Open(MatchKind.Computer, botLevel: ComputerLevels.Pro);
+        m.Place(3, 0, 50).Place(3, 1, 56).Place(3, 2, 56).Place(3, 3, 56);
+        m.Place(1, 0, 40).Place(1, 1, 45);
+        m.Waits(0.5f).Dice(6);
+        m.GiveTurnTo(3);
+        m.Step(30 + 27);
+        Assert.Equal(56, m.Pawn(3, 0).TotalStepsCount);
+        m.Step(120);
+        Assert.True(m.FinishShown);
+        Assert.Equal(new[] { 3 }, m.SeatsFinished());
+    }
+
+    [Fact]
+    public void Pro_finishes_a_pawn_with_a_six_rather_than_walking_another_one()
+    {
+        // 50 + 6 reaches the end cell and rolls again; 30 + 6 (yellow's 10) captures nothing
+        var q = Red(6, new[] { 50, 30, 56, 56 }, new[] { 33, 45, -1, -1 });
+        Assert.Equal(0, Pro.ChoosePawn(q, 3, 6));
     }
 
     [Theory]
     [InlineData(ComputerLevels.Easy, 0, 37)]
     [InlineData(ComputerLevels.Hard, 1, 5)]
+    [InlineData(ComputerLevels.Pro, 1, 5)]
     public void A_match_against_the_computer_plays_the_level_picked_on_the_computer_panel(int level, int mover, int endsAt)
     {
         var m = MatchHarness.Open(MatchKind.Computer, botLevel: level);
@@ -81,6 +131,7 @@ public class ComputerLevelTests
 
     [Theory]
     [InlineData(ComputerLevels.Hard)]
+    [InlineData(ComputerLevels.Pro)]
     public void The_online_opponent_and_auto_play_keep_the_move_choice_rules_whatever_level_was_picked(int level)
     {
         var m = MatchHarness.Open(MatchKind.Online, botLevel: level);

@@ -15,7 +15,7 @@ public class WholeMatchTests
             data.Add(MatchKind.Friends, 4, seed, 1);
             data.Add(MatchKind.Online, 2, seed, 1);
             // against the computer at each level
-            for (int level = 1; level <= 2; level++) data.Add(MatchKind.Computer, 2, seed, level);
+            for (int level = 1; level <= 3; level++) data.Add(MatchKind.Computer, 2, seed, level);
         }
         return data;
     }
