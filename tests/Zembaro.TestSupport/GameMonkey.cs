@@ -467,8 +467,7 @@ public sealed class GameMonkey
     private void Launch()
     {
         host = new HeadlessHost(options.Step, new SeededRandom(random.Next()));
-        var platform = HeadlessPlatform.Create(store);
-        platform.InstallInto(host.Runtime);
+        HeadlessPlatform.InstallNew(host.Runtime, store);
         SceneRegistry.RegisterAll(host.Runtime);
         host.Runtime.Log.Capacity = 200;
         host.Runtime.Log.Sink = line =>
