@@ -57,17 +57,3 @@ public sealed class AudioMangerOverall : Component
         catch (Exception e) { Log.Error($"The sound '{clip}' couldn't be played", e); }
     }
 }
-
-/// <summary>A label showing the coin balance wherever a panel needs it.</summary>
-public sealed class CurrentCoins : Component
-{
-    public Text? CoinText;
-
-    protected override void OnShown() => Refresh();
-    protected override void OnStarted() => Refresh();
-
-    public void Refresh()
-    {
-        if (CoinText != null) CoinText.Value = "Current Coins: " + Numbers.Grouped(Platforms.Store.GetInt(StaticStrings.Coins, 0));
-    }
-}

@@ -10,7 +10,7 @@ using Zembaro.State;
 namespace Zembaro.Menu;
 
 /// <summary>
-/// The main menu's controller: keeps the balance texts up to date, grants the first-run balances,
+/// The main menu's controller: grants the first-run balances, has the balance texts read them again,
 /// switches the menu's panels (each a whole screen), handles the back key, starts matches, opens the
 /// external links, logs out and quits. It also hosts the menu's start-up sequences and the player
 /// picture refresh.
@@ -34,6 +34,7 @@ public sealed partial class Launcher : Component
     public AudioMangerOverall? audiomanager;
 
     public Image? BgImage;
+    /// <summary>The balance texts of the menu; each shows itself (<see cref="BalanceText"/>).</summary>
     public Text? PlayerCoins, PlayerCoinsBetPanel, playercoinsFortuneWheel;
     public Text? PlayerGemsMenu, PlayerGemsProfile;
     public Text? PlayerRank;
@@ -125,19 +126,12 @@ public sealed partial class Launcher : Component
         UploadProgress();
     }
 
-    /// <summary>Applies the coin floor and writes the coins, gems, rank and name into their texts.</summary>
+    /// <summary>Applies the coin floor, has every balance text read the balances again, and writes the rank and name.</summary>
     private void RefreshBalances()
     {
         Profile.ApplyCoinFloor();
-        var store = Platforms.Store;
-        string coins = Numbers.Grouped(store.GetInt(StaticStrings.Coins, 0));
-        SetText(PlayerCoins, coins);
-        SetText(PlayerCoinsBetPanel, coins);
-        SetText(playercoinsFortuneWheel, coins);
-        string gems = Numbers.Plain(store.GetInt(StaticStrings.Gems, 0));
-        SetText(PlayerGemsMenu, gems);
-        SetText(PlayerGemsProfile, gems);
-        SetText(PlayerRank, Numbers.Plain(store.GetInt(StaticStrings.Rank, 1)));
+        BalanceText.RefreshAll(Runtime);
+        SetText(PlayerRank, Numbers.Plain(Platforms.Store.GetInt(StaticStrings.Rank, 1)));
         RefreshName();
     }
 

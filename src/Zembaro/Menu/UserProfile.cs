@@ -7,7 +7,9 @@ namespace Zembaro.Menu;
 /// <summary>The profile panel: the player's name, statistics and rank.</summary>
 public sealed class UserProfile : Component
 {
-    public Text? MyName, TotalCoins, CurrentMoney, GamesPlayed, GamesWon, WinRate, Rank;
+    public Text? MyName, TotalCoins, GamesPlayed, GamesWon, WinRate, Rank;
+    /// <summary>The coin balance, grouped; it shows itself (<see cref="Services.BalanceText"/>).</summary>
+    public Text? CurrentMoney;
     public Element? userpanel;
 
     /// <summary>Recomputes and shows the statistics; writes "Rank".</summary>
@@ -15,7 +17,6 @@ public sealed class UserProfile : Component
     {
         var store = Platforms.Store;
         Set(TotalCoins, Numbers.Grouped(store.GetInt(StaticStrings.TotalCoins, 0)));
-        Set(CurrentMoney, Numbers.Grouped(store.GetInt(StaticStrings.Coins, 0)));
         int played = store.GetInt(StaticStrings.GamesPlayed, 0);
         int won = store.GetInt(StaticStrings.GamesWon, 0);
         Set(GamesPlayed, Numbers.Plain(played));

@@ -50,13 +50,14 @@ public sealed class TournamentButton : Component
 /// <summary>The join panel: the player's coins and the chosen tournament's entry fee and prize.</summary>
 public sealed class TournamentJoinPanel : Component
 {
-    public Text? CurrentCoins, EntryFee, WinPrize;
+    /// <summary>The coins text shows itself ("Current Coins : " and the grouped balance, see <see cref="Services.BalanceText"/>).</summary>
+    public Text? CurrentCoins;
+    public Text? EntryFee, WinPrize;
 
     protected override void OnShown()
     {
         var store = Platforms.Store;
         int prize = store.GetInt(StaticStrings.TournamentAmount, 0);
-        if (CurrentCoins != null) CurrentCoins.Value = "Current Coins : " + Numbers.Grouped(store.GetInt(StaticStrings.Coins, 0));
         // the card shows the entry fee as one sixth of the stored prize; the panel agrees with it
         if (EntryFee != null) EntryFee.Value = "Entry Fee : " + Numbers.Grouped(prize / 6);
         if (WinPrize != null) WinPrize.Value = "Prize Amount : " + Numbers.Grouped(prize);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zembaro.Assets;
 using Zembaro.Engine;
 using Zembaro.Menu;
+using Zembaro.Services;
 
 namespace Zembaro.Screens;
 
@@ -39,8 +40,10 @@ public sealed partial class LauncherScreenBuilder
         ScreenKit.Label(plate, "RankLabel", "RANK", 44, 4, 56, 38, Theme.Tiny, Theme.InkOnLight, bold: true);
         launcher.PlayerRank = ScreenKit.Label(plate, "PlayerRank", "1", 98, 2, 48, 42, Theme.Body, Theme.InkOnLight, bold: true, align: Alignment.MiddleLeft);
 
-        launcher.PlayerCoins = kit.Counter(bar, "PlayerCoins", Ui.Coin, 400, 10, 272, launcher.ShowComingSoonToast, "CoinsPlusButton");
-        launcher.PlayerGemsMenu = kit.Counter(bar, "PlayerGemsMenu", Ui.Gem, 400, 68, 272, launcher.ShowComingSoonToast, "GemsPlusButton");
+        launcher.PlayerCoins = BalanceText.On(kit.Counter(bar, "PlayerCoins", Ui.Coin, 400, 10, 272, launcher.ShowComingSoonToast, "CoinsPlusButton"),
+            Balance.Coins, BalanceFormat.Grouped);
+        launcher.PlayerGemsMenu = BalanceText.On(kit.Counter(bar, "PlayerGemsMenu", Ui.Gem, 400, 68, 272, launcher.ShowComingSoonToast, "GemsPlusButton"),
+            Balance.Gems, BalanceFormat.Plain);
 
         // ---- the scrolling news line
         var strip = ScreenKit.Block(home, "MarqueeStrip", 0, 250, 720, 44, Theme.Underlay);

@@ -3,6 +3,7 @@ using Zembaro.Engine;
 using Zembaro.Menu;
 using Zembaro.Online;
 using Zembaro.Rewards;
+using Zembaro.Services;
 
 namespace Zembaro.Screens;
 
@@ -20,7 +21,8 @@ public sealed partial class LauncherScreenBuilder
         var panel = kit.Screen(ui, "OnlinePlaceBetPanel");
         launcher.OnlinePlaceBetPanel = panel;
         kit.Header(panel, "PLAY ONLINE", () => launcher.BackToHome(panel), "BetBackButton");
-        launcher.PlayerCoinsBetPanel = kit.Counter(panel, "PlayerCoinsBetPanel", Ui.Coin, 224, 230, 272, null, "");
+        launcher.PlayerCoinsBetPanel = BalanceText.On(kit.Counter(panel, "PlayerCoinsBetPanel", Ui.Coin, 224, 230, 272, null, ""),
+            Balance.Coins, BalanceFormat.Grouped);
 
         var card = kit.Card(panel, "BetCard", 40, 310, 640, 800);
         ScreenKit.Label(card, "BetHeading", "Choose your table", 40, 30, 560, 60, Theme.Heading - 4, bold: true);

@@ -3,6 +3,7 @@ using Zembaro.Engine;
 using Zembaro.Menu;
 using Zembaro.Online;
 using Zembaro.Platform;
+using Zembaro.Services;
 using Zembaro.State;
 
 namespace Zembaro.Screens;
@@ -117,8 +118,8 @@ public sealed partial class LauncherScreenBuilder
         var oc = kit.Card(offer, "NotEnoughCard", 70, 420, 580, 480);
         ScreenKit.Picture(oc, "NotEnoughCoins", Ui.Coin, 230, 30, 120, 120);
         ScreenKit.Label(oc, "NotEnoughTitle", "Not Enough Coins", 30, 160, 520, 60, Theme.Heading, bold: true);
-        var current = ScreenKit.Label(oc, "NotEnoughCurrent", "", 30, 224, 520, 44, Theme.Body, Theme.MutedOnLight);
-        current.Element.Add(new CurrentCoins { CoinText = current });
+        BalanceText.On(ScreenKit.Label(oc, "NotEnoughCurrent", "", 30, 224, 520, 44, Theme.Body, Theme.MutedOnLight),
+            Balance.Coins, BalanceFormat.Grouped, "Current Coins: ");
         ScreenKit.Label(oc, "NotEnoughNote", "A match against the computer costs " + Numbers.Grouped(Launcher.ComputerMatchCost) + " coins.",
             30, 270, 520, 70, Theme.Small, Theme.MutedOnLight, overflow: TextOverflow.Wrap);
         kit.TextButton(oc, "GetCoinsButton", "GET COINS", 110, 350, 360, 100, launcher.ShowComingSoonToast);

@@ -1,6 +1,7 @@
 using Zembaro.Assets;
 using Zembaro.Engine;
 using Zembaro.Menu;
+using Zembaro.Services;
 
 namespace Zembaro.Screens;
 
@@ -113,12 +114,12 @@ public sealed partial class LauncherScreenBuilder
             switch (s.Name)
             {
                 case "TotalCoins": profile.TotalCoins = value; break;
-                case "CurrentMoney": profile.CurrentMoney = value; break;
+                case "CurrentMoney": profile.CurrentMoney = BalanceText.On(value, Balance.Coins, BalanceFormat.Grouped); break;
                 case "GamesPlayed": profile.GamesPlayed = value; break;
                 case "GamesWon": profile.GamesWon = value; break;
                 case "WinRate": profile.WinRate = value; break;
                 case "Rank": profile.Rank = value; break;
-                default: launcher.PlayerGemsProfile = value; break;
+                default: launcher.PlayerGemsProfile = BalanceText.On(value, Balance.Gems, BalanceFormat.Plain); break;
             }
         }
         panel.Add(profile);
@@ -134,8 +135,7 @@ public sealed partial class LauncherScreenBuilder
             panel.SetActive(false);
             launcher.UserProfilePanel?.SetActive(true);
         }, "AvatarsBackButton");
-        var gems = kit.Counter(panel, "AvatarGems", Ui.Gem, 224, 226, 272, null, "");
-        gems.Element.Add(new GemsLabel { GemsText = gems });
+        BalanceText.On(kit.Counter(panel, "AvatarGems", Ui.Gem, 224, 226, 272, null, ""), Balance.Gems, BalanceFormat.Plain);
 
         var card = kit.Card(panel, "AvatarCard", 24, 296, 672, 940);
         var viewport = new Element("AvatarScroll", card).Stretch(16, 16, 16, 16);
@@ -170,21 +170,6 @@ public sealed partial class LauncherScreenBuilder
             tile.Add(button);
             tile.Add(new AppliedFrame { Frame = tile.Image, Label = lt, PriceBadge = price, Normal = Pic(Ui.FrameCard), Applied = Pic(Ui.FrameCardSelected) });
         }
-    }
-}
-
-/// <summary>Shows the gem balance while its panel is shown (it follows purchases at once).</summary>
-public sealed class GemsLabel : Component
-{
-    public Text? GemsText;
-    protected override void OnShown() => Refresh();
-    protected override void OnUpdate() => Refresh();
-
-    private void Refresh()
-    {
-        if (GemsText == null) return;
-        var v = Numbers.Plain(Platform.Platforms.Store.GetInt(State.StaticStrings.Gems, 0));
-        if (GemsText.Value != v) GemsText.Value = v;
     }
 }
 

@@ -1,6 +1,7 @@
 using Zembaro.Assets;
 using Zembaro.Engine;
 using Zembaro.Online;
+using Zembaro.Services;
 
 namespace Zembaro.Screens;
 
@@ -67,7 +68,8 @@ public sealed partial class LauncherScreenBuilder
         ScreenKit.Label(jc, "JoinTitle", "Join Tournament", 30, 156, 540, 56, Theme.Heading, bold: true);
         var jp = new TournamentJoinPanel
         {
-            CurrentCoins = ScreenKit.Label(jc, "JoinCurrentCoins", "", 40, 218, 520, 40, Theme.Body, Theme.MutedOnLight),
+            CurrentCoins = BalanceText.On(ScreenKit.Label(jc, "JoinCurrentCoins", "", 40, 218, 520, 40, Theme.Body, Theme.MutedOnLight),
+                Balance.Coins, BalanceFormat.Grouped, "Current Coins : "),
             EntryFee = ScreenKit.Label(jc, "JoinEntryFee", "", 40, 262, 520, 40, Theme.Body, bold: true),
             WinPrize = ScreenKit.Label(jc, "JoinWinPrize", "", 40, 306, 520, 40, Theme.Body, bold: true),
         };
