@@ -134,9 +134,15 @@ public sealed class InputState
     /// <summary>Moves the typing focus to a field (the one that had it ends its edit).</summary>
     internal void FocusOn(TextInput input)
     {
-        if (Focused == input) return;
+        if (Focused == input || !runtime.Modals.Admits(input.Element)) return;
         Unfocus();
         Focused = input;
+    }
+
+    /// <summary>A field outside the element loses the typing focus (a modal panel opened over it).</summary>
+    internal void KeepFocusInside(Element root)
+    {
+        if (Focused != null && Focused.Element != root && !Focused.Element.IsDescendantOf(root)) Unfocus();
     }
 
     private void Unfocus()

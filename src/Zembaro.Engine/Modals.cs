@@ -13,17 +13,19 @@ public interface IModal
 /// The open modal panels of one runtime, bottom to top. The top one takes the back key (the input
 /// hands it over at the start of the frame, after the taps) and every tap: a tap on something outside
 /// it goes to its root instead, so what lies below a modal is never tapped. A panel opened over
-/// another is drawn above it. Screens ask <see cref="OwnsBackKey"/> before acting on the back key.
+/// another is drawn above it, and typing stays inside the top panel (a field below loses the focus
+/// when a panel opens and cannot take it while one is open). Screens ask <see cref="OwnsBackKey"/>
+/// before acting on the back key.
 /// A panel counts as open while its root shows: one whose root was hidden or destroyed by other
 /// means (it lived in a scene that was replaced) leaves the stack, so no unseen panel holds the input.
 /// </summary>
 public sealed class ModalStack
 {
-    private readonly Clock clock;
+    private readonly Runtime runtime;
     private readonly List<Entry> open = new();
     private long backTakenFrame = -1;
 
-    internal ModalStack(Clock clock) => this.clock = clock;
+    internal ModalStack(Runtime runtime) => this.runtime = runtime;
 
     private sealed class Entry
     {
@@ -61,7 +63,7 @@ public sealed class ModalStack
     /// True while a panel is open, and in the frame in which the back key went to one (it may have
     /// closed the panel): the screens below then leave the back key alone.
     /// </summary>
-    public bool OwnsBackKey => backTakenFrame == clock.FrameCount || Count > 0;
+    public bool OwnsBackKey => backTakenFrame == runtime.Clock.FrameCount || Count > 0;
 
     /// <summary>Puts a panel on top (a panel already open moves to the top). Its root must be showing.</summary>
     public void Push(IModal modal)
@@ -80,6 +82,7 @@ public sealed class ModalStack
         open.Add(entry);
         Prune();
         Restack();
+        runtime.Input.KeepFocusInside(root);
     }
 
     /// <summary>Takes a panel off the stack, wherever it stands (nothing happens when it is not open).</summary>
@@ -91,6 +94,13 @@ public sealed class ModalStack
         open.RemoveAt(at);
         if (!entry.Root.IsDestroyed) entry.Root.SortOrder = entry.OwnSort;
         Restack();
+    }
+
+    /// <summary>True when the element may take input now: no panel is open, or it lies inside the top one.</summary>
+    internal bool Admits(Element e)
+    {
+        var top = TopRoot;
+        return top == null || e == top || e.IsDescendantOf(top);
     }
 
     /// <summary>The root of the top panel, or null (the hit test keeps taps inside it).</summary>
@@ -108,7 +118,7 @@ public sealed class ModalStack
     {
         var top = Top;
         if (top == null) return;
-        backTakenFrame = clock.FrameCount;
+        backTakenFrame = runtime.Clock.FrameCount;
         try { top.OnBackKey(); }
         catch (Exception e) { Log.Error("The back key of a modal panel failed", e); }
     }

@@ -37,7 +37,7 @@ public sealed class Runtime
         Scheduler = new Scheduler(Clock);
         Tweens = new TweenRunner(this);
         Input = new InputState(this);
-        Modals = new ModalStack(Clock);
+        Modals = new ModalStack(this);
         Scenes = new SceneManager(this);
         Random = random ?? new SeededRandom();
         Persistent = new Scene(this, "Persistent", persistent: true) { IsLoaded = true };

@@ -179,4 +179,31 @@ public class ModalStackTests
         Assert.Equal((1, 1, 0), (belowTaps(), screen.Backs, d.Backs));
         Assert.Throws<InvalidOperationException>(() => rt.Modals.Push(d)); // a hidden root cannot open
     }
+
+    [Fact]
+    public void Typing_stays_inside_the_top_panel()
+    {
+        TextInput below = null!;
+        var host = TestScenes.HostWithScene(s => below = TestScenes.Box(s.Root, "Field", 0, -400, 300, 80).AddTextInput());
+        var rt = host.Runtime;
+        below.Focus();
+        host.Type("ab");
+        Assert.Equal("ab", below.Value);
+
+        var d = new Dialog(rt.Persistent.Root, "D", 0, 0);
+        var inside = TestScenes.Box(d.Root, "DialogField", 0, 60, 180, 60).AddTextInput();
+        d.Open();
+        Assert.False(below.IsFocused, "the field below lost the focus when the panel opened");
+        below.Focus();
+        host.Type("cd");
+        Assert.Equal("ab", below.Value);
+
+        inside.Focus();
+        host.Type("xy");
+        Assert.Equal("xy", inside.Value);
+        d.Close();
+        below.Focus();
+        host.Type("e");
+        Assert.Equal("abe", below.Value);
+    }
 }
