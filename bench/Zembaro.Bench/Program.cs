@@ -17,6 +17,7 @@ public static class Program
         ["match-frame"] = MatchFrameBench.Run,
         ["art"] = ArtBench.Run,
         ["startup"] = StartupBench.Run,
+        ["reliability"] = ReliabilityBench.Run,
     };
 
     public static int Main(string[] args)
