@@ -9,8 +9,18 @@ namespace Zembaro.Desktop;
 /// <summary>The game in a desktop window.</summary>
 public static class Program
 {
+    /// <summary>The exit code of a start where no window can open.</summary>
+    public const int NoDisplayExitCode = 3;
+
     public static int Main(string[] args)
     {
+        // before anything opens: without a display the window library would crash, and nothing
+        // of the player's data is touched for a start that cannot show a window
+        if (Window.DisplayCheck.WhyNoWindow() is { } why)
+        {
+            Console.Error.WriteLine($"Zembaro needs a graphical display to run: {why}.");
+            return NoDisplayExitCode;
+        }
         Log.Process.Sink = Write;
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Console.Error.WriteLine($"Unhandled: {e.ExceptionObject}");
         try

@@ -16,9 +16,10 @@ public sealed class DevLog
 
     public IReadOnlyList<LogLine> Lines { get { lock (gate) return lines.ToArray(); } }
 
+    /// <summary>Adds a line; control characters in it (from file names, addresses, server answers) are escaped, so it stays one line.</summary>
     public void Write(bool isError, string text)
     {
-        var line = new LogLine(isError, text);
+        var line = new LogLine(isError, Log.Escape(text));
         lock (gate)
         {
             if (lines.Count >= Capacity) lines.RemoveRange(0, lines.Count - Capacity + 1);
@@ -46,4 +47,35 @@ public static class Log
     public static void Info(string text) => Target.Write(false, text);
     public static void Error(string text) => Target.Write(true, text);
     public static void Error(string text, Exception e) => Target.Write(true, $"{text}: {e.GetType().Name}: {e.Message}");
+
+    /// <summary>
+    /// The text with every character that could break or disguise a log line written as an escape:
+    /// control characters ("\n", "\u001B"), line and paragraph separators, and the marks that
+    /// reverse the direction of what follows. Everything else, backslashes included, is kept.
+    /// </summary>
+    public static string Escape(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return text ?? "";
+        int first = 0;
+        while (first < text.Length && !NeedsEscape(text[first])) first++;
+        if (first == text.Length) return text;
+        var b = new System.Text.StringBuilder(text.Length + 16);
+        b.Append(text, 0, first);
+        for (int i = first; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!NeedsEscape(c)) { b.Append(c); continue; }
+            switch (c)
+            {
+                case '\n': b.Append("\\n"); break;
+                case '\r': b.Append("\\r"); break;
+                case '\t': b.Append("\\t"); break;
+                default: b.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture)); break;
+            }
+        }
+        return b.ToString();
+    }
+
+    private static bool NeedsEscape(char c) =>
+        char.IsControl(c) || c is '\u2028' or '\u2029' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
 }

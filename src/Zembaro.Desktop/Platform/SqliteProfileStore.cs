@@ -153,9 +153,7 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
         connection.Open();
 
         Run("PRAGMA busy_timeout = 2000;");
-        string? check = Scalar("PRAGMA quick_check;");
-        if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
-            throw new InvalidDataException($"integrity check: {check}");
+        CheckIntegrity();
         // read the entries before changing anything, so a file that is not ours is moved aside untouched
         if (Scalar("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'profile';") != "0") Load();
         var mode = Scalar("PRAGMA journal_mode = WAL;");
@@ -172,6 +170,26 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
         Prepare();
     }
 
+    /// <summary>
+    /// Throws when the file is damaged. Rows that only break the table's value rule (neither value, or
+    /// a key left empty) are no damage: loading skips and logs them and keeps the rest of the profile.
+    /// </summary>
+    private void CheckIntegrity()
+    {
+        using var cmd = connection!.CreateCommand();
+        cmd.CommandText = "PRAGMA quick_check;";
+        var faults = new List<string>();
+        using (var r = cmd.ExecuteReader())
+            while (r.Read()) faults.Add(r.IsDBNull(0) ? "" : r.GetString(0));
+        if (faults.Count == 1 && string.Equals(faults[0], "ok", StringComparison.OrdinalIgnoreCase)) return;
+        if (faults.Count > 0 && faults.All(IsRowRuleFault)) return;
+        throw new InvalidDataException($"integrity check: {string.Join("; ", faults.Take(5))}");
+    }
+
+    private static bool IsRowRuleFault(string fault) =>
+        fault.StartsWith("CHECK constraint failed in profile", StringComparison.Ordinal)
+        || fault.StartsWith("NULL value in profile.", StringComparison.Ordinal);
+
     private void Load()
     {
         using var cmd = connection!.CreateCommand();
@@ -179,7 +197,11 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
         using var r = cmd.ExecuteReader();
         while (r.Read())
         {
-            if (r.IsDBNull(0)) continue;
+            if (r.IsDBNull(0))
+            {
+                Log.Error("A profile row without a key is ignored");
+                continue;
+            }
             string key = r.GetString(0);
             string intType = r.GetString(1);
             if (intType == "integer")

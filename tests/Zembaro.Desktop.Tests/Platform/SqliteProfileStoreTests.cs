@@ -134,6 +134,39 @@ public class SqliteProfileStoreTests
     }
 
     [Fact]
+    public void A_row_with_neither_value_is_skipped_and_logged_and_the_rest_of_the_profile_stays()
+    {
+        var host = new HeadlessHost();
+        using var folder = new TempFolder("badrow");
+        var path = folder.File(SqliteProfileStore.FileName);
+        using (var store = SqliteProfileStore.Open(path))
+        {
+            store.SetInt("Coins", 4200);
+            store.SetString("PlayerName", "Ana");
+        }
+        using (var c = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            // another program wrote past the table's rule
+            cmd.CommandText = "PRAGMA ignore_check_constraints = ON; INSERT INTO profile VALUES('Gems\nforged', NULL, NULL);";
+            cmd.ExecuteNonQuery();
+        }
+        using (var store = SqliteProfileStore.Open(path))
+        {
+            Assert.Null(store.MovedAsidePath);
+            Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+            Assert.Equal(4200, store.GetInt("Coins"));
+            Assert.Equal("Ana", store.GetString("PlayerName"));
+            Assert.False(store.HasKey("Gems\nforged"));
+            Assert.Contains(host.Log.Lines, l => l.IsError && l.Text.Contains("'Gems\\nforged' holds no usable value"));
+            // a later write of that key replaces the bad row
+            store.SetInt("Gems\nforged", 3);
+        }
+        Assert.Contains(("Gems\nforged", (long?)3, (string?)null), ReadRows(path));
+    }
+
+    [Fact]
     public void An_integer_outside_the_range_in_the_file_reads_held_at_the_limit()
     {
         var host = new HeadlessHost();

@@ -1,0 +1,37 @@
+using System.Runtime.InteropServices;
+
+namespace Zembaro.Desktop.Window;
+
+/// <summary>
+/// Whether a window can open at all, asked before the window library is touched (it crashes when
+/// there is no display): a display must be named, and an X display must answer.
+/// </summary>
+public static partial class DisplayCheck
+{
+    /// <summary>Null when a window can open; otherwise why not, in a few words.</summary>
+    public static string? WhyNoWindow(Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        string? x = env("DISPLAY"), wayland = env("WAYLAND_DISPLAY");
+        if (string.IsNullOrWhiteSpace(x))
+            return string.IsNullOrWhiteSpace(wayland) ? "no display is set (DISPLAY is empty)" : "only a Wayland display is set (DISPLAY is empty)";
+        try
+        {
+            nint connection = XOpenDisplay(x);
+            if (connection == 0) return $"the display '{x}' doesn't answer";
+            XCloseDisplay(connection);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // no X library to ask: the window library finds out itself
+        }
+        return null;
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+}
