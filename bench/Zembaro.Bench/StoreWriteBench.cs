@@ -3,7 +3,10 @@ using Zembaro.Desktop.Platform;
 
 namespace Zembaro.Bench;
 
-/// <summary>One durable write to the SQLite profile store in a temp folder (median over many).</summary>
+/// <summary>
+/// One durable write to the SQLite profile store in a temp folder (median over many), and the longest
+/// write while another program holds the file's lock (goal: a few milliseconds; the change is held).
+/// </summary>
 public static class StoreWriteBench
 {
     public static void Run()
@@ -28,6 +31,27 @@ public static class StoreWriteBench
             double median = Program.Median(us);
             Program.Figure("store-write-us", median, "us");
             Program.Figure("store-write-p99-us", Program.Percentile(us, 0.99), "us");
+
+            // another program holds the file's write lock: each write is held in memory at once
+            var locked = new List<double>(200);
+            using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={store.FilePath};Pooling=False"))
+            {
+                other.Open();
+                using (var cmd = other.CreateCommand()) { cmd.CommandText = "BEGIN IMMEDIATE;"; cmd.ExecuteNonQuery(); }
+                for (int i = 0; i < 200; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    store.SetInt(keys[i % keys.Length], -i);
+                    locked.Add((Stopwatch.GetTimestamp() - t0) * tickUs / 1000);
+                }
+                using (var cmd = other.CreateCommand()) { cmd.CommandText = "ROLLBACK;"; cmd.ExecuteNonQuery(); }
+            }
+            locked.Sort();
+            Program.Figure("store-write-while-locked-max-ms", locked[^1], "ms");
+            Program.Figure("store-write-while-locked-median-ms", Program.Median(locked), "ms");
+            var saved = Stopwatch.StartNew();
+            while (store.HeldChanges > 0 && saved.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(1);
+            Program.Figure("store-held-saved-after-unlock-ms", saved.Elapsed.TotalMilliseconds, "ms");
         }
         finally
         {

@@ -22,14 +22,6 @@ public static class DataFolderLocation
         if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, ".local", "share", "zembaro");
     }
-
-    /// <summary>Resolves the folder and makes sure it exists.</summary>
-    public static string Ensure()
-    {
-        var dir = Resolve();
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
 }
 
 /// <summary>
@@ -39,13 +31,24 @@ public static class DataFolderLocation
 /// </summary>
 public sealed class DesktopDataFolder : IDataFolder
 {
+    /// <summary>Makes the folder when it is missing; a path that cannot be a folder (a file stands there) is logged and leaves the folder unusable.</summary>
     public DesktopDataFolder(string root)
     {
         Root = Path.GetFullPath(root);
-        Directory.CreateDirectory(Root);
+        try
+        {
+            Directory.CreateDirectory(Root);
+            IsUsable = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error($"Data folder: '{Root}' can't be made", e);
+        }
     }
 
     public string Root { get; }
+    /// <summary>False when the folder could not be made (files are then neither read nor written).</summary>
+    public bool IsUsable { get; }
 
     /// <summary>The full path of a plain file name, or null (logged) when the name is not one.</summary>
     public string? PathOf(string fileName)

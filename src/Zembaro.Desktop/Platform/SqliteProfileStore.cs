@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 using Zembaro.Engine;
 using Zembaro.Platform;
 using Zembaro.State;
@@ -13,15 +14,44 @@ namespace Zembaro.Desktop.Platform;
 /// being killed the moment the write returns; <see cref="Flush"/> folds the log into the main file.
 /// Reads come from a copy in memory loaded at start. A file that is not a readable profile is moved
 /// aside ("profile.db.corrupt-&lt;time&gt;"), logged, and the game starts with a fresh store.
+/// <para>
+/// A write never waits on the frame: when the file is locked by another program or cannot be
+/// written, the change is held in memory (and logged), a background thread keeps trying to save
+/// what is held, and closing the store tries once more before it reports, in the log, anything
+/// lost. A store that cannot be opened for writing at start is read from a copy of the file, so the
+/// player's real profile shows (<see cref="ReadOnlyReason"/>).
+/// </para>
 /// </summary>
 public sealed class SqliteProfileStore : IProfileStore, IDisposable
 {
     public const string FileName = "profile.db";
+    /// <summary>How long a write on the frame waits for a lock held by someone else: not at all (the change is held instead).</summary>
+    public const int FrameBusyMilliseconds = 0;
+    /// <summary>How long one background attempt to save held changes waits for the lock.</summary>
+    private const int RetryBusyMilliseconds = 250;
+    /// <summary>How long closing waits for a lock before held changes are given up.</summary>
+    private static readonly TimeSpan ClosingPatience = TimeSpan.FromSeconds(4);
+
+    private const int SqliteOk = 0, SqliteBusy = 5, SqliteLocked = 6, SqliteDone = 101;
+
+    private enum Change { Int, Text, Delete }
+    private readonly record struct HeldChange(Change Kind, long Int, string? Text, long Version);
 
     private readonly ProfileEntries entries = new();
+    /// <summary>Guards <see cref="held"/> and the retrying thread; never held while waiting on SQLite.</summary>
+    private readonly object gate = new();
+    /// <summary>Guards the connection; the frame only ever tries to take it, the background thread waits for it.</summary>
+    private readonly object dbGate = new();
+    private readonly Dictionary<string, HeldChange> held = new(StringComparer.Ordinal);
+    private long version;
+    private Task? retrier;
+    private readonly AutoResetEvent wake = new(false);
+    private volatile bool closing;
+    private bool disposed;
+    private string? holdReason;
+
     private SqliteConnection? connection;
-    private SqliteCommand? setInt, setText, delete;
-    private SqliteParameter? setIntKey, setIntValue, setTextKey, setTextValue, deleteKey;
+    private sqlite3_stmt? setInt, setText, delete;
 
     private SqliteProfileStore(string path) => FilePath = path;
 
@@ -29,11 +59,15 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
     public string FilePath { get; }
     /// <summary>Where an unreadable file was moved at start, or null.</summary>
     public string? MovedAsidePath { get; private set; }
+    /// <summary>Why the store opened read from a copy (locked by another program, or not writable); null when it opened for writing.</summary>
+    public string? ReadOnlyReason { get; private set; }
+    /// <summary>Changes waiting to be saved (the file was locked or not writable).</summary>
+    public int HeldChanges { get { lock (gate) return held.Count; } }
 
     /// <summary>
     /// The store of a data folder. A file that cannot be used as a profile is moved aside and a fresh
-    /// store is made; when even that fails (a folder that cannot be written) the game gets a store in
-    /// memory only, with an error in the log.
+    /// store is made; when even that fails (a folder that is no folder, a file that cannot be read) the
+    /// game gets a store in memory only, with an error in the log.
     /// </summary>
     public static IProfileStore OpenOrFallBack(string folder)
     {
@@ -45,13 +79,17 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
         }
     }
 
-    /// <summary>Opens (or creates) the store at a path, moving an unusable file aside first. Throws when no store can be made.</summary>
+    /// <summary>
+    /// Opens (or creates) the store at a path, moving an unusable file aside first. A file that can be
+    /// read but not written now (locked, read-only) opens from a copy with its writes held. Throws when
+    /// no store can be made.
+    /// </summary>
     public static SqliteProfileStore Open(string path)
     {
         var store = new SqliteProfileStore(Path.GetFullPath(path));
         try
         {
-            store.Connect();
+            store.Connect(load: true);
         }
         catch (Exception e) when (IsUnusableFile(e))
         {
@@ -59,7 +97,16 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
             store.MovedAsidePath = MoveAside(store.FilePath);
             Log.Error($"The profile store '{store.FilePath}' was unreadable ({Describe(e)}); it was moved to '{store.MovedAsidePath}' and a fresh profile starts");
             store.entries.Clear();
-            store.Connect();
+            store.Connect(load: false);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException && !Directory.Exists(store.FilePath))
+        {
+            store.Disconnect();
+            store.entries.Clear();
+            store.LoadFromCopy(); // throws when the file cannot even be read
+            store.ReadOnlyReason = Describe(e);
+            store.holdReason = store.ReadOnlyReason;
+            Log.Error($"The profile store '{store.FilePath}' can't be written now ({store.ReadOnlyReason}); the profile was read from a copy and changes are kept until it can be written");
         }
         catch
         {
@@ -84,78 +131,225 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
     public void SetInt(string key, int value)
     {
         if (!entries.SetInt(key, value)) return;
-        setIntKey!.Value = key;
-        setIntValue!.Value = (long)value;
-        Execute(setInt!, key);
+        Write(key, new HeldChange(Change.Int, value, null, 0));
     }
 
     public void SetString(string key, string value)
     {
         value ??= "";
         if (!entries.SetString(key, value)) return;
-        setTextKey!.Value = key;
-        setTextValue!.Value = value;
-        Execute(setText!, key);
+        Write(key, new HeldChange(Change.Text, 0, value, 0));
     }
 
     public void DeleteKey(string key)
     {
         if (!entries.Remove(key)) return;
-        deleteKey!.Value = key;
-        Execute(delete!, key);
+        Write(key, new HeldChange(Change.Delete, 0, null, 0));
     }
 
-    /// <summary>Folds the write-ahead log into the database file.</summary>
+    /// <summary>Folds the write-ahead log into the database file (when nobody else holds the file), and saves held changes soon.</summary>
     public void Flush()
     {
-        if (connection == null) return;
+        wake.Set();
+        if (!Monitor.TryEnter(dbGate)) return;
         try
         {
-            using var cmd = connection.CreateCommand();
-            cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
-            cmd.ExecuteNonQuery();
+            if (connection == null) return;
+            int rc = raw.sqlite3_exec(connection.Handle, "PRAGMA wal_checkpoint(TRUNCATE);");
+            if (rc != SqliteOk) Log.Error($"The profile store couldn't be flushed (SQLite error {rc}: {ErrorMessage()})");
         }
         catch (Exception e) { Log.Error($"The profile store couldn't be flushed ({Describe(e)})"); }
+        finally { Monitor.Exit(dbGate); }
     }
 
-    private void Execute(SqliteCommand cmd, string key)
+    /// <summary>Writes the change now when the file takes it at once; otherwise holds it for the background thread.</summary>
+    private void Write(string key, HeldChange change)
+    {
+        string? trouble = TryWriteNow(key, change);
+        if (trouble == null) return;
+        lock (gate)
+        {
+            held[key] = change with { Version = ++version };
+            if (holdReason == null)
+            {
+                holdReason = trouble;
+                Log.Error($"Profile key '{key}' couldn't be stored now ({trouble}); it is kept in memory and saved once the store can be written (a kill before then loses the changes held)");
+            }
+            if (retrier == null && !closing) retrier = Task.Factory.StartNew(RetryLoop, TaskCreationOptions.LongRunning);
+        }
+    }
+
+    /// <summary>Null when the change is in the file; otherwise why it is not.</summary>
+    private string? TryWriteNow(string key, HeldChange change)
+    {
+        lock (gate)
+            if (held.Count > 0) return holdReason ?? "earlier changes are still held"; // in order: after the held ones
+        if (!Monitor.TryEnter(dbGate)) return "the store is busy saving held changes";
+        try
+        {
+            if (connection == null) return ReadOnlyReason ?? "the store is closed";
+            int rc = Step(key, change);
+            return rc == SqliteDone ? null : $"SQLite error {rc}: {ErrorMessage()}";
+        }
+        catch (Exception e) { return Describe(e); }
+        finally { Monitor.Exit(dbGate); }
+    }
+
+    /// <summary>Runs one prepared change (the caller holds <see cref="dbGate"/>).</summary>
+    private int Step(string key, HeldChange change)
+    {
+        var stmt = change.Kind switch { Change.Int => setInt!, Change.Text => setText!, _ => delete! };
+        raw.sqlite3_reset(stmt);
+        raw.sqlite3_clear_bindings(stmt);
+        raw.sqlite3_bind_text(stmt, 1, key);
+        if (change.Kind == Change.Int) raw.sqlite3_bind_int64(stmt, 2, change.Int);
+        else if (change.Kind == Change.Text) raw.sqlite3_bind_text(stmt, 2, change.Text ?? "");
+        int rc = raw.sqlite3_step(stmt);
+        raw.sqlite3_reset(stmt);
+        return rc;
+    }
+
+    /// <summary>
+    /// One attempt to save every held change in one transaction, waiting up to <paramref name="busyMilliseconds"/>
+    /// for the lock; true when nothing is held any more. Called off the frame.
+    /// </summary>
+    public bool SaveHeld(int busyMilliseconds)
+    {
+        lock (dbGate)
+        {
+            KeyValuePair<string, HeldChange>[] batch;
+            lock (gate) batch = held.ToArray();
+            if (batch.Length == 0) return true;
+            if (connection == null && !TryConnectForWriting()) return false;
+            var db = connection!.Handle;
+            raw.sqlite3_busy_timeout(db, busyMilliseconds);
+            try
+            {
+                if (raw.sqlite3_exec(db, "BEGIN IMMEDIATE;") != SqliteOk) return false;
+                foreach (var (key, change) in batch)
+                {
+                    if (Step(key, change) == SqliteDone) continue;
+                    raw.sqlite3_exec(db, "ROLLBACK;");
+                    return false;
+                }
+                if (raw.sqlite3_exec(db, "COMMIT;") != SqliteOk)
+                {
+                    raw.sqlite3_exec(db, "ROLLBACK;");
+                    return false;
+                }
+            }
+            finally
+            {
+                raw.sqlite3_busy_timeout(db, FrameBusyMilliseconds);
+            }
+            lock (gate)
+            {
+                foreach (var (key, change) in batch)
+                    if (held.TryGetValue(key, out var now) && now.Version == change.Version) held.Remove(key);
+                if (held.Count == 0)
+                {
+                    Log.Info($"The profile changes held in memory were saved ({batch.Length} keys)");
+                    holdReason = null;
+                    ReadOnlyReason = null;
+                }
+                return held.Count == 0;
+            }
+        }
+    }
+
+    /// <summary>Opens the file for writing after a start that could only read it (the caller holds <see cref="dbGate"/>).</summary>
+    private bool TryConnectForWriting()
     {
         try
         {
-            cmd.ExecuteNonQuery();
+            Connect(load: false);
+            return true;
         }
         catch (Exception e)
         {
-            Log.Error($"Profile key '{key}' couldn't be stored ({Describe(e)}); it is kept for this run only");
+            Disconnect();
+            if (e is not SqliteException and not IOException and not UnauthorizedAccessException) Log.Error($"The profile store couldn't be opened for writing ({Describe(e)})");
+            return false;
         }
     }
 
+    private void RetryLoop()
+    {
+        int delay = 20;
+        while (true)
+        {
+            wake.WaitOne(delay);
+            if (closing) return;
+            bool done;
+            try { done = SaveHeld(RetryBusyMilliseconds); }
+            catch (Exception e)
+            {
+                Log.Error($"Saving the held profile changes failed ({Describe(e)})");
+                done = false;
+            }
+            lock (gate)
+            {
+                if (done && held.Count == 0)
+                {
+                    retrier = null;
+                    return;
+                }
+            }
+            delay = Math.Min(delay * 2, 1000);
+        }
+    }
+
+    /// <summary>Saves what is held (waiting a few seconds for a lock), folds the log into the file and closes it.</summary>
     public void Dispose()
     {
-        if (connection == null) return;
-        Flush();
-        Disconnect();
+        Task? thread;
+        lock (gate)
+        {
+            if (disposed) return;
+            disposed = true;
+            closing = true;
+            thread = retrier;
+        }
+        wake.Set();
+        thread?.Wait(TimeSpan.FromSeconds(2));
+        var until = DateTime.UtcNow + ClosingPatience;
+        while (true)
+        {
+            bool saved;
+            try { saved = SaveHeld(RetryBusyMilliseconds); }
+            catch (Exception e) { Log.Error($"Saving the held profile changes failed ({Describe(e)})"); saved = false; }
+            if (saved || DateTime.UtcNow >= until) break;
+            Thread.Sleep(50);
+        }
+        lock (gate)
+        {
+            if (held.Count > 0)
+                Log.Error($"{held.Count} profile changes couldn't be saved ({holdReason}) and are lost: {string.Join(", ", held.Keys.Order(StringComparer.Ordinal).Take(20))}");
+            held.Clear();
+        }
+        lock (dbGate)
+        {
+            if (connection != null)
+            {
+                Flush();
+                Disconnect();
+            }
+        }
     }
 
     // ---- opening ------------------------------------------------------------------------------------
-    private void Connect()
+    /// <summary>Opens the file for writing; <paramref name="load"/> reads the entries first. A lock held elsewhere makes it wait about a second at most.</summary>
+    private void Connect(bool load)
     {
         var dir = Path.GetDirectoryName(FilePath);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = 5,
-        }.ToString();
-        connection = new SqliteConnection(cs);
+        connection = new SqliteConnection(ConnectionString(FilePath, SqliteOpenMode.ReadWriteCreate));
         connection.Open();
 
-        Run("PRAGMA busy_timeout = 2000;");
+        Run("PRAGMA busy_timeout = 200;");
         CheckIntegrity();
         // read the entries before changing anything, so a file that is not ours is moved aside untouched
-        if (Scalar("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'profile';") != "0") Load();
+        if (load && HasProfileTable()) Load();
         var mode = Scalar("PRAGMA journal_mode = WAL;");
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             Log.Error($"The profile store runs in journal mode '{mode}' instead of the write-ahead log");
@@ -167,7 +361,59 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
                 text_value TEXT,
                 CHECK ((int_value IS NULL) <> (text_value IS NULL)));
             """);
+        // a write on the frame waits for nobody; what meets a lock is held and saved later
+        if (IsReadOnly()) throw new IOException("the file is read-only");
         Prepare();
+        raw.sqlite3_busy_timeout(connection.Handle, FrameBusyMilliseconds);
+    }
+
+    private static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        Pooling = false,
+        DefaultTimeout = 1,
+    }.ToString();
+
+    private bool HasProfileTable() => Scalar("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'profile';") != "0";
+
+    private bool IsReadOnly() => raw.sqlite3_db_readonly(connection!.Handle, "main") == 1;
+
+    /// <summary>
+    /// Reads the entries from a copy of the file (and of its logs), for a start where the file can be
+    /// read but not opened for writing. No file yet in an existing folder reads as a new profile.
+    /// Throws when the file cannot be read or is damaged.
+    /// </summary>
+    private void LoadFromCopy()
+    {
+        if (!File.Exists(FilePath))
+        {
+            if (!Directory.Exists(Path.GetDirectoryName(FilePath))) throw new DirectoryNotFoundException($"'{Path.GetDirectoryName(FilePath)}' is no folder");
+            return;
+        }
+        var copyFolder = Path.Combine(Path.GetTempPath(), "zembaro-profile-copy-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copyFolder);
+        var copy = Path.Combine(copyFolder, FileName);
+        try
+        {
+            File.Copy(FilePath, copy);
+            // the logs come along, so the copy reads what was last committed
+            foreach (var suffix in new[] { "-wal", "-journal" })
+                if (File.Exists(FilePath + suffix)) File.Copy(FilePath + suffix, copy + suffix);
+            using var reader = new SqliteConnection(ConnectionString(copy, SqliteOpenMode.ReadWrite));
+            reader.Open();
+            connection = reader;
+            try
+            {
+                CheckIntegrity();
+                if (HasProfileTable()) Load();
+            }
+            finally { connection = null; }
+        }
+        finally
+        {
+            try { Directory.Delete(copyFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 
     /// <summary>
@@ -224,32 +470,23 @@ public sealed class SqliteProfileStore : IProfileStore, IDisposable
 
     private void Prepare()
     {
-        setInt = Command(
-            "INSERT INTO profile(key, int_value, text_value) VALUES($k, $v, NULL) " +
-            "ON CONFLICT(key) DO UPDATE SET int_value = excluded.int_value, text_value = NULL;",
-            out setIntKey, out setIntValue, SqliteType.Integer);
-        setText = Command(
-            "INSERT INTO profile(key, int_value, text_value) VALUES($k, NULL, $v) " +
-            "ON CONFLICT(key) DO UPDATE SET int_value = NULL, text_value = excluded.text_value;",
-            out setTextKey, out setTextValue, SqliteType.Text);
-        delete = connection!.CreateCommand();
-        delete.CommandText = "DELETE FROM profile WHERE key = $k;";
-        deleteKey = delete.Parameters.Add("$k", SqliteType.Text);
-        deleteKey.Value = "";
-        delete.Prepare();
+        setInt = Statement(
+            "INSERT INTO profile(key, int_value, text_value) VALUES(?1, ?2, NULL) " +
+            "ON CONFLICT(key) DO UPDATE SET int_value = excluded.int_value, text_value = NULL;");
+        setText = Statement(
+            "INSERT INTO profile(key, int_value, text_value) VALUES(?1, NULL, ?2) " +
+            "ON CONFLICT(key) DO UPDATE SET int_value = NULL, text_value = excluded.text_value;");
+        delete = Statement("DELETE FROM profile WHERE key = ?1;");
     }
 
-    private SqliteCommand Command(string sql, out SqliteParameter key, out SqliteParameter value, SqliteType valueType)
+    private sqlite3_stmt Statement(string sql)
     {
-        var cmd = connection!.CreateCommand();
-        cmd.CommandText = sql;
-        key = cmd.Parameters.Add("$k", SqliteType.Text);
-        value = cmd.Parameters.Add("$v", valueType);
-        key.Value = "";
-        value.Value = valueType == SqliteType.Integer ? 0L : "";
-        cmd.Prepare();
-        return cmd;
+        int rc = raw.sqlite3_prepare_v2(connection!.Handle, sql, out sqlite3_stmt stmt);
+        if (rc != SqliteOk) throw new SqliteException($"SQLite error {rc}: {ErrorMessage()}", rc);
+        return stmt;
     }
+
+    private string ErrorMessage() => connection == null ? "closed" : raw.sqlite3_errmsg(connection.Handle).utf8_to_string();
 
     private void Run(string sql)
     {

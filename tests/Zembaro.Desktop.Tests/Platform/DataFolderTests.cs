@@ -1,5 +1,6 @@
 using Zembaro.Desktop.Platform;
 using Zembaro.Engine;
+using Zembaro.State;
 
 namespace Zembaro.Desktop.Tests.Platform;
 
@@ -86,5 +87,27 @@ public class DesktopFoundationTests
             Assert.Equal(new byte[] { 7 }, again.DataFolder.Read("Profilepic.jpg"));
         }
         Assert.DoesNotContain(host.Log.Lines, l => l.IsError);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_starts_with_a_profile_in_memory_a_log_line_and_a_notice_and_the_file_is_untouched()
+    {
+        var host = new HeadlessHost();
+        using var temp = new TempFolder("folderfile");
+        var blocker = Path.Combine(temp.Path, "zembaro");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        using (var run = DesktopFoundation.Create(blocker))
+        {
+            Assert.IsType<InMemoryProfileStore>(run.Store);
+            Assert.Equal(DesktopFoundation.CannotSaveNotice, run.StartNotice);
+            Assert.False(run.DataFolder.IsUsable);
+            run.Store.SetInt("Coins", 5);
+            Assert.Equal(5, run.Store.GetInt("Coins"));
+            Assert.False(run.DataFolder.Write("Profilepic.jpg", new byte[] { 1 }));
+            Assert.Null(run.DataFolder.Read("Profilepic.jpg"));
+        }
+        Assert.Contains(host.Log.Lines, l => l.IsError && l.Text.Contains("in memory only"));
+        Assert.Equal("a file where the data folder should be", File.ReadAllText(blocker));
+        Assert.Equal(new[] { blocker }, Directory.GetFileSystemEntries(temp.Path));
     }
 }

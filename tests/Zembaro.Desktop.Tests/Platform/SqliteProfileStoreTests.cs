@@ -201,34 +201,150 @@ public class SqliteProfileStoreTests
         Assert.Equal("a file where the data folder should be", File.ReadAllText(blocker));
     }
 
+    /// <summary>Another program's connection holding the file: an exclusive lock in the old journal mode also keeps readers out.</summary>
+    private static SqliteConnection HoldLock(string path, bool exclusive)
+    {
+        var other = new SqliteConnection($"Data Source={path};Pooling=False");
+        other.Open();
+        using var cmd = other.CreateCommand();
+        cmd.CommandText = exclusive ? "PRAGMA journal_mode = DELETE; BEGIN EXCLUSIVE;" : "BEGIN IMMEDIATE;";
+        cmd.ExecuteNonQuery();
+        return other;
+    }
+
+    private static void Release(SqliteConnection other)
+    {
+        using (var cmd = other.CreateCommand()) { cmd.CommandText = "ROLLBACK;"; cmd.ExecuteNonQuery(); }
+        other.Dispose();
+    }
+
+    private static long? RowInt(string path, string key) => ReadRows(path).Where(r => r.Item1 == key).Select(r => r.Item2).FirstOrDefault();
+
     [Fact]
-    public void A_file_held_busy_by_another_program_is_left_where_it_is_and_the_run_keeps_its_profile_in_memory()
+    public void A_file_held_busy_by_another_program_shows_the_real_profile_and_the_changes_reach_the_file_once_it_is_free()
     {
         var host = new HeadlessHost();
         using var folder = new TempFolder("busy");
         var path = Path.Combine(folder.Path, SqliteProfileStore.FileName);
-        using (var first = SqliteProfileStore.Open(path)) first.SetInt("Coins", 777);
+        using (var first = SqliteProfileStore.Open(path)) { first.SetInt("Coins", 777); first.SetString("PlayerName", "Ana"); }
 
-        using var other = new SqliteConnection($"Data Source={path};Pooling=False");
-        other.Open();
-        using (var cmd = other.CreateCommand())
+        var other = HoldLock(path, exclusive: true);
+        var store = (SqliteProfileStore)SqliteProfileStore.OpenOrFallBack(folder.Path);
+        try
         {
-            cmd.CommandText = "PRAGMA journal_mode = DELETE; BEGIN EXCLUSIVE;";
-            cmd.ExecuteNonQuery();
+            Assert.NotNull(store.ReadOnlyReason);
+            Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+            Assert.Equal(777, store.GetInt("Coins")); // the player's real profile, not a fresh one
+            Assert.Equal("Ana", store.GetString("PlayerName"));
+            store.SetInt("Coins", 780);
+            store.DeleteKey("PlayerName");
+            Assert.Equal(780, store.GetInt("Coins"));
+            Assert.Equal(2, store.HeldChanges);
+            Assert.False(store.SaveHeld(50)); // still locked
         }
+        finally { Release(other); }
 
-        var store = SqliteProfileStore.OpenOrFallBack(folder.Path);
-        Assert.IsType<InMemoryProfileStore>(store);
-        Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
-        Assert.Contains(host.Log.Lines, l => l.IsError && l.Text.Contains("in memory only"));
-
-        using (var cmd = other.CreateCommand()) { cmd.CommandText = "ROLLBACK;"; cmd.ExecuteNonQuery(); }
-        other.Close();
+        store.Dispose(); // closing saves what is held
+        Assert.Equal(new[] { ("Coins", (long?)780, (string?)null) }, ReadRows(path));
+        Assert.DoesNotContain(host.Log.Lines, l => l.Text.Contains("are lost"));
         using var again = SqliteProfileStore.Open(path);
-        Assert.Equal(777, again.GetInt("Coins")); // the next start finds the profile untouched
+        Assert.Null(again.ReadOnlyReason);
+        Assert.Equal(780, again.GetInt("Coins"));
     }
 
-    private static List<(string, long?, string?)> ReadRows(string path)
+    [Fact]
+    public void A_write_that_meets_a_lock_is_held_not_dropped_and_saved_in_order_once_the_lock_goes()
+    {
+        var host = new HeadlessHost();
+        using var folder = new TempFolder("lock");
+        var path = folder.File(SqliteProfileStore.FileName);
+        using var store = SqliteProfileStore.Open(path);
+        store.SetInt("Coins", 1);
+        Assert.Equal(0, store.HeldChanges);
+
+        var other = HoldLock(path, exclusive: false);
+        try
+        {
+            store.SetInt("Coins", 2);
+            store.SetString("PlayerName", "Ana");
+            store.SetInt("Coins", 3);
+            Assert.Equal(2, store.HeldChanges);
+            Assert.Equal(1, RowInt(path, "Coins"));
+            Assert.Contains(host.Log.Lines, l => l.IsError && l.Text.Contains("'Coins' couldn't be stored now") && l.Text.Contains("kept in memory"));
+        }
+        finally { Release(other); }
+
+        Assert.True(store.SaveHeld(1000));
+        Assert.Equal(0, store.HeldChanges);
+        Assert.Equal(new[] { ("Coins", (long?)3, (string?)null), ("PlayerName", null, "Ana") }, ReadRows(path));
+        store.SetInt("Coins", 4); // and the next write is durable when it returns again
+        Assert.Equal(0, store.HeldChanges);
+        Assert.Equal(4, RowInt(path, "Coins"));
+    }
+
+    [Fact]
+    public void A_read_only_data_folder_shows_the_real_profile_and_what_cannot_be_saved_by_the_close_is_named_in_the_log()
+    {
+        var host = new HeadlessHost();
+        using var folder = new TempFolder("readonly");
+        var path = folder.File(SqliteProfileStore.FileName);
+        using (var first = SqliteProfileStore.Open(path)) first.SetInt("Coins", 900);
+        using (var readOnly = ReadOnlyFolder.Make(folder.Path))
+        {
+            using var foundation = DesktopFoundation.Create(folder.Path);
+            var store = Assert.IsType<SqliteProfileStore>(foundation.Store);
+            Assert.Equal(DesktopFoundation.ReadOnlyNotice, foundation.StartNotice);
+            Assert.Equal(900, store.GetInt("Coins"));
+            store.SetInt("Coins", 950);
+            store.SetInt("Gems", 5);
+            Assert.Equal(950, store.GetInt("Coins"));
+            Assert.Equal(2, store.HeldChanges);
+            store.Dispose();
+            Assert.Contains(host.Log.Lines, l => l.IsError && l.Text.Contains("2 profile changes couldn't be saved") && l.Text.Contains("Coins, Gems"));
+        }
+        Assert.Equal(900, RowInt(path, "Coins"));
+
+        // the folder writable again during the run: the held changes reach the file
+        using (var readOnly = ReadOnlyFolder.Make(folder.Path))
+        {
+            using var store = SqliteProfileStore.Open(path);
+            store.SetInt("Coins", 960);
+            readOnly.Dispose();
+            Assert.True(store.SaveHeld(1000));
+        }
+        Assert.Equal(960, RowInt(path, "Coins"));
+    }
+
+    [Fact]
+    public void Writes_made_while_another_process_holds_the_lock_all_reach_the_file_once_it_lets_go_even_if_the_game_is_then_killed()
+    {
+        using var folder = new TempFolder("killlock");
+        var path = folder.File(SqliteProfileStore.FileName);
+        using (var first = SqliteProfileStore.Open(path)) first.SetInt("Coins", 10);
+        var probe = Path.Combine(AppContext.BaseDirectory, "Zembaro.StoreProbe.dll");
+
+        // the other process holds the lock while the game (the probe) writes
+        var locker = HoldLock(path, exclusive: false);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { probe, "--wait-for-held", folder.Path, "int", "Coins", "11", "text", "PlayerName", "Zoë", "int", "Coins", "12", "int", "Gems", "-7" })
+            psi.ArgumentList.Add(a);
+        using var child = Process.Start(psi)!;
+        string? said = child.StandardOutput.ReadLine();
+        try
+        {
+            Assert.Equal("@held 3", said);
+            Assert.Equal(10, RowInt(path, "Coins"));
+        }
+        finally { Release(locker); }
+        child.StandardInput.WriteLine("go"); // the probe kills itself the moment nothing is held any more
+        string err = child.StandardError.ReadToEnd();
+        Assert.True(child.WaitForExit(60_000), "the probe did not end");
+        Assert.True(child.ExitCode == 137, $"the probe should have been killed (exit {child.ExitCode}): {err}");
+
+        Assert.Equal(new[] { ("Coins", (long?)12, (string?)null), ("Gems", -7, null), ("PlayerName", null, "Zoë") }, ReadRows(path));
+    }
+
+    internal static List<(string, long?, string?)> ReadRows(string path)
     {
         using var c = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
         c.Open();
@@ -239,5 +355,43 @@ public class SqliteProfileStoreTests
         while (r.Read())
             rows.Add((r.GetString(0), r.IsDBNull(1) ? null : r.GetInt64(1), r.IsDBNull(2) ? null : r.GetString(2)));
         return rows;
+    }
+}
+
+/// <summary>A folder nobody may write in (for the superuser too, who ignores permissions: the file system's immutable mark), until disposed.</summary>
+internal sealed class ReadOnlyFolder : IDisposable
+{
+    private readonly string path;
+    private bool undone;
+
+    private ReadOnlyFolder(string path) => this.path = path;
+
+    public static ReadOnlyFolder Make(string path)
+    {
+        if (Environment.UserName == "root" || Environment.GetEnvironmentVariable("USER") == "root") Run("chattr", "+i", path);
+        else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        var made = new ReadOnlyFolder(path);
+        try { File.WriteAllText(System.IO.Path.Combine(path, "probe"), "x"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return made; }
+        made.Dispose();
+        throw new InvalidOperationException($"'{path}' could not be made read-only");
+    }
+
+    public void Dispose()
+    {
+        if (undone) return;
+        undone = true;
+        if (Environment.UserName == "root" || Environment.GetEnvironmentVariable("USER") == "root") Run("chattr", "-i", path);
+        else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    private static void Run(string tool, params string[] args)
+    {
+        var psi = new ProcessStartInfo(tool) { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string err = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed: {err}");
     }
 }
