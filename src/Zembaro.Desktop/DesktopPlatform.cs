@@ -43,7 +43,7 @@ public sealed class DesktopPlatform : IDisposable
     {
         var desktop = new DesktopPlatform(host, foundation);
         desktop.Platform.InstallInto(host.Runtime);
-        if (foundation.StartNotice is { } notice) Services.Toast.ShowLong(notice);
+        if (foundation.StartNotice is { } notice) Zembaro.Services.Toast.ShowLong(notice);
         var previous = host.Shutdown;
         host.Shutdown = () =>
         {
