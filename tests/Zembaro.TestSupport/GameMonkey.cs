@@ -168,8 +168,10 @@ public sealed class GameMonkey
     {
         action++;
         int roll = random.Next(100);
+        if (Runtime.Scenes.ActiveName == SceneRegistry.GameOffline && random.Next(250) == 0) roll = -1;
         string did = roll switch
         {
+            < 0 => PlayOn(),
             < 60 => Tap(),
             < 68 => Wait(random.NextDouble() < 0.2 ? 4 + random.NextDouble() * 8 : 0.2 + random.NextDouble() * 2),
             < 76 => Key(Engine.Key.Back),
@@ -235,6 +237,44 @@ public sealed class GameMonkey
         Runtime.Input.Tap(point);
         Frames(null, 1 + random.Next(6));
         return "tap " + name;
+    }
+
+    /// <summary>
+    /// Plays the match on like someone who wants to see its end: taps the dice and the pawns that
+    /// accept taps, for up to ten minutes or until a finish panel shows; gives up once neither dice
+    /// nor pawns have taken taps for three seconds (a panel in the way, the match paused).
+    /// </summary>
+    private string PlayOn()
+    {
+        Count("play on");
+        long until = Runtime.Clock.RealNanos + Clock.ToNanos(600);
+        long lastTarget = Runtime.Clock.RealNanos;
+        while (Runtime.Clock.RealNanos < until && Runtime.Scenes.ActiveName == SceneRegistry.GameOffline)
+        {
+            if (Runtime.FindActive("FinishPanelOffline") != null || Runtime.FindActive("FinishPanelOnline") != null)
+            {
+                Count("finish");
+                return "played to the finish";
+            }
+            Runtime.BuildDrawList(drawList);
+            var items = drawList.Items;
+            handlers.Clear();
+            for (int i = 0; i < items.Length; i++)
+            {
+                var e = items[i].Element;
+                if (e.Button is { Interactable: true } && (e.Name.StartsWith("Dice", StringComparison.Ordinal) || e.Name.StartsWith("Pawn_", StringComparison.Ordinal))
+                    && HandlerOf(TopmostAt(items, e.CanvasCenter)) == e)
+                    handlers.Add(i);
+            }
+            if (handlers.Count > 0)
+            {
+                lastTarget = Runtime.Clock.RealNanos;
+                Runtime.Input.Tap(items[handlers[random.Next(handlers.Count)]].Element.CanvasCenter);
+            }
+            else if (Runtime.Clock.RealNanos - lastTarget > Clock.ToNanos(3)) return "played on until nothing took taps";
+            Frames(null, 6);
+        }
+        return "played on";
     }
 
     private static bool IsHandler(Element e) => e.Button != null || e.TextInput != null || e.ScrollView != null;
@@ -454,10 +494,13 @@ public sealed class GameMonkey
         return false;
     }
 
+    /// <summary>Taps the named control when it is shown and nothing lies over its centre.</summary>
     private bool TapIfShown(string name)
     {
         var e = Runtime.FindActive(name);
-        if (e == null) return false;
+        if (e == null || e.Button is { Interactable: false }) return false;
+        Runtime.BuildDrawList(drawList);
+        if (HandlerOf(TopmostAt(drawList.Items, e.CanvasCenter)) != e) return false;
         Runtime.Input.Tap(e.CanvasCenter);
         return true;
     }
