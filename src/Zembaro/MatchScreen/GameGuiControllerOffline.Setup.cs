@@ -1,6 +1,7 @@
 using Zembaro.Assets;
 using Zembaro.Engine;
 using Zembaro.Match;
+using Zembaro.Menu;
 using Zembaro.Monetisation;
 using Zembaro.Platform;
 using Zembaro.Services;
@@ -251,7 +252,7 @@ public sealed partial class GameGuiControllerOffline
         try
         {
             MyBadgeSprite = Platforms.Pictures.TryLoad(PictureManifest.Badge(Platforms.Store.GetInt(StaticStrings.BadgeNum, 0)));
-            if (myBadge != null) myBadge.Picture = MyBadgeSprite;
+            myBadge?.ShowPicture(MyBadgeSprite);
         }
         catch (Exception e) { Log.Error("The player's badge couldn't be shown", e); }
         if (!IsOnline) return;
@@ -260,7 +261,7 @@ public sealed partial class GameGuiControllerOffline
             OtherBadgeSprite = Platforms.Pictures.TryLoad(PictureManifest.Badge(Platforms.Store.GetInt(StaticStrings.badgeOther, 0)));
             if (OtherBadge != null)
             {
-                OtherBadge.Picture = OtherBadgeSprite;
+                OtherBadge.ShowPicture(OtherBadgeSprite);
                 OtherBadge.Element.SetActive(true);
             }
         }

@@ -86,7 +86,7 @@ public sealed class UserProfilegamplay : Component
         try
         {
             ProfileBadgeSprite = Platforms.Pictures.TryLoad(PictureManifest.Badge(store.GetInt(StaticStrings.BadgeNum, 0)));
-            if (profileBadge != null) profileBadge.Picture = ProfileBadgeSprite;
+            profileBadge?.ShowPicture(ProfileBadgeSprite);
         }
         catch (Exception e) { Log.Error("The player's badge couldn't be put on the card", e); }
         fbrequestobject?.SetActive(false);
@@ -134,7 +134,7 @@ public sealed class UserProfilegamplay : Component
             ProfileSprite = Platforms.Pictures.TryLoad(PictureManifest.OpponentPicture(n));
             if (profilePic != null) profilePic.Picture = ProfileSprite;
             ProfileBadgeSprite = Platforms.Pictures.TryLoad(PictureManifest.Badge(store.GetInt(StaticStrings.badgeOther, 0)));
-            if (profileBadge != null) profileBadge.Picture = ProfileBadgeSprite;
+            profileBadge?.ShowPicture(ProfileBadgeSprite);
         }
         catch (Exception e) { Log.Error("The opponent's pictures couldn't be put on the card", e); }
         Set(MyName, OpponentName(n));

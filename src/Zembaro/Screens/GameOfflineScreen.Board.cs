@@ -3,6 +3,7 @@ using Zembaro.Assets;
 using Zembaro.Engine;
 using Zembaro.Match;
 using Zembaro.MatchScreen;
+using static Zembaro.Screens.ScreenKit;
 
 namespace Zembaro.Screens;
 
@@ -13,9 +14,8 @@ public static partial class GameOfflineScreen
 
     private static void BuildBoard(Parts p)
     {
-        var board = new Element("BoardImage", p.Ui).PlaceTopLeft(12, 300, BoardScreenSize, BoardScreenSize);
-        var boardImage = board.AddImage(null, Colour.White);
-        boardImage.RaycastTarget = false;
+        var boardImage = Block(p.Ui, "BoardImage", 12, 300, BoardScreenSize, BoardScreenSize, Colour.White).Image!;
+        var board = boardImage.Element;
         p.Gui.BoardImage = boardImage;
 
         var space = new Element("BoardSpace", board).Centered(BoardLayout.BoardSize, BoardLayout.BoardSize);
@@ -37,7 +37,7 @@ public static partial class GameOfflineScreen
             badge.AnchorMin = badge.AnchorMax = Vector2.Zero;
             badge.SizeDelta = new Vector2(10, 10);
             badge.SortOrder = 3;
-            badge.AddImage(Load(p, Ui.CountBadge)).RaycastTarget = false;
+            badge.AddImage(p.Kit.Pic(Ui.CountBadge)).RaycastTarget = false;
             var t = new Element("StackBadge" + i + " Count", badge).Stretch().AddText("2", 8, Theme.InkOnDark);
             t.Bold = true;
             t.Overflow = TextOverflow.Overflow;
@@ -61,18 +61,15 @@ public static partial class GameOfflineScreen
         var line = Theme.BoardLines;
 
         // the board's body and the lines between the squares show through the gaps
-        var body = new Element("BoardBody", surface).Stretch();
-        var bodyImage = body.AddImage(null, line);
-        bodyImage.CornerRadius = 6;
-        bodyImage.RaycastTarget = false;
+        Backdrop(surface, "BoardBody", line, 6);
 
         // bases: the seat's colour with a white yard and four slots
         for (int seat = 1; seat <= 4; seat++)
         {
             var (col0, row0) = BaseOrigin(seat);
             var colour = Theme.SeatColours[seat - 1];
-            var b = Block(surface, "Base" + seat, col0 * cell + 1, row0 * cell + 1, 6 * cell - 2, 6 * cell - 2, colour, 5);
-            Block(b, "Base" + seat + " Yard", cell - 1, cell - 1, 4 * cell, 4 * cell, white, 8);
+            var b = BoardBlock(surface, "Base" + seat, col0 * cell + 1, row0 * cell + 1, 6 * cell - 2, 6 * cell - 2, colour, 5);
+            BoardBlock(b, "Base" + seat + " Yard", cell - 1, cell - 1, 4 * cell, 4 * cell, white, 8);
             foreach (var slot in BoardLayout.BaseSlots[seat - 1])
             {
                 var s = new Element("Base" + seat + " Slot", b);
@@ -96,7 +93,7 @@ public static partial class GameOfflineScreen
             if (protectedEntries.Contains(i))
             {
                 var star = new Element("Square" + i + " Star", sq).Stretch(3, 3, 3, 3);
-                var starImage = star.AddImage(Load(p, Ui.BoardStar), startOf > 0 ? white : Theme.BoardStar);
+                var starImage = star.AddImage(p.Kit.Pic(Ui.BoardStar), startOf > 0 ? white : Theme.BoardStar);
                 starImage.PreserveAspect = true;
                 starImage.RaycastTarget = false;
             }
@@ -115,17 +112,13 @@ public static partial class GameOfflineScreen
             arrow.SizeDelta = new Vector2(13, 13);
             arrow.AnchoredPosition = BoardLayout.CellCentre(ec, er);
             arrow.Rotation = seat switch { 1 => 0, 2 => -90, 3 => 180, _ => 90 };
-            var ai = arrow.AddImage(Load(p, Ui.BoardArrow), Theme.SeatColours[seat - 1]);
+            var ai = arrow.AddImage(p.Kit.Pic(Ui.BoardArrow), Theme.SeatColours[seat - 1]);
             ai.PreserveAspect = true;
             ai.RaycastTarget = false;
         }
 
         // the centre: four triangles, each in the colour of the home column that ends in it
-        var centre = new Element("BoardCentre", surface);
-        centre.AnchorMin = centre.AnchorMax = Vector2.Zero;
-        centre.Pivot = Vector2.Zero;
-        centre.SizeDelta = new Vector2(3 * cell, 3 * cell);
-        centre.AnchoredPosition = new Vector2(6 * cell, 6 * cell);
+        var centre = PlaceBottomLeft(new Element("BoardCentre", surface), 6 * cell, 6 * cell, 3 * cell, 3 * cell);
         Triangle(centre, "Centre1", Theme.SeatColours[0], new Vector2(30, 0), 0);     // bottom: yellow
         Triangle(centre, "Centre2", Theme.SeatColours[1], new Vector2(0, 30), -90);   // left: green
         Triangle(centre, "Centre3", Theme.SeatColours[2], new Vector2(30, 60), 180);  // top: red
@@ -135,14 +128,7 @@ public static partial class GameOfflineScreen
         for (int seat = 1; seat <= 4; seat++)
         {
             var (col0, row0) = BaseOrigin(seat);
-            var glow = new Element("BaseGlow" + seat, drawn);
-            glow.AnchorMin = glow.AnchorMax = Vector2.Zero;
-            glow.Pivot = Vector2.Zero;
-            glow.SizeDelta = new Vector2(6 * cell, 6 * cell);
-            glow.AnchoredPosition = new Vector2(col0 * cell, row0 * cell);
-            var gi = glow.AddImage(null, Theme.BaseGlow);
-            gi.CornerRadius = 6;
-            gi.RaycastTarget = false;
+            var glow = BoardBlock(drawn, "BaseGlow" + seat, col0 * cell, row0 * cell, 6 * cell, 6 * cell, Theme.BaseGlow, 6);
             glow.SetActive(false);
             p.Look.BaseGlows.Add(glow);
         }
@@ -163,23 +149,14 @@ public static partial class GameOfflineScreen
         return BoardLayout.Loop[entry];
     }
 
-    private static Element Block(Element parent, string name, float x, float y, float w, float h, Colour colour, float radius)
-    {
-        var e = new Element(name, parent);
-        e.AnchorMin = e.AnchorMax = Vector2.Zero;
-        e.Pivot = Vector2.Zero;
-        e.SizeDelta = new Vector2(w, h);
-        e.AnchoredPosition = new Vector2(x, y);
-        var img = e.AddImage(null, colour);
-        img.CornerRadius = radius;
-        img.RaycastTarget = false;
-        return e;
-    }
+    /// <summary>A rounded rectangle of colour placed in board units, from the board's bottom-left corner.</summary>
+    private static Element BoardBlock(Element parent, string name, float x, float y, float w, float h, Colour colour, float radius) =>
+        PlaceBottomLeft(Block(parent, name, 0, 0, 0, 0, colour, radius), x, y, w, h);
 
     private static Element Square(Element parent, string name, int col, int row, Colour colour)
     {
         const float gap = 0.8f;
-        return Block(parent, name, col * BoardLayout.CellSize + gap, row * BoardLayout.CellSize + gap,
+        return BoardBlock(parent, name, col * BoardLayout.CellSize + gap, row * BoardLayout.CellSize + gap,
             BoardLayout.CellSize - 2 * gap, BoardLayout.CellSize - 2 * gap, colour, 2);
     }
 
@@ -223,25 +200,25 @@ public static partial class GameOfflineScreen
         e.AddImage(null, Colour.Clear);
 
         var highlight = new Element(name + " Highlight", e).Centered(26, 26, 0, -4);
-        highlight.AddImage(Load(p, Ui.HighlightRing)).RaycastTarget = false;
+        highlight.AddImage(p.Kit.Pic(Ui.HighlightRing)).RaycastTarget = false;
         highlight.AddAnimator(ClockKind.Game).AddState(EffectArt.Pulse());
         highlight.Animator!.Play("Pulse");
         highlight.SetActive(false);
 
         var shadow = new Element(name + " Shadow", e).Centered(15, 6, 0, -10);
-        shadow.AddImage(Load(p, Ui.PawnShadow)).RaycastTarget = false;
+        shadow.AddImage(p.Kit.Pic(Ui.PawnShadow)).RaycastTarget = false;
         var look = new Element(name + " Look", e).Stretch();
         look.Pivot = new Vector2(0.5f, 0.1f); // a pulse grows the pawn up from where it stands
-        var lookImage = look.AddImage(Load(p, PictureManifest.PawnPath(0, colour)));
+        var lookImage = look.AddImage(p.Kit.Pic(PictureManifest.PawnPath(0, colour)));
         lookImage.PreserveAspect = true;
         lookImage.RaycastTarget = false;
 
         // the capture: a burst, then sparks that go home with the pawn
         var capture = new Element(name + " Capture", e).Centered(40, 40, 0, 1);
-        capture.AddImage(Load(p, Ui.Burst(0))).RaycastTarget = false;
+        capture.AddImage(p.Kit.Pic(Ui.Burst(0))).RaycastTarget = false;
         var captureAnimator = capture.AddAnimator(ClockKind.Game);
         captureAnimator.AddState(EffectArt.Burst(p.Pictures, CaptureLook.BurstState));
-        captureAnimator.AddState(CaptureLook.Trail(Load(p, Ui.Burst(2))));
+        captureAnimator.AddState(CaptureLook.Trail(p.Kit.Pic(Ui.Burst(2))));
         capture.Add(new CaptureLook());
         capture.SetActive(false);
 

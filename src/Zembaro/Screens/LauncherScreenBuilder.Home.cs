@@ -27,16 +27,16 @@ public sealed partial class LauncherScreenBuilder
         var bar = kit.Tile(home, "TopBar", 16, 108, 688, 128, Ui.FramePanelDark);
         var picFrame = new Element("MenuPictureFrame", bar).PlaceTopLeft(14, 14, 100, 100);
         kit.Bind(picFrame, () => OpenProfile());
-        var pic = ScreenKit.Picture(picFrame, "MenuprofilePic", Ui.DefaultPlayerPicture, 6, 6, 88, 88, preserveAspect: false);
+        var pic = kit.Picture(picFrame, "MenuprofilePic", Ui.DefaultPlayerPicture, 6, 6, 88, 88, preserveAspect: false);
         launcher.MenuprofilePic = pic;
-        ScreenKit.Picture(picFrame, "MenuPictureRing", Ui.AvatarFrame, 0, 0, 100, 100);
-        var badge = ScreenKit.Picture(picFrame, "MenuBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 66, 62, 44, 44);
+        kit.Picture(picFrame, "MenuPictureRing", Ui.AvatarFrame, 0, 0, 100, 100);
+        var badge = kit.Picture(picFrame, "MenuBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 66, 62, 44, 44);
         badge.Element.Name = "MenuBadge";
 
         launcher.PlayerNameMenu = ScreenKit.Label(bar, "PlayerNameMenu", "User", 128, 12, 250, 48, 30, Theme.InkOnDark, bold: true, align: Alignment.MiddleLeft);
         var plate = new Element("RankPlate", bar).PlaceTopLeft(128, 66, 150, 46);
         plate.AddImage(Pic(Ui.RankPlate)).RaycastTarget = false;
-        ScreenKit.Picture(plate, "RankStar", Ui.IconStar, 8, 5, 36, 36);
+        kit.Picture(plate, "RankStar", Ui.IconStar, 8, 5, 36, 36);
         ScreenKit.Label(plate, "RankLabel", "RANK", 44, 4, 56, 38, Theme.Tiny, Theme.InkOnLight, bold: true);
         launcher.PlayerRank = ScreenKit.Label(plate, "PlayerRank", "1", 98, 2, 48, 42, Theme.Body, Theme.InkOnLight, bold: true, align: Alignment.MiddleLeft);
 
@@ -62,7 +62,7 @@ public sealed partial class LauncherScreenBuilder
         strip.Add(new Marquee { myScrollRect = scroll, MarqueText = marqueeText });
 
         // ---- emblem and name
-        ScreenKit.Picture(home, "HomeLogo", Ui.Logo, 270, 298, 180, 172).Element.Add(new Pulse { Amount = 0.02f, Period = 3f });
+        kit.Picture(home, "HomeLogo", Ui.Logo, 270, 298, 180, 172).Element.Add(new Pulse { Amount = 0.02f, Period = 3f });
 
         // ---- the four mode cards
         for (int i = 0; i < Modes.Length; i++)
@@ -79,7 +79,7 @@ public sealed partial class LauncherScreenBuilder
                 _ => () => launcher.OpenFromHome(launcher.TournamentSelectionPanel),
             };
             kit.Bind(card, act);
-            ScreenKit.Picture(card, m.Name + "Art", m.Art, 72, 18, 180, 170);
+            kit.Picture(card, m.Name + "Art", m.Art, 72, 18, 180, 170);
             var title = ScreenKit.Title(card, m.Name + "Title", m.Title, 12, 192, 300, 52, 38);
             title.OutlineColour = Theme.NightOutline;
             var caption = ScreenKit.Label(card, m.Name + "Caption", m.Caption, 16, 246, 292, 38, Theme.Small, Theme.InkOnDark, bold: true);
@@ -90,7 +90,7 @@ public sealed partial class LauncherScreenBuilder
                 var offline = new Element("internetnotconnectedImage", card).PlaceTopLeft(186, 14, 124, 44);
                 offline.AddImage(null, Theme.Danger).CornerRadius = 22;
                 offline.Image!.RaycastTarget = false;
-                ScreenKit.Picture(offline, "OfflineIcon", Ui.IconWarning, 8, 6, 32, 32);
+                kit.Picture(offline, "OfflineIcon", Ui.IconWarning, 8, 6, 32, 32);
                 ScreenKit.Label(offline, "OfflineText", "OFFLINE", 40, 4, 80, 36, Theme.Tiny, Theme.InkOnDark, bold: true);
                 offline.SetActive(false);
                 launcher.internetnotconnectedImage = offline;

@@ -51,10 +51,10 @@ public sealed partial class LauncherScreenBuilder
             };
             var shade = ScreenKit.Block(t, "TableShade", 20, 120, 480, 190, Theme.Underlay, 24);
             ScreenKit.Label(t, "TableName", entry.Label + " TABLE", 20, 20, 480, 64, Theme.Heading, Theme.InkOnDark, bold: true).OutlineWidth = 2;
-            ScreenKit.Picture(shade, "PotCoin", Ui.Coin, 20, 14, 52, 52);
+            kit.Picture(shade, "PotCoin", Ui.Coin, 20, 14, 52, 52);
             data.PotText = ScreenKit.Label(shade, "PotText", "", 80, 12, 380, 56, Theme.Body + 6, Theme.Gold, bold: true, align: Alignment.MiddleLeft);
             data.FeeText = ScreenKit.Label(shade, "FeeText", "", 24, 74, 440, 44, Theme.Body, Theme.InkOnDark, bold: true, align: Alignment.MiddleLeft);
-            ScreenKit.Picture(shade, "OnlineIcon", Ui.IconPlayersOnline, 20, 126, 48, 48);
+            kit.Picture(shade, "OnlineIcon", Ui.IconPlayersOnline, 20, 126, 48, 48);
             data.OnlinePlayersText = ScreenKit.Label(shade, "OnlinePlayersText", "", 76, 128, 390, 44, Theme.Small + 2, Theme.MutedOnDark, bold: true, align: Alignment.MiddleLeft);
             t.Add(data);
             t.SetActive(i == 0);
@@ -78,32 +78,32 @@ public sealed partial class LauncherScreenBuilder
 
         // the player, left
         var me = new Element("MySide", card).PlaceTopLeft(20, 60, 230, 400);
-        ScreenKit.Picture(me, "MyAvatarRing", Ui.AvatarFrame, 15, 0, 200, 200);
-        launcher.playerfinderpic = finder.myAvatar = ScreenKit.Picture(me, "playerfinderpic", Ui.DefaultPlayerPicture, 27, 12, 176, 176, preserveAspect: false);
-        ScreenKit.Picture(me, "MyBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 150, 140, 64, 64);
+        kit.Picture(me, "MyAvatarRing", Ui.AvatarFrame, 15, 0, 200, 200);
+        launcher.playerfinderpic = finder.myAvatar = kit.Picture(me, "playerfinderpic", Ui.DefaultPlayerPicture, 27, 12, 176, 176, preserveAspect: false);
+        kit.Picture(me, "MyBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 150, 140, 64, 64);
         finder.MyName = ScreenKit.Label(me, "FinderMyName", "", 0, 214, 230, 48, Theme.Body, bold: true);
-        var myStack = ScreenKit.Picture(me, "MyCoins", Ui.Coin, 40, 280, 60, 60);
+        var myStack = kit.Picture(me, "MyCoins", Ui.Coin, 40, 280, 60, 60);
         finder.MyStake = ScreenKit.Label(me, "MyStake", "", 108, 284, 122, 52, Theme.Body + 2, bold: true, align: Alignment.MiddleLeft);
 
         // the opponent, right
         var other = new Element("OtherSide", card).PlaceTopLeft(410, 60, 230, 400);
-        ScreenKit.Picture(other, "OtherAvatarRing", Ui.AvatarFrame, 15, 0, 200, 200);
-        finder.OtherAvatar = ScreenKit.Picture(other, "OtherAvatar", Ui.IconQuestion, 27, 12, 176, 176, preserveAspect: false);
-        var radar = ScreenKit.Picture(other, "SearchAnim", Ui.Radar, 15, 0, 200, 200);
+        kit.Picture(other, "OtherAvatarRing", Ui.AvatarFrame, 15, 0, 200, 200);
+        finder.OtherAvatar = kit.Picture(other, "OtherAvatar", Ui.IconQuestion, 27, 12, 176, 176, preserveAspect: false);
+        var radar = kit.Picture(other, "SearchAnim", Ui.Radar, 15, 0, 200, 200);
         radar.Element.Add(new Spinner { DegreesPerSecond = -200 });
         finder.SearchAnim = radar.Element;
-        finder.OtherAvatarBadge = ScreenKit.Picture(other, "OtherAvatarBadge", null, 150, 140, 64, 64);
+        finder.OtherAvatarBadge = kit.Picture(other, "OtherAvatarBadge", null, 150, 140, 64, 64);
         finder.OtherAvatarBadge.Colour = Colour.White;
         finder.OtherName = ScreenKit.Label(other, "FinderOtherName", PlayerFinder.SearchingText, 0, 214, 230, 48, Theme.Body, bold: true);
-        var otherStack = ScreenKit.Picture(other, "OtherCoins", Ui.Coin, 40, 280, 60, 60);
+        var otherStack = kit.Picture(other, "OtherCoins", Ui.Coin, 40, 280, 60, 60);
         finder.OtherStake = ScreenKit.Label(other, "OtherStake", "", 108, 284, 122, 52, Theme.Body + 2, bold: true, align: Alignment.MiddleLeft);
 
         // the pot, centre
-        ScreenKit.Picture(card, "Versus", Ui.Versus, 260, 100, 140, 140);
+        kit.Picture(card, "Versus", Ui.Versus, 260, 100, 140, 140);
         var pot = new Element("Pot", card).PlaceTopLeft(200, 480, 260, 150);
         pot.AddImage(Pic(Ui.PotFrame)).RaycastTarget = false;
         ScreenKit.Label(pot, "PotCaption", "POT", 20, 10, 220, 30, Theme.Small, Theme.InkOnDark, bold: true);
-        var potCoin = ScreenKit.Picture(pot, "PotCoin", Ui.Coin, 20, 50, 70, 70);
+        var potCoin = kit.Picture(pot, "PotCoin", Ui.Coin, 20, 50, 70, 70);
         finder.BetAmoutn = ScreenKit.Label(pot, "BetAmoutn", "", 90, 44, 160, 80, Theme.Heading + 4, Theme.Gold, bold: true);
         finder.Note = ScreenKit.Label(card, "FinderNote", PlayerFinder.LookingText, 30, 670, 600, 50, Theme.Body, Theme.MutedOnLight);
 

@@ -14,13 +14,13 @@ public sealed partial class LauncherScreenBuilder
     {
         var panel = kit.Screen(ui, "LoginPanel");
         launcher.LoginPanel = panel;
-        ScreenKit.Picture(panel, "LoginLogo", Ui.Logo, 170, 150, 380, 380);
+        kit.Picture(panel, "LoginLogo", Ui.Logo, 170, 150, 380, 380);
         ScreenKit.Label(panel, "LoginTagline", "The classic race of four pawns home", 60, 556, 600, 44, Theme.Body, Theme.MutedOnDark, bold: true);
 
         var card = kit.Card(panel, "LoginCard", 60, 660, 600, 460);
         ScreenKit.Label(card, "LoginHeading", "How do you want to play?", 40, 40, 520, 60, Theme.Heading - 6, bold: true);
         var social = kit.TextButton(card, "SocialLoginButton", "SIGN IN", 60, 130, 480, 112, launcher.ShowComingSoonToast, Ui.ButtonSecondary, iconRoom: 40);
-        ScreenKit.Picture(social, "SocialLoginIcon", Ui.IconSocialLogin, 24, 22, 68, 68);
+        kit.Picture(social, "SocialLoginIcon", Ui.IconSocialLogin, 24, 22, 68, 68);
         kit.TextButton(card, "GuestButton", "PLAY AS GUEST", 60, 262, 480, 112, launcher.GuestLoginButtonclicked);
         ScreenKit.Label(card, "LoginNote", "Your coins and progress stay on this computer.", 30, 390, 540, 44, Theme.Small, Theme.MutedOnLight);
     }
@@ -31,8 +31,8 @@ public sealed partial class LauncherScreenBuilder
         launcher.namePanel = panel;
         ScreenKit.Title(panel, "NameTitle", "WHAT'S YOUR NAME?", 40, 300, 640, 80, 50);
         var card = kit.Card(panel, "NameCard", 60, 420, 600, 440);
-        ScreenKit.Picture(card, "NameAvatar", Ui.DefaultPlayerPicture, 240, 36, 120, 120);
-        var input = ScreenKit.Input(card, "NameInput", 50, 180, 500, 96, "Type your name");
+        kit.Picture(card, "NameAvatar", Ui.DefaultPlayerPicture, 240, 36, 120, 120);
+        var input = kit.Input(card, "NameInput", 50, 180, 500, 96, "Type your name");
         input.Element.Add(new FocusOnShow()); // a newcomer types straight away; Return confirms
         ScreenKit.Label(card, "NameHint", "Up to 16 letters", 50, 280, 500, 36, Theme.Small, Theme.MutedOnLight);
         var field = new PlayerNameInputField { launcher = launcher, inputField = input };
@@ -68,7 +68,7 @@ public sealed partial class LauncherScreenBuilder
             float group = pawnW + (n - 1) * pawnStep;
             float x0 = 16 + (iconRoom - group) / 2;
             for (int i = 0; i < n; i++)
-                ScreenKit.Picture(b, $"Pawn{i}", PictureManifest.PawnPath(skin, seats[n][i]), x0 + i * pawnStep, 20, pawnW, pawnH);
+                kit.Picture(b, $"Pawn{i}", PictureManifest.PawnPath(skin, seats[n][i]), x0 + i * pawnStep, 20, pawnW, pawnH);
         }
     }
 
@@ -94,8 +94,8 @@ public sealed partial class LauncherScreenBuilder
             kit.Bind(row, () => selector.ChangeBotSprite(level));
             // the chosen opponent's row is framed and ticked
             choice.Rows[i] = row.Image!;
-            choice.Ticks[i] = ScreenKit.Picture(row, levels[i].Item1 + "Tick", Ui.IconCheck, 486, 18, 52, 52).Element;
-            ScreenKit.Picture(row, levels[i].Item1 + "Picture", PictureManifest.Bot(i), 20, 12, 110, 110);
+            choice.Ticks[i] = kit.Picture(row, levels[i].Item1 + "Tick", Ui.IconCheck, 486, 18, 52, 52).Element;
+            kit.Picture(row, levels[i].Item1 + "Picture", PictureManifest.Bot(i), 20, 12, 110, 110);
             var t = ScreenKit.Label(row, levels[i].Item1 + "Label", levels[i].Item2, 150, 18, 260, 56, Theme.Heading - 4, bold: true, align: Alignment.MiddleLeft);
             t.OutlineWidth = 1.5f;
             t.OutlineColour = Theme.InkOnLight;
@@ -106,7 +106,7 @@ public sealed partial class LauncherScreenBuilder
         card.Add(choice);
 
         var fee = ScreenKit.Block(card, "ComputerFee", 170, 580, 300, 56, Theme.InkWash(0.08f), 28);
-        ScreenKit.Picture(fee, "ComputerFeeCoin", Ui.Coin, 14, 4, 48, 48);
+        kit.Picture(fee, "ComputerFeeCoin", Ui.Coin, 14, 4, 48, 48);
         ScreenKit.Label(fee, "ComputerFeeText", "Entry: " + Numbers.Grouped(Launcher.ComputerMatchCost), 66, 4, 220, 48, Theme.Body, bold: true, align: Alignment.MiddleLeft);
         // the play control plays its own sound (coins when the match starts, a click when refused)
         kit.TextButton(card, "PlayComputerButton", "PLAY", 150, 660, 340, 112, launcher.PlayerSelectorComputer, Ui.ButtonSuccess, click: false);
@@ -116,7 +116,7 @@ public sealed partial class LauncherScreenBuilder
         offer.Add(new ClosesWithScreen());
         launcher.NotenoughcoinsPanel = offer;
         var oc = kit.Card(offer, "NotEnoughCard", 70, 420, 580, 480);
-        ScreenKit.Picture(oc, "NotEnoughCoins", Ui.Coin, 230, 30, 120, 120);
+        kit.Picture(oc, "NotEnoughCoins", Ui.Coin, 230, 30, 120, 120);
         ScreenKit.Label(oc, "NotEnoughTitle", "Not Enough Coins", 30, 160, 520, 60, Theme.Heading, bold: true);
         BalanceText.On(ScreenKit.Label(oc, "NotEnoughCurrent", "", 30, 224, 520, 44, Theme.Body, Theme.MutedOnLight),
             Balance.Coins, BalanceFormat.Grouped, "Current Coins: ");
@@ -132,7 +132,7 @@ public sealed partial class LauncherScreenBuilder
         var panel = kit.Screen(ui, "shoppanel");
         launcher.shoppanel = panel;
         kit.Header(panel, "SHOP", () => launcher.BackToHome(panel), "ShopBackButton");
-        launcher.shopprofilepic = ScreenKit.Picture(panel, "shopprofilepic", Ui.DefaultPlayerPicture, 24, 230, 96, 96, preserveAspect: false);
+        launcher.shopprofilepic = kit.Picture(panel, "shopprofilepic", Ui.DefaultPlayerPicture, 24, 230, 96, 96, preserveAspect: false);
     }
 
     private void BuildLogout()
@@ -140,7 +140,7 @@ public sealed partial class LauncherScreenBuilder
         var panel = kit.Popup(ui, "LogoutPanel");
         launcher.LogoutPanel = panel;
         var card = kit.Card(panel, "LogoutCard", 70, 420, 580, 460);
-        ScreenKit.Picture(card, "LogoutArt", Ui.IconQuit, 226, 30, 128, 128);
+        kit.Picture(card, "LogoutArt", Ui.IconQuit, 226, 30, 128, 128);
         ScreenKit.Label(card, "LogoutTitle", "Leaving already?", 30, 170, 520, 60, Theme.Heading, bold: true);
         ScreenKit.Label(card, "LogoutNote", "Log out to change player. Your coins and items stay on this computer.", 40, 230, 500, 70,
             Theme.Small, Theme.MutedOnLight, overflow: TextOverflow.Wrap);
@@ -157,7 +157,7 @@ public sealed partial class LauncherScreenBuilder
         reviewPanel = panel;
         var card = kit.Card(panel, "ReviewCard", 70, 400, 580, 520);
         ScreenKit.Label(card, "ReviewTitle", "Enjoying Zembaro?", 30, 40, 520, 60, Theme.Heading, bold: true);
-        for (int i = 0; i < 5; i++) ScreenKit.Picture(card, $"ReviewStar{i}", Ui.IconStar, 95 + i * 80, 120, 72, 72);
+        for (int i = 0; i < 5; i++) kit.Picture(card, $"ReviewStar{i}", Ui.IconStar, 95 + i * 80, 120, 72, 72);
         ScreenKit.Label(card, "ReviewNote", "A quick rating helps a lot. Thank you!", 40, 206, 500, 84, Theme.Body, Theme.MutedOnLight, overflow: TextOverflow.Wrap);
         kit.TextButton(card, "RateNowButton", "RATE NOW", 40, 310, 240, 100, () => { launcher.Rateus(); panel.SetActive(false); }, Ui.ButtonSuccess);
         kit.TextButton(card, "NoThanksButton", "NO THANKS", 300, 310, 240, 100, () => { launcher.dontratebutsave(); panel.SetActive(false); }, Ui.ButtonSecondary);
@@ -168,8 +168,8 @@ public sealed partial class LauncherScreenBuilder
     {
         var overlay = new Element("splashscreen", ui).Stretch();
         overlay.AddImage(null, Theme.LoadingCover).RaycastTarget = true;
-        ScreenKit.Picture(overlay, "OverlayLogo", Ui.Logo, 160, 320, 400, 400).Element.Add(new Pulse { Amount = 0.03f, Period = 2.4f });
-        ScreenKit.Picture(overlay, "OverlaySpinner", Ui.Radar, 320, 800, 80, 80).Element.Add(new Spinner { DegreesPerSecond = -240 });
+        kit.PulsingLogo(overlay, "OverlayLogo", 160, 320, 400);
+        kit.LoadingSpinner(overlay, "OverlaySpinner", 320, 800);
         ScreenKit.Label(overlay, "OverlayText", "Loading...", 160, 900, 400, 56, Theme.Body, Theme.InkOnDark, bold: true);
         overlay.SetActive(false);
         launcher.splashscreen = overlay;
@@ -182,13 +182,13 @@ public sealed partial class LauncherScreenBuilder
         // a deeper shade than other popups: on a fresh install it lies over the loading overlay
         panel.AddImage(null, Theme.DeepScrim).RaycastTarget = true;
         var card = kit.Card(panel, "WelcomeCard", 60, 380, 600, 520, pop: false);
-        ScreenKit.Picture(card, "WelcomeGlow", Ui.Glow, 150, 10, 300, 300);
-        ScreenKit.Picture(card, "WelcomeChest", Ui.DailyChest, 220, 50, 160, 160);
+        kit.Picture(card, "WelcomeGlow", Ui.Glow, 150, 10, 300, 300);
+        kit.Picture(card, "WelcomeChest", Ui.DailyChest, 220, 50, 160, 160);
         var name = ScreenKit.Label(card, "welcomenameText", "Welcome", 30, 230, 540, 70, Theme.Heading + 4, bold: true);
         ScreenKit.Label(card, "WelcomeNote", "Here are " + Numbers.Grouped(ProfileStoreOperations.FirstRunCoins) + " coins to start. Good luck!", 40, 310, 520, 80,
             Theme.Body, Theme.MutedOnLight, overflow: TextOverflow.Wrap);
         var coins = ScreenKit.Block(card, "WelcomeCoins", 190, 410, 220, 64, Theme.Gold.WithAlpha(0.25f), 32);
-        ScreenKit.Picture(coins, "WelcomeCoinIcon", Ui.Coin, 10, 4, 56, 56);
+        kit.Picture(coins, "WelcomeCoinIcon", Ui.Coin, 10, 4, 56, 56);
         ScreenKit.Label(coins, "WelcomeCoinText", Numbers.Grouped(ProfileStoreOperations.FirstRunCoins), 70, 6, 140, 52, Theme.Body + 4, bold: true, align: Alignment.MiddleLeft);
         panel.SetActive(false);
         var welcome = new WelcomeScreen { WelcomePanel = panel, welcomenameText = name, mainMenu = launcher.Modeselectpanel };

@@ -30,7 +30,7 @@ public sealed partial class LauncherScreenBuilder
         {
             var r = rows[i];
             float y = 30 + i * 112;
-            ScreenKit.Picture(card, r.Name + "Icon", r.Icon, 40, y + 12, 72, 72);
+            kit.Picture(card, r.Name + "Icon", r.Icon, 40, y + 12, 72, 72);
             ScreenKit.Label(card, r.Name + "Label", r.Label, 132, y + 16, 280, 64, Theme.Body + 4, bold: true, align: Alignment.MiddleLeft);
             var sw = new Element(r.Name, card).PlaceTopLeft(440, y + 12, 160, 80);
             var img = sw.AddImage(settings.On);
@@ -78,9 +78,9 @@ public sealed partial class LauncherScreenBuilder
         kit.Header(panel, "PROFILE", () => launcher.BackToHome(panel), "ProfileBackButton");
 
         var card = kit.Card(panel, "ProfileCard", 40, 240, 640, 980);
-        ScreenKit.Picture(card, "ProfileRing", Ui.AvatarFrame, 210, 30, 220, 220);
-        launcher.userprofilepic = ScreenKit.Picture(card, "userprofilepic", Ui.DefaultPlayerPicture, 224, 44, 192, 192, preserveAspect: false);
-        ScreenKit.Picture(card, "ProfileBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 370, 190, 64, 64);
+        kit.Picture(card, "ProfileRing", Ui.AvatarFrame, 210, 30, 220, 220);
+        launcher.userprofilepic = kit.Picture(card, "userprofilepic", Ui.DefaultPlayerPicture, 224, 44, 192, 192, preserveAspect: false);
+        kit.Picture(card, "ProfileBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 370, 190, 64, 64);
         profile.MyName = ScreenKit.Label(card, "MyName", "User", 40, 262, 560, 64, Theme.Heading, bold: true);
 
         var picker = new ImagePicker { launcher = launcher, LocalProfileImage = launcher.userprofilepic };
@@ -90,8 +90,8 @@ public sealed partial class LauncherScreenBuilder
             launcher.AvatarPanel?.SetActive(true);
         }, Ui.ButtonSecondary, Theme.Body + 2, iconRoom: 60);
         var photoButton = kit.TextButton(card, "PhotoButton", "PHOTO", 330, 340, 260, 96, picker.ShowMediaPicker, Ui.ButtonSecondary, Theme.Body + 2, iconRoom: 60);
-        ScreenKit.Picture(avatarsButton, "AvatarsIcon", Ui.IconAvatar, 14, 16, 60, 60);
-        ScreenKit.Picture(photoButton, "PhotoIcon", Ui.IconGallery, 14, 16, 60, 60);
+        kit.Picture(avatarsButton, "AvatarsIcon", Ui.IconAvatar, 14, 16, 60, 60);
+        kit.Picture(photoButton, "PhotoIcon", Ui.IconGallery, 14, 16, 60, 60);
 
         var stats = new (string Caption, string Name, string Icon)[]
         {
@@ -108,7 +108,7 @@ public sealed partial class LauncherScreenBuilder
             var s = stats[i];
             float x = 30 + (i % 2) * 296, y = 466 + (i / 2) * 124;
             var tile = kit.Tile(card, s.Name + "Tile", x, y, 284, 112);
-            ScreenKit.Picture(tile, s.Name + "Icon", s.Icon, 14, 24, 64, 64);
+            kit.Picture(tile, s.Name + "Icon", s.Icon, 14, 24, 64, 64);
             ScreenKit.Label(tile, s.Name + "Caption", s.Caption, 86, 12, 186, 34, Theme.Small, Theme.MutedOnLight, align: Alignment.MiddleLeft);
             var value = ScreenKit.Label(tile, s.Name, "0", 86, 46, 186, 52, Theme.Body + 4, bold: true, align: Alignment.MiddleLeft);
             switch (s.Name)
@@ -157,7 +157,7 @@ public sealed partial class LauncherScreenBuilder
             var button = new AvatarButton { number = a.Number, MarkerKey = a.MarkerKey, price = a.Price };
             kit.Bind(tile, button.BuyAvatar);
             // children: the picture, the label, the price badge (in this order)
-            ScreenKit.Picture(tile, "Picture", null, 14, 10, 124, 124, preserveAspect: false).Colour = Colour.White;
+            kit.Picture(tile, "Picture", null, 14, 10, 124, 124, preserveAspect: false).Colour = Colour.White;
             var label = new Element("Label", tile).PlaceTopLeft(12, 142, 128, 48);
             label.AddImage(Pic(Ui.ButtonSuccess)).RaycastTarget = false;
             var lt = ScreenKit.Label(label, "LabelText", AvatarButton.ApplyLabel, 8, 4, 112, 40, Theme.Small, Theme.InkOnDark, bold: true);
@@ -165,7 +165,7 @@ public sealed partial class LauncherScreenBuilder
             lt.OutlineColour = Theme.SuccessOutline;
             var price = new Element("Price", tile).PlaceTopLeft(12, 142, 128, 48);
             price.AddImage(Pic(Ui.FramePriceTag)).RaycastTarget = false;
-            ScreenKit.Picture(price, "PriceGem", Ui.Gem, 8, 4, 40, 40);
+            kit.Picture(price, "PriceGem", Ui.Gem, 8, 4, 40, 40);
             ScreenKit.Label(price, "PriceText", Numbers.Plain(a.Price), 50, 4, 70, 40, Theme.Body, Theme.InkOnDark, bold: true);
             tile.Add(button);
             tile.Add(new AppliedFrame { Frame = tile.Image, Label = lt, PriceBadge = price, Normal = Pic(Ui.FrameCard), Applied = Pic(Ui.FrameCardSelected) });

@@ -34,15 +34,15 @@ public sealed partial class LauncherScreenBuilder
             var cup = Cups[i];
             var card = kit.Tile(panel, $"TournamentCard{i}", 32, 284 + i * 214, 656, 196);
             var data = new TournamentButton { TotalPrize = cup.TotalPrize, MinPlayers = cup.Min, MaxPlayrs = cup.Max };
-            ScreenKit.Picture(card, "CupIcon", cup.Open ? Ui.IconTrophy : Ui.IconLock, 20, 34, 128, 128);
+            kit.Picture(card, "CupIcon", cup.Open ? Ui.IconTrophy : Ui.IconLock, 20, 34, 128, 128);
             ScreenKit.Label(card, "CupName", cup.Name, 164, 16, 300, 48, Theme.Body + 4, bold: true, align: Alignment.MiddleLeft);
             ScreenKit.Label(card, "PrizeCaption", "Prize", 164, 70, 100, 36, Theme.Small, Theme.MutedOnLight, align: Alignment.MiddleLeft);
-            ScreenKit.Picture(card, "PrizeCoin", Ui.Coin, 256, 72, 32, 32);
+            kit.Picture(card, "PrizeCoin", Ui.Coin, 256, 72, 32, 32);
             data.Prize = ScreenKit.Label(card, "Prize", "", 292, 68, 170, 40, Theme.Body, bold: true, align: Alignment.MiddleLeft);
             ScreenKit.Label(card, "FeeCaption", "Entry", 164, 110, 100, 36, Theme.Small, Theme.MutedOnLight, align: Alignment.MiddleLeft);
-            ScreenKit.Picture(card, "FeeCoin", Ui.Coin, 256, 112, 32, 32);
+            kit.Picture(card, "FeeCoin", Ui.Coin, 256, 112, 32, 32);
             data.EntryFees = ScreenKit.Label(card, "EntryFees", "", 292, 108, 170, 40, Theme.Body, bold: true, align: Alignment.MiddleLeft);
-            ScreenKit.Picture(card, "PlayersIcon", Ui.IconPlayersOnline, 164, 150, 32, 32);
+            kit.Picture(card, "PlayersIcon", Ui.IconPlayersOnline, 164, 150, 32, 32);
             data.Players = ScreenKit.Label(card, "Players", "", 200, 148, 80, 36, Theme.Small, Theme.MutedOnLight, bold: true, align: Alignment.MiddleLeft);
             ScreenKit.Label(card, "PlayersCaption", "online", 270, 148, 120, 36, Theme.Small, Theme.MutedOnLight, align: Alignment.MiddleLeft);
             card.Add(data);
@@ -64,7 +64,7 @@ public sealed partial class LauncherScreenBuilder
         join = kit.Popup(panel, "TournamentJoinPanel");
         join.Add(new ClosesWithScreen());
         var jc = kit.Card(join, "JoinCard", 60, 380, 600, 560);
-        ScreenKit.Picture(jc, "JoinTrophy", Ui.IconTrophy, 236, 24, 128, 128);
+        kit.Picture(jc, "JoinTrophy", Ui.IconTrophy, 236, 24, 128, 128);
         ScreenKit.Label(jc, "JoinTitle", "Join Tournament", 30, 156, 540, 56, Theme.Heading, bold: true);
         var jp = new TournamentJoinPanel
         {
@@ -108,15 +108,15 @@ public sealed partial class LauncherScreenBuilder
             {
                 float sy = seat == 1 ? 40 : 106;
                 var row = new Element(name + "Seat" + seat, c).PlaceTopLeft(10, sy, w - 20, 62);
-                var profile = ScreenKit.Picture(row, "SeatProfile", null, 4, 3, 56, 56, preserveAspect: false);
+                var profile = kit.Picture(row, "SeatProfile", null, 4, 3, 56, 56, preserveAspect: false);
                 profile.Colour = Colour.White;
-                var badge = ScreenKit.Picture(row, "SeatBadge", null, 40, 34, 28, 28);
+                var badge = kit.Picture(row, "SeatBadge", null, 40, 34, 28, 28);
                 var nameText = ScreenKit.Label(row, "SeatName", "", 76, 6, w - 216, 50, Theme.Body - 2, bold: true, align: Alignment.MiddleLeft);
                 var rank = new Element("SeatRank", row).PlaceTopLeft(w - 136, 12, 64, 38);
                 rank.AddImage(Pic(Ui.RankPlate)).RaycastTarget = false;
                 ScreenKit.Label(rank, "SeatRankText", "", 4, 2, 56, 34, Theme.Small, Theme.InkOnLight, bold: true);
                 rank.SetActive(false);
-                var won = ScreenKit.Picture(row, "SeatWon", Ui.IconCrown, w - 62, 8, 44, 44).Element;
+                var won = kit.Picture(row, "SeatWon", Ui.IconCrown, w - 62, 8, 44, 44).Element;
                 won.SetActive(false);
                 Element? searching = null;
                 if (quarter)
@@ -124,7 +124,7 @@ public sealed partial class LauncherScreenBuilder
                     searching = new Element("SeatSearching", row).Stretch();
                     searching.AddImage(null, Theme.WhitePlate).CornerRadius = 12;
                     searching.Image!.RaycastTarget = false;
-                    var spin = ScreenKit.Picture(searching, "SearchingSpinner", Ui.Radar, 4, 3, 56, 56);
+                    var spin = kit.Picture(searching, "SearchingSpinner", Ui.Radar, 4, 3, 56, 56);
                     spin.Element.Add(new Spinner { DegreesPerSecond = -200 });
                     ScreenKit.Label(searching, "SearchingText", "Searching...", 76, 6, w - 110, 50, Theme.Small, Theme.MutedOnLight, bold: true, align: Alignment.MiddleLeft);
                 }
@@ -134,7 +134,7 @@ public sealed partial class LauncherScreenBuilder
                     var waiting = new Element("SeatWaiting", row).Stretch();
                     waiting.AddImage(null, Theme.InkWash(0.06f)).CornerRadius = 12;
                     waiting.Image!.RaycastTarget = false;
-                    ScreenKit.Picture(waiting, "WaitingIcon", Ui.IconQuestion, 4, 3, 56, 56);
+                    kit.Picture(waiting, "WaitingIcon", Ui.IconQuestion, 4, 3, 56, 56);
                     ScreenKit.Label(waiting, "WaitingText", (seat == 1 ? from1 : from2) + " winner", 76, 4, w - 110, 54, Theme.Small - 2,
                         Theme.MutedOnLight, bold: true, align: Alignment.MiddleLeft, overflow: TextOverflow.Wrap);
                     row.Add(new SeatPlaceholder { Name = nameText, Placeholder = waiting });
@@ -163,9 +163,9 @@ public sealed partial class LauncherScreenBuilder
         users.Final = Card("Final", 140, 840, 440, false, "FINAL", "Semi-final 1", "Semi-final 2");
 
         var winner = kit.Tile(panel, "Winner", 100, 1030, 520, 200, Ui.FrameCardSelected);
-        ScreenKit.Picture(winner, "WinnerGlow", Ui.Glow, 0, 0, 200, 200);
-        users.WinnerProfile = ScreenKit.Picture(winner, "WinnerProfile", Ui.IconQuestion, 30, 30, 140, 140, preserveAspect: false);
-        users.WinnerBadge = ScreenKit.Picture(winner, "WinnerBadge", null, 120, 120, 56, 56);
+        kit.Picture(winner, "WinnerGlow", Ui.Glow, 0, 0, 200, 200);
+        users.WinnerProfile = kit.Picture(winner, "WinnerProfile", Ui.IconQuestion, 30, 30, 140, 140, preserveAspect: false);
+        users.WinnerBadge = kit.Picture(winner, "WinnerBadge", null, 120, 120, 56, 56);
         ScreenKit.Label(winner, "WinnerCaption", "CHAMPION", 200, 20, 300, 36, Theme.Small, Theme.MutedOnLight, bold: true, align: Alignment.MiddleLeft);
         users.WinnerName = ScreenKit.Label(winner, "WinnerName", "?", 200, 56, 220, 52, Theme.Heading - 4, bold: true, align: Alignment.MiddleLeft);
         var wr = new Element("WinnerRank", winner).PlaceTopLeft(420, 62, 76, 40);
@@ -173,7 +173,7 @@ public sealed partial class LauncherScreenBuilder
         ScreenKit.Label(wr, "WinnerRankText", "", 4, 2, 68, 36, Theme.Small, Theme.InkOnLight, bold: true);
         wr.SetActive(false);
         users.WinnerRank = wr;
-        ScreenKit.Picture(winner, "WinnerCoin", Ui.Coin, 200, 124, 48, 48);
+        kit.Picture(winner, "WinnerCoin", Ui.Coin, 200, 124, 48, 48);
         users.WinnerAmount = ScreenKit.Label(winner, "WinnerAmount", "", 254, 120, 250, 56, Theme.Body + 4, bold: true, align: Alignment.MiddleLeft);
         panel.Add(users);
     }

@@ -18,7 +18,7 @@ public sealed partial class LauncherScreenBuilder
 
     private readonly Scene scene;
     private readonly Element root;
-    private readonly ScreenKit kit = new();
+    private readonly ScreenKit kit;
     private readonly Launcher launcher = new();
     private readonly AudioMangerOverall audio = new();
     private Element ui = null!;
@@ -27,16 +27,14 @@ public sealed partial class LauncherScreenBuilder
     {
         this.scene = scene;
         root = scene.Root;
-        kit.ClickSound = audio.ButtonSoundPlay;
+        kit = ScreenKit.For(scene.Runtime, audio.ButtonSoundPlay);
     }
 
     private IEnumerable<int> Steps()
     {
         new Element("AdsManager", root).Add(new AdsManager());
 
-        var bg = new Element("BgImage", root).Stretch();
-        launcher.BgImage = bg.AddImage(null, Theme.BackgroundTop);
-        launcher.BgImage.RaycastTarget = false;
+        launcher.BgImage = ScreenKit.Backdrop(root, "BgImage", Theme.BackgroundTop);
 
         ui = new Element("SafeArea", root).Stretch();
         ui.Add(new SafeAreaPanel());
@@ -80,5 +78,5 @@ public sealed partial class LauncherScreenBuilder
         new Element("SafeAreaWatch", root).Add(new SafeAreaDetection());
     }
 
-    private static Picture? Pic(string path) => ScreenKit.Pic(path);
+    private Picture? Pic(string path) => kit.Pic(path);
 }
