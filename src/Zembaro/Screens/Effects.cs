@@ -21,13 +21,20 @@ public static class PivotTools
     }
 }
 
-/// <summary>Pops its element in each time it is shown: from 90 % size and transparent to full, on the real clock, easing out.</summary>
+/// <summary>
+/// Pops its element in each time it is shown: from 90 % size and transparent to full, on the real clock,
+/// easing out; about its centre, or about its own pivot when <see cref="AboutCentre"/> is off.
+/// </summary>
 public sealed class PanelPop : Component
 {
     public double Seconds = 0.25;
     public float FromScale = 0.9f;
+    public bool AboutCentre = true;
 
-    protected override void OnCreated() => Element.CentrePivot();
+    protected override void OnCreated()
+    {
+        if (AboutCentre) Element.CentrePivot();
+    }
 
     protected override void OnShown()
     {

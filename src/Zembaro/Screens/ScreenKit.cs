@@ -242,19 +242,20 @@ public sealed class ScreenKit
     /// <summary>
     /// A button with a caption on one of the button faces. An icon stands at the caption's left,
     /// centred on the face; <paramref name="iconRoom"/> keeps room at the left for pictures the caller places.
+    /// The caption sits inside the kit's <see cref="CaptionInsets"/> unless <paramref name="inside"/> says otherwise.
     /// </summary>
     public Element TextButton(Element parent, string name, string caption, float x, float y, float w, float h, Action onTap,
-        string face = Ui.ButtonPrimary, float? size = null, bool click = true, float iconRoom = 0, string? icon = null)
+        string face = Ui.ButtonPrimary, float? size = null, bool click = true, float iconRoom = 0, string? icon = null, Edges? inside = null)
     {
         var e = Button(parent, name, face, x, y, w, h, onTap, click);
-        var inside = CaptionInsets;
+        var edges = inside ?? CaptionInsets;
         if (icon != null)
         {
             float iconSize = MathF.Min(56, h - 40);
             Picture(e, Part(name, "Icon"), icon, 14, (h - iconSize) / 2 - 3, iconSize, iconSize);
             iconRoom = iconSize + 2;
         }
-        Caption(e, caption, face, size ?? CaptionSize, inside with { Left = inside.Left + iconRoom });
+        Caption(e, caption, face, size ?? CaptionSize, edges with { Left = edges.Left + iconRoom });
         return e;
     }
 

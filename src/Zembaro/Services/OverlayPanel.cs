@@ -18,6 +18,8 @@ public abstract class OverlayPanel : IModal
     protected Element? root;
     /// <summary>The runtime the panel was last shown in.</summary>
     protected Runtime? runtime;
+    /// <summary>The kit the panel builds with (made with the root).</summary>
+    protected ScreenKit Kit { get; private set; } = null!;
 
     protected OverlayPanel(int sortOrder) => SortOrder = sortOrder;
 
@@ -52,23 +54,10 @@ public abstract class OverlayPanel : IModal
     /// <summary>Builds the dimmed root on the persistent objects (its image takes the taps beside the content).</summary>
     protected Element BuildRoot(Runtime rt, string name)
     {
+        Kit = ScreenKit.For(rt);
         root = new Element(name, rt.Persistent.Root).Stretch();
         root.SortOrder = SortOrder;
         root.AddImage(null, Theme.OverlayScrim).RaycastTarget = true;
         return root;
-    }
-
-    protected Picture? Load(string path) => runtime?.TryGetService<GamePlatform>()?.Pictures.TryLoad(path);
-
-    /// <summary>A text of the panel's dark ink that shrinks to fit its rectangle (placed top-down).</summary>
-    protected static Text Label(Element parent, string name, string value, float x, float y, float w, float h, float size, bool bold,
-        Alignment align = Alignment.MiddleCenter)
-    {
-        var e = new Element(name, parent).PlaceTopLeft(x, y, w, h);
-        var t = e.AddText(value, size, Theme.InkOnLight);
-        t.Bold = bold;
-        t.Alignment = align;
-        t.Overflow = TextOverflow.ShrinkToFit;
-        return t;
     }
 }

@@ -87,10 +87,10 @@ public sealed class PicturePickerOverlay : OverlayPanel
     {
         if (IsBuilt) return;
         var panel = BuildRoot(rt, RootName);
-        var card = new Element("PickerCard", panel).PlaceTopLeft(30, 150, 660, 1000);
-        card.AddImage(Load(Ui.FramePanel)).RaycastTarget = true;
-        Label(card, "PickerTitle", "Choose a picture", 30, 24, 600, 60, 40, true);
-        Label(card, "PickerHint", "From your Pictures and home folders, or drop a picture on the window", 30, 84, 600, 60, 22, false).Overflow = TextOverflow.Wrap;
+        var card = Kit.Card(panel, "PickerCard", 30, 150, 660, 1000, pop: false);
+        ScreenKit.Label(card, "PickerTitle", "Choose a picture", 30, 24, 600, 60, 40, bold: true);
+        ScreenKit.Label(card, "PickerHint", "From your Pictures and home folders, or drop a picture on the window", 30, 84, 600, 60, Theme.Small,
+            overflow: TextOverflow.Wrap);
 
         var viewport = new Element("PickerScroll", card).PlaceTopLeft(20, 156, 620, 700);
         grid = new Element(GridName, viewport);
@@ -98,16 +98,9 @@ public sealed class PicturePickerOverlay : OverlayPanel
         grid.Pivot = new Vector2(0, 1);
         grid.SizeDelta = new Vector2(620, 700);
         viewport.AddScrollView(grid);
-        empty = Label(card, EmptyName, "No pictures found. Drop a picture file on the window.", 40, 420, 580, 120, 28, false);
-        empty.Overflow = TextOverflow.Wrap;
-
-        var cancel = new Element(CancelName, card).PlaceTopLeft(190, 878, 280, 96);
-        cancel.AddImage(Load(Ui.ButtonSecondary));
-        cancel.AddButton(Cancel);
-        var ct = Label(cancel, CancelName + "Text", "CANCEL", 16, 8, 248, 76, 34, true);
-        ct.Colour = Theme.InkOnDark;
-        ct.OutlineWidth = 2;
-        ct.OutlineColour = Theme.SecondaryOutline;
+        empty = ScreenKit.Label(card, EmptyName, "No pictures found. Drop a picture file on the window.", 40, 420, 580, 120, Theme.Body,
+            overflow: TextOverflow.Wrap);
+        Kit.TextButton(card, CancelName, "CANCEL", 190, 878, 280, 96, Cancel, Ui.ButtonSecondary, 34, click: false, inside: new Edges(16, 8, 16, 12));
         panel.SetActive(false);
     }
 
@@ -127,16 +120,12 @@ public sealed class PicturePickerOverlay : OverlayPanel
         for (int i = 0; i < shown.Count; i++)
         {
             var f = shown[i];
-            var e = new Element(TilePrefix + i, grid).PlaceTopLeft((i % Columns) * (tile + gap) + 2, (i / Columns) * (tileH + gap), tile, tileH);
-            e.AddImage(Load(Ui.FrameCard));
             string path = f.Path;
-            e.AddButton(() => PickFile(path));
-            var thumb = new Element("Thumbnail", e).PlaceTopLeft(11, 8, 128, 128);
-            var img = thumb.AddImage(Load(Ui.IconGallery));
-            img.PreserveAspect = true;
-            img.RaycastTarget = false;
-            var name = Label(e, "FileName", f.Name, 6, 140, 138, 40, 18, false);
-            name.Overflow = TextOverflow.ShrinkToFit;
+            var e = Kit.Button(grid, TilePrefix + i, Ui.FrameCard, (i % Columns) * (tile + gap) + 2, (i / Columns) * (tileH + gap), tile, tileH,
+                () => PickFile(path), click: false);
+            var img = Kit.Picture(e, "Thumbnail", Ui.IconGallery, 11, 8, 128, 128);
+            var thumb = img.Element;
+            ScreenKit.Label(e, "FileName", f.Name, 6, 140, 138, 40, Theme.Tiny);
             try
             {
                 source!.LoadThumbnail(f, ThumbnailSize, p =>

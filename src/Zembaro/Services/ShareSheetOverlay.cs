@@ -77,53 +77,20 @@ public sealed class ShareSheetOverlay : OverlayPanel
         outside.PressedScale = 1f;
         outside.PressedTint = Colour.White;
 
-        var card = new Element(CardName, panel).PlaceTopLeft(40, 400, 640, 480);
-        card.AddImage(Load(Ui.FramePanel)).RaycastTarget = true;
+        var card = Kit.Card(panel, CardName, 40, 400, 640, 480, pop: false);
         card.AddButton().Interactable = false; // taps on the card stay on it
-        card.Add(new Pop());
+        card.Add(new PanelPop { Seconds = 0.22, AboutCentre = false }); // it grows from its top-left corner
 
-        var icon = new Element("ShareIcon", card).PlaceTopLeft(40, 34, 72, 72);
-        var iconImage = icon.AddImage(Load(Ui.IconShare));
-        iconImage.PreserveAspect = true;
-        iconImage.RaycastTarget = false;
-        Label(card, "ShareTitle", Title, 128, 34, 472, 72, 44, true, Alignment.MiddleLeft);
+        Kit.Picture(card, "ShareIcon", Ui.IconShare, 40, 34, 72, 72);
+        ScreenKit.Label(card, "ShareTitle", Title, 128, 34, 472, 72, Theme.Heading, bold: true, align: Alignment.MiddleLeft);
 
-        var box = new Element("ShareMessageBox", card).PlaceTopLeft(40, 130, 560, 180);
-        var boxImage = box.AddImage(Load(Ui.FrameInput));
-        boxImage.RaycastTarget = false;
-        message = Label(box, MessageName, "", 20, 14, 520, 152, 26, false, Alignment.MiddleLeft);
+        var box = Kit.Tile(card, "ShareMessageBox", 40, 130, 560, 180, Ui.FrameInput);
+        message = ScreenKit.Label(box, MessageName, "", 20, 14, 520, 152, 26, align: Alignment.MiddleLeft);
         message.MinFontSize = 12; // shrinks until its longest line (the address) fits
 
-        Button(card, CopyName, "COPY", Ui.ButtonPrimary, Theme.PrimaryOutline, 40, 344, CopyMessage);
-        Button(card, CloseName, "CLOSE", Ui.ButtonSecondary, Theme.SecondaryOutline, 330, 344, Close);
+        var inside = new Edges(16, 10, 16, 14);
+        Kit.TextButton(card, CopyName, "COPY", 40, 344, 270, 96, CopyMessage, Ui.ButtonPrimary, 34, click: false, inside: inside);
+        Kit.TextButton(card, CloseName, "CLOSE", 330, 344, 270, 96, Close, Ui.ButtonSecondary, 34, click: false, inside: inside);
         panel.SetActive(false);
-    }
-
-    private void Button(Element card, string name, string caption, string face, Colour outline, float x, float y, Action tap)
-    {
-        var b = new Element(name, card).PlaceTopLeft(x, y, 270, 96);
-        b.AddImage(Load(face));
-        b.AddButton(tap);
-        var t = Label(b, name + "Text", caption, 16, 10, 238, 72, 34, true, Alignment.MiddleCenter);
-        t.Colour = Theme.InkOnDark;
-        t.OutlineWidth = 2;
-        t.OutlineColour = outline;
-    }
-
-    /// <summary>The card pops in on the real clock each time the sheet opens.</summary>
-    private sealed class Pop : Component
-    {
-        protected override void OnShown()
-        {
-            var e = Element;
-            Runtime.Tweens.KillTweensOf(e);
-            e.Scale = new Vector2(0.9f);
-            e.Alpha = 0f;
-            Runtime.Tweens.Value(0f, 1f, 0.22, t =>
-            {
-                e.Scale = new Vector2(0.9f + 0.1f * t);
-                e.Alpha = t;
-            }, Ease.OutCubic, ClockKind.Real, target: e);
-        }
     }
 }
