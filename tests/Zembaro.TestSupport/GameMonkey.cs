@@ -100,6 +100,8 @@ public sealed class GameMonkey
         /// Whether a balance below zero is allowed at this moment (the fortune wheel charges before its prize lands).
         /// </summary>
         public Func<Runtime, bool>? NegativeBalanceAllowed;
+        /// <summary>Lets some outside services never answer (as a service that hangs would).</summary>
+        public bool HeldAnswers;
         /// <summary>Seed the store as a returning player (else the game starts as a fresh install).</summary>
         public bool ReturningPlayer = true;
     }
@@ -510,7 +512,8 @@ public sealed class GameMonkey
     private void Launch()
     {
         host = new HeadlessHost(options.Step, new SeededRandom(random.Next()));
-        HeadlessPlatform.InstallNew(host.Runtime, store);
+        var platform = HeadlessPlatform.InstallNew(host.Runtime, store);
+        ScriptServices(platform);
         SceneRegistry.RegisterAll(host.Runtime);
         host.Runtime.Log.Capacity = 200;
         host.Runtime.Log.Sink = line =>
@@ -522,6 +525,25 @@ public sealed class GameMonkey
         host.Scenes.Activated += s => PanelsSeen.Add(s.Name);
         host.Scenes.LoadNow(SceneRegistry.FirstScene);
         stuck.Reset(host.Clock.RealNanos);
+    }
+
+    /// <summary>
+    /// Gives every scripted outside service of this run its own temper: most answer, some fail, and
+    /// each answers one frame to twenty seconds after it is asked (held answers only when asked for).
+    /// </summary>
+    private void ScriptServices(GamePlatform platform)
+    {
+        foreach (var service in typeof(GamePlatform).GetProperties().Select(p => p.GetValue(platform)))
+        {
+            if (service == null) continue;
+            foreach (var property in service.GetType().GetProperties())
+            {
+                if (property.PropertyType != typeof(ScriptedReply) || property.GetValue(service) is not ScriptedReply reply) continue;
+                if (random.Next(10) < 3) reply.Fail(); else reply.Succeed();
+                reply.AfterFrames(random.Next(3) == 0 ? 1 + random.Next(600) : 1 + random.Next(10));
+                if (options.HeldAnswers && random.Next(8) == 0) reply.Hold();
+            }
+        }
     }
 
     private static bool IsCaughtException(string text) =>

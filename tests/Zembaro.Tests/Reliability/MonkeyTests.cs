@@ -4,7 +4,8 @@ namespace Zembaro.Tests.Reliability;
 
 /// <summary>
 /// A restless player over the whole game: seeded random taps, keys, typing, focus changes and window
-/// sizes across every scene; odd seeds play a returning player, even ones a fresh install.
+/// sizes across every scene, with outside services that answer, fail or answer late; odd seeds play a
+/// returning player, even ones a fresh install, and every third seed meets services that never answer.
 /// ZEMBARO_MONKEY_ACTIONS sets the actions per seed (25,000 by default) and ZEMBARO_MONKEY_SEEDS the
 /// number of seeds (3).
 /// </summary>
@@ -28,6 +29,7 @@ public class MonkeyTests
         var monkey = new GameMonkey(new GameMonkey.Options
         {
             Seed = seed, Actions = Setting("ZEMBARO_MONKEY_ACTIONS", 25_000), Store = store, ReturningPlayer = seed % 2 == 1,
+            HeldAnswers = seed % 3 == 0, // some outside services never answer
         }).Run();
         Assert.True(monkey.Findings.Count == 0, string.Join("\n\n", monkey.Findings));
         Assert.Equal(0, monkey.StuckCount);
