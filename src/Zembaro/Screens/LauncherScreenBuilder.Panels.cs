@@ -82,9 +82,9 @@ public sealed partial class LauncherScreenBuilder
         var selector = new ComputerPlayPanel();
         var levels = new[]
         {
-            ("EasyButton", "Easy", ComputerPlayers.Names[0] + ": relaxed"),
-            ("HardButton", "Hard", ComputerPlayers.Names[1] + ": hunts pawns"),
-            ("ProButton", "Pro", ComputerPlayers.Names[2] + ": no mercy"),
+            ("EasyButton", "Easy", ComputerPlayers.Names[0] + ": sticks to habits"),
+            ("HardButton", "Hard", ComputerPlayers.Names[1] + ": weighs every move"),
+            ("ProButton", "Pro", ComputerPlayers.Names[2] + ": plans for your roll"),
         };
         var choice = new LevelChoice { Normal = Pic(Ui.FrameCard), Chosen = Pic(Ui.FrameCardSelected) };
         for (int i = 0; i < 3; i++)
