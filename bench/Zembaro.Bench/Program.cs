@@ -18,6 +18,9 @@ public static class Program
         ["art"] = ArtBench.Run,
         ["startup"] = StartupBench.Run,
         ["reliability"] = ReliabilityBench.Run,
+        ["computer-levels"] = ComputerLevelsBench.Run,
+        ["computer-levels-model"] = ComputerLevelsBench.Quick,
+        ["computer-levels-tune"] = LevelTuning.Run,
     };
 
     public static int Main(string[] args)

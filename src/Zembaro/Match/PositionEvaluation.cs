@@ -1,7 +1,8 @@
 namespace Zembaro.Match;
 
 /// <summary>
-/// The hand-made weights of the computer's judgement of a position (hard and pro levels).
+/// The weights of the computer's judgement of a position (hard and pro levels): hand-made, then
+/// tuned by self-play (the bench's computer-levels-tune case remakes them, see README).
 /// </summary>
 public sealed record EvaluationWeights
 {
