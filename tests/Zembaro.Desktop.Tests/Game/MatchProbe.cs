@@ -22,7 +22,8 @@ namespace Zembaro.Desktop.Tests.Game;
 /// "end SEAT" runs the match end for a seat (the finish panel as that seat's win fills it), and
 /// "focus 0|1" raises a focus change, "dice-rest V" makes every dice draw beyond the set values V (0: the
 /// seeded source again), and "census" collects the garbage and tells what lives (components, elements,
-/// managed memory, textures). Arguments: --kind friends|computer|online, --sides N, --bet B,
+/// managed memory, textures), and "computer" tells how the computer's moves followed its rolls (see
+/// <see cref="ComputerWatch"/>). Arguments: --kind friends|computer|online, --level L (the computer's level), --sides N, --bet B,
 /// --seed S, --set KEY=VALUE (a profile entry), and --from-start, which opens the game on its first scene
 /// instead (the splash, then the menu; the menu starts every match itself). The real input comes from
 /// the test (xdotool).
@@ -37,6 +38,7 @@ public static class MatchProbe
         int sides = int.Parse(Arg(args, "--sides", "2"), CultureInfo.InvariantCulture);
         int bet = int.Parse(Arg(args, "--bet", "2500"), CultureInfo.InvariantCulture);
         int seed = int.Parse(Arg(args, "--seed", "1"), CultureInfo.InvariantCulture);
+        int level = int.Parse(Arg(args, "--level", "1"), CultureInfo.InvariantCulture);
         bool fromStart = args.Contains("--from-start");
 
         Log.Process.Sink = l => Console.Error.WriteLine(l.Text);
@@ -65,6 +67,8 @@ public static class MatchProbe
             return $"@dice-rest {random.Rest}";
         });
         Automation.Register("census", (h, _) => Census(h));
+        var watch = new ComputerWatch();
+        Automation.Register("computer", (_, _) => watch.Report());
         Automation.Register("state", (h, _) => State(h.Runtime) + " rolls " + random.Rolls.ToString(CultureInfo.InvariantCulture));
         Automation.Register("aim", (h, arg) => Aim(h, arg));
         Automation.Register("place", (h, arg) => Place(h.Runtime, arg));
@@ -110,7 +114,8 @@ public static class MatchProbe
             ctx.isbot = kind != "friends";
             ctx.isOnlinneMode = kind == "online";
             ctx.betamount = kind == "online" ? bet : 0;
-            ctx.botSelectedNum = 1;
+            ctx.botSelectedNum = level;
+            ads.Element.Add(watch);
             runtime.Scenes.LoadNow(SceneRegistry.GameOffline);
         });
     }
@@ -237,4 +242,48 @@ public sealed class ProbeRandom : IRandomSource
     }
 
     public float Range(float minInclusive, float maxInclusive) => fallback.Range(minInclusive, maxInclusive);
+}
+
+/// <summary>
+/// Watches the computer (seat 3) frame by frame: for every roll of its dice after which one of its
+/// pawns moved, the number of frames between the result face showing and the pawn moving, and how
+/// long the frame took in which it moved. "@computer moves M same-frame S longest-frame-ms F".
+/// </summary>
+public sealed class ComputerWatch : Component
+{
+    private long lastSignature = -1;
+    private bool wasRolling;
+    private long resultFrame = -1;
+    private long frame;
+    private int moves, sameFrame;
+    private double longestMs;
+
+    public string Report() => string.Create(CultureInfo.InvariantCulture, $"@computer moves {moves} same-frame {sameFrame} longest-frame-ms {longestMs:0.000}");
+
+    protected override void OnUpdate()
+    {
+        frame++;
+        var c = Runtime.Scenes.Active?.Root.GetInChildren<OfflineGameController>();
+        if (c == null || c.Dice.Count < 3 || c.Pawn_3.Count < 4) return;
+        var dice = c.Dice[2];
+        bool rolling = dice.RollingAnimation.ActiveSelf;
+        if (wasRolling && !rolling) resultFrame = frame;
+        wasRolling = rolling;
+        long sig = 0;
+        foreach (var p in c.Pawn_3) sig = sig * 131 + (p.ishome ? 100 + p.TotalStepsCount : p.TotalStepsCount);
+        if (c.PlayerTurnNum != 3)
+        {
+            // (a red pawn captured on yellow's turn is no move of the computer's)
+            resultFrame = -1;
+        }
+        else if (lastSignature >= 0 && sig != lastSignature && resultFrame >= 0)
+        {
+            moves++;
+            if (resultFrame == frame) sameFrame++;
+            // the frame in which the choice was made ended when this one began
+            longestMs = Math.Max(longestMs, Runtime.Clock.UnscaledDeltaTime * 1000.0);
+            resultFrame = -1;
+        }
+        lastSignature = sig;
+    }
 }
