@@ -34,8 +34,7 @@ public sealed partial class LauncherScreenBuilder
         badge.Element.Name = "MenuBadge";
 
         launcher.PlayerNameMenu = ScreenKit.Label(bar, "PlayerNameMenu", "User", 128, 12, 250, 48, 30, Theme.InkOnDark, bold: true, align: Alignment.MiddleLeft);
-        var plate = new Element("RankPlate", bar).PlaceTopLeft(128, 66, 150, 46);
-        plate.AddImage(Pic(Ui.RankPlate)).RaycastTarget = false;
+        var plate = kit.Tile(bar, "RankPlate", 128, 66, 150, 46, Ui.RankPlate);
         kit.Picture(plate, "RankStar", Ui.IconStar, 8, 5, 36, 36);
         ScreenKit.Label(plate, "RankLabel", "RANK", 44, 4, 56, 38, Theme.Tiny, Theme.InkOnLight, bold: true);
         launcher.PlayerRank = ScreenKit.Label(plate, "PlayerRank", "1", 98, 2, 48, 42, Theme.Body, Theme.InkOnLight, bold: true, align: Alignment.MiddleLeft);
@@ -82,14 +81,10 @@ public sealed partial class LauncherScreenBuilder
             kit.Picture(card, m.Name + "Art", m.Art, 72, 18, 180, 170);
             var title = ScreenKit.Title(card, m.Name + "Title", m.Title, 12, 192, 300, 52, 38);
             title.OutlineColour = Theme.NightOutline;
-            var caption = ScreenKit.Label(card, m.Name + "Caption", m.Caption, 16, 246, 292, 38, Theme.Small, Theme.InkOnDark, bold: true);
-            caption.OutlineWidth = 1.5f;
-            caption.OutlineColour = Theme.NightOutline;
+            ScreenKit.Outline(ScreenKit.Label(card, m.Name + "Caption", m.Caption, 16, 246, 292, 38, Theme.Small, Theme.InkOnDark, bold: true), 1.5f, Theme.NightOutline);
             if (i == 0)
             {
-                var offline = new Element("internetnotconnectedImage", card).PlaceTopLeft(186, 14, 124, 44);
-                offline.AddImage(null, Theme.Danger).CornerRadius = 22;
-                offline.Image!.RaycastTarget = false;
+                var offline = ScreenKit.Block(card, "internetnotconnectedImage", 186, 14, 124, 44, Theme.Danger, 22);
                 kit.Picture(offline, "OfflineIcon", Ui.IconWarning, 8, 6, 32, 32);
                 ScreenKit.Label(offline, "OfflineText", "OFFLINE", 40, 4, 80, 36, Theme.Tiny, Theme.InkOnDark, bold: true);
                 offline.SetActive(false);

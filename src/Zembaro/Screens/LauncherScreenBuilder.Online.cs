@@ -41,8 +41,7 @@ public sealed partial class LauncherScreenBuilder
         for (int i = 0; i < tables.Length; i++)
         {
             var entry = PotLabels.Table[i];
-            var t = new Element($"BetTable{i}", card).PlaceTopLeft(60, 236, 520, 325);
-            t.AddImage(Pic(Ui.BetCard(i))).RaycastTarget = false;
+            var t = kit.Tile(card, $"BetTable{i}", 60, 236, 520, 325, Ui.BetCard(i));
             var data = new CityDataOnline
             {
                 MinimumPlayrs = TablePlayers[i].Min,
@@ -100,16 +99,14 @@ public sealed partial class LauncherScreenBuilder
 
         // the pot, centre
         kit.Picture(card, "Versus", Ui.Versus, 260, 100, 140, 140);
-        var pot = new Element("Pot", card).PlaceTopLeft(200, 480, 260, 150);
-        pot.AddImage(Pic(Ui.PotFrame)).RaycastTarget = false;
+        var pot = kit.Tile(card, "Pot", 200, 480, 260, 150, Ui.PotFrame);
         ScreenKit.Label(pot, "PotCaption", "POT", 20, 10, 220, 30, Theme.Small, Theme.InkOnDark, bold: true);
         var potCoin = kit.Picture(pot, "PotCoin", Ui.Coin, 20, 50, 70, 70);
         finder.BetAmoutn = ScreenKit.Label(pot, "BetAmoutn", "", 90, 44, 160, 80, Theme.Heading + 4, Theme.Gold, bold: true);
         finder.Note = ScreenKit.Label(card, "FinderNote", PlayerFinder.LookingText, 30, 670, 600, 50, Theme.Body, Theme.MutedOnLight);
 
         // the two stakes' coins fly into the pot
-        var coin = new Element("CoinTemplate", card).PlaceTopLeft(0, 0, 56, 56);
-        coin.AddImage(Pic(Ui.FlyingCoin)).RaycastTarget = false;
+        var coin = kit.Tile(card, "CoinTemplate", 0, 0, 56, 56, Ui.FlyingCoin);
         coin.SetActive(false);
         var myFly = new Element("MyCoinAnim", card).Stretch();
         finder.MyCoinAnim = myFly.Add(new CoinAnimation { initialposition = myStack.Element, targetposition = potCoin.Element, animatedCoinTemplate = coin });

@@ -96,9 +96,8 @@ public sealed partial class LauncherScreenBuilder
             choice.Rows[i] = row.Image!;
             choice.Ticks[i] = kit.Picture(row, levels[i].Item1 + "Tick", Ui.IconCheck, 486, 18, 52, 52).Element;
             kit.Picture(row, levels[i].Item1 + "Picture", PictureManifest.Bot(i), 20, 12, 110, 110);
-            var t = ScreenKit.Label(row, levels[i].Item1 + "Label", levels[i].Item2, 150, 18, 260, 56, Theme.Heading - 4, bold: true, align: Alignment.MiddleLeft);
-            t.OutlineWidth = 1.5f;
-            t.OutlineColour = Theme.InkOnLight;
+            var t = ScreenKit.Outline(ScreenKit.Label(row, levels[i].Item1 + "Label", levels[i].Item2, 150, 18, 260, 56, Theme.Heading - 4, bold: true,
+                align: Alignment.MiddleLeft), 1.5f, Theme.InkOnLight);
             ScreenKit.Label(row, levels[i].Item1 + "Note", levels[i].Item3, 150, 74, 380, 40, Theme.Small, Theme.MutedOnLight, align: Alignment.MiddleLeft);
             if (i == 0) selector.TextEasy = t; else if (i == 1) selector.TextHard = t; else selector.TextPro = t;
         }

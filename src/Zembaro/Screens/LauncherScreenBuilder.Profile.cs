@@ -152,19 +152,14 @@ public sealed partial class LauncherScreenBuilder
         foreach (var a in AvatarCatalogue.Avatars)
         {
             float x = (a.Number % columns) * (tileW + gap) + 4, y = (a.Number / columns) * (tileH + gap);
-            var tile = new Element($"Avatar{a.Number}", content).PlaceTopLeft(x, y, tileW, tileH);
-            tile.AddImage(Pic(Ui.FrameCard));
             var button = new AvatarButton { number = a.Number, MarkerKey = a.MarkerKey, price = a.Price };
-            kit.Bind(tile, button.BuyAvatar);
+            var tile = kit.Button(content, $"Avatar{a.Number}", Ui.FrameCard, x, y, tileW, tileH, button.BuyAvatar);
             // children: the picture, the label, the price badge (in this order)
             kit.Picture(tile, "Picture", null, 14, 10, 124, 124, preserveAspect: false).Colour = Colour.White;
-            var label = new Element("Label", tile).PlaceTopLeft(12, 142, 128, 48);
-            label.AddImage(Pic(Ui.ButtonSuccess)).RaycastTarget = false;
-            var lt = ScreenKit.Label(label, "LabelText", AvatarButton.ApplyLabel, 8, 4, 112, 40, Theme.Small, Theme.InkOnDark, bold: true);
-            lt.OutlineWidth = 1.5f;
-            lt.OutlineColour = Theme.SuccessOutline;
-            var price = new Element("Price", tile).PlaceTopLeft(12, 142, 128, 48);
-            price.AddImage(Pic(Ui.FramePriceTag)).RaycastTarget = false;
+            var label = kit.Tile(tile, "Label", 12, 142, 128, 48, Ui.ButtonSuccess);
+            var lt = ScreenKit.Outline(ScreenKit.Label(label, "LabelText", AvatarButton.ApplyLabel, 8, 4, 112, 40, Theme.Small, Theme.InkOnDark, bold: true),
+                1.5f, Theme.SuccessOutline);
+            var price = kit.Tile(tile, "Price", 12, 142, 128, 48, Ui.FramePriceTag);
             kit.Picture(price, "PriceGem", Ui.Gem, 8, 4, 40, 40);
             ScreenKit.Label(price, "PriceText", Numbers.Plain(a.Price), 50, 4, 70, 40, Theme.Body, Theme.InkOnDark, bold: true);
             tile.Add(button);

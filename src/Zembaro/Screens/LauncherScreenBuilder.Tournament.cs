@@ -112,8 +112,7 @@ public sealed partial class LauncherScreenBuilder
                 profile.Colour = Colour.White;
                 var badge = kit.Picture(row, "SeatBadge", null, 40, 34, 28, 28);
                 var nameText = ScreenKit.Label(row, "SeatName", "", 76, 6, w - 216, 50, Theme.Body - 2, bold: true, align: Alignment.MiddleLeft);
-                var rank = new Element("SeatRank", row).PlaceTopLeft(w - 136, 12, 64, 38);
-                rank.AddImage(Pic(Ui.RankPlate)).RaycastTarget = false;
+                var rank = kit.Tile(row, "SeatRank", w - 136, 12, 64, 38, Ui.RankPlate);
                 ScreenKit.Label(rank, "SeatRankText", "", 4, 2, 56, 34, Theme.Small, Theme.InkOnLight, bold: true);
                 rank.SetActive(false);
                 var won = kit.Picture(row, "SeatWon", Ui.IconCrown, w - 62, 8, 44, 44).Element;
@@ -121,9 +120,7 @@ public sealed partial class LauncherScreenBuilder
                 Element? searching = null;
                 if (quarter)
                 {
-                    searching = new Element("SeatSearching", row).Stretch();
-                    searching.AddImage(null, Theme.WhitePlate).CornerRadius = 12;
-                    searching.Image!.RaycastTarget = false;
+                    searching = ScreenKit.Backdrop(row, "SeatSearching", Theme.WhitePlate, 12).Element;
                     var spin = kit.Picture(searching, "SearchingSpinner", Ui.Radar, 4, 3, 56, 56);
                     spin.Element.Add(new Spinner { DegreesPerSecond = -200 });
                     ScreenKit.Label(searching, "SearchingText", "Searching...", 76, 6, w - 110, 50, Theme.Small, Theme.MutedOnLight, bold: true, align: Alignment.MiddleLeft);
@@ -131,9 +128,7 @@ public sealed partial class LauncherScreenBuilder
                 else
                 {
                     // a later round's seat waits for the winner of the match before it
-                    var waiting = new Element("SeatWaiting", row).Stretch();
-                    waiting.AddImage(null, Theme.InkWash(0.06f)).CornerRadius = 12;
-                    waiting.Image!.RaycastTarget = false;
+                    var waiting = ScreenKit.Backdrop(row, "SeatWaiting", Theme.InkWash(0.06f), 12).Element;
                     kit.Picture(waiting, "WaitingIcon", Ui.IconQuestion, 4, 3, 56, 56);
                     ScreenKit.Label(waiting, "WaitingText", (seat == 1 ? from1 : from2) + " winner", 76, 4, w - 110, 54, Theme.Small - 2,
                         Theme.MutedOnLight, bold: true, align: Alignment.MiddleLeft, overflow: TextOverflow.Wrap);
@@ -168,8 +163,7 @@ public sealed partial class LauncherScreenBuilder
         users.WinnerBadge = kit.Picture(winner, "WinnerBadge", null, 120, 120, 56, 56);
         ScreenKit.Label(winner, "WinnerCaption", "CHAMPION", 200, 20, 300, 36, Theme.Small, Theme.MutedOnLight, bold: true, align: Alignment.MiddleLeft);
         users.WinnerName = ScreenKit.Label(winner, "WinnerName", "?", 200, 56, 220, 52, Theme.Heading - 4, bold: true, align: Alignment.MiddleLeft);
-        var wr = new Element("WinnerRank", winner).PlaceTopLeft(420, 62, 76, 40);
-        wr.AddImage(Pic(Ui.RankPlate)).RaycastTarget = false;
+        var wr = kit.Tile(winner, "WinnerRank", 420, 62, 76, 40, Ui.RankPlate);
         ScreenKit.Label(wr, "WinnerRankText", "", 4, 2, 68, 36, Theme.Small, Theme.InkOnLight, bold: true);
         wr.SetActive(false);
         users.WinnerRank = wr;
