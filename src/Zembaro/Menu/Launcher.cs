@@ -102,6 +102,9 @@ public sealed partial class Launcher : Component
     private void MenuShown()
     {
         Profile.GrantFirstRun();
+        // a wheel turn cut short (its screen replaced, the game closed) is paid before the coin floor can swallow its charge
+        Rewards.SpinWheelManager.SettleInterruptedSpin(Platforms.Store);
+        Rewards.FortuneWheelManager.SettleInterruptedTurn(Platforms.Store);
         RefreshBalances();
         Invoke(nameof(gameStartReset), 2, gameStartReset);
         SetUpPlayGames();

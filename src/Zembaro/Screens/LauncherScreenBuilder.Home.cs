@@ -96,8 +96,8 @@ public sealed partial class LauncherScreenBuilder
         var icons = new (string Name, string Icon, string Caption, Action Act)[]
         {
             ("ShopButton", Ui.IconShop, "Shop", launcher.ShowComingSoonToast),
-            ("SpinWheelButton", Ui.IconSpinWheel, "Spin", launcher.ShowComingSoonToast),
-            ("FortuneWheelButton", Ui.IconFortuneWheel, "Fortune", launcher.ShowComingSoonToast),
+            ("SpinWheelButton", Ui.IconSpinWheel, "Spin", () => launcher.OpenFromHome(spinPanel)),
+            ("FortuneWheelButton", Ui.IconFortuneWheel, "Fortune", () => launcher.OpenFromHome(fortunePanel)),
             ("DailyRewardsButton", Ui.IconDailyRewards, "Daily", launcher.OpenDailyRewards),
             ("ProfileButton", Ui.IconProfile, "Profile", () => OpenProfile()),
             ("SettingsButton", Ui.IconSettings, "Settings", () => launcher.OpenFromHome(launcher.settingpanel)),
@@ -106,7 +106,13 @@ public sealed partial class LauncherScreenBuilder
         for (int i = 0; i < icons.Length; i++)
         {
             var (name, icon, caption, act) = icons[i];
-            kit.IconButton(home, name, icon, 28 + i * 96, 1126, 88, act, caption);
+            var button = kit.IconButton(home, name, icon, 28 + i * 96, 1126, 88, act, caption);
+            if (name == "SpinWheelButton")
+            {
+                // the wheel icon turns while a spin is waiting
+                var rotate = button.Find(name + "Icon")!.Add(new Rewards.RotateObject());
+                button.Add(new Rewards.SpinWheelChecker { rotate = rotate });
+            }
         }
     }
 

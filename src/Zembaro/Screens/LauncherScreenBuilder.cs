@@ -58,6 +58,8 @@ public sealed partial class LauncherScreenBuilder
         BuildShop();
         BuildSettings();
         yield return 8;
+        BuildSpinWheel();
+        BuildFortuneWheel();
         BuildProfile();
         BuildAvatars();
         yield return 9;

@@ -116,6 +116,15 @@ public static class Theme
     /// <summary>The chosen and the other computer levels' labels.</summary>
     public static readonly Colour LevelChosen = new(0, 1, 0, 1), LevelNotChosen = new(1, 0, 0, 1);
 
+    // ---- the reward wheels ---------------------------------------------------------------------------------------
+    /// <summary>The spin wheel's slice colours, in wheel order (repeated when there are more slices).</summary>
+    public static readonly IReadOnlyList<Colour> WheelSlices =
+        new[] { SeatColours[2], Orange, SeatColours[0], SeatColours[1], Colour.Hex("#00ACC1"), SeatColours[3], Purple, Magenta };
+    /// <summary>The pins on the spin wheel's rim and the bars between its slices.</summary>
+    public static readonly Colour WheelPin = Amber, WheelSeparator = Paper.WithAlpha(0.85f);
+    /// <summary>The plate under the coin count of a wheel panel.</summary>
+    public static readonly Colour WheelPlate = Black.WithAlpha(0.4f);
+
     // ---- toasts ------------------------------------------------------------------------------------------------
     /// <summary>The long system toast's plate.</summary>
     public static readonly Colour SystemToast = Colour.Hex("#323232", 0.92f);
