@@ -26,7 +26,10 @@ public sealed class MoveChoiceRules : IMoveChooser
     {
         if (pawns.Count == 0 || pawns[0].offlinegamecontroller is not { } c) return Rule.None;
         var position = MatchPosition.Of(c);
-        int i = Pick(position, pawns[0].Seat, r, out var rule);
+        int seat = pawns[0].Seat;
+        for (int s = 1; s <= 4; s++)
+            if (ReferenceEquals(c.PawnsOf(s), pawns)) seat = s;
+        int i = Pick(position, seat, r, out var rule);
         if (i < 0 || i >= pawns.Count) return Rule.None;
         if (pawns[i].TryMakePawnMove()) return rule;
         Log.Error($"{pawns[i]} was chosen with {r} but could not move");
