@@ -221,7 +221,7 @@ public class FortuneWheelManager : Component
     /// <summary>The panel's balance shows the charge at once; the coin floor is not applied, so the dip stays until the prize lands.</summary>
     private void ShowBalanceWithoutFloor()
     {
-        if (launcher?.playercoinsFortuneWheel is { } t) t.Value = Numbers.Grouped(Platforms.Store.GetInt(StaticStrings.Coins, 0));
+        BalanceText.RefreshAll(Runtime);
     }
 
     private void BlinkBulbs()

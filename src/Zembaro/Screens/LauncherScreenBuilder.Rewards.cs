@@ -2,6 +2,7 @@ using System.Numerics;
 using Zembaro.Assets;
 using Zembaro.Engine;
 using Zembaro.Rewards;
+using Zembaro.Services;
 
 namespace Zembaro.Screens;
 
@@ -75,7 +76,8 @@ public sealed partial class LauncherScreenBuilder
         var panel = kit.Screen(ui, "FortuneWheelPanel");
         fortunePanel = panel;
         kit.Header(panel, "FORTUNE WHEEL", () => launcher.BackToHome(panel), "FortuneBackButton");
-        launcher.playercoinsFortuneWheel = kit.Counter(panel, "playercoinsFortuneWheel", Ui.Coin, 224, 232, 272, null, "");
+        launcher.playercoinsFortuneWheel = BalanceText.On(kit.Counter(panel, "playercoinsFortuneWheel", Ui.Coin, 224, 232, 272, null, ""),
+            Balance.Coins, BalanceFormat.Grouped);
         var manager = new FortuneWheelManager { launcher = launcher, audioMangerOverall = audio };
 
         var area = new Element("FortuneWheelArea", panel).PlaceTopLeft(50, 330, 620, 620);

@@ -39,6 +39,7 @@ public class BalanceTextTests
         ["AvatarGems"] = "67",
         ["NotEnoughCurrent"] = "Current Coins: 12,345",
         ["JoinCurrentCoins"] = "Current Coins : 12,345",
+        ["playercoinsFortuneWheel"] = "12,345",
     };
 
     private static IEnumerable<BalanceText> BalanceTexts(Element root) =>
