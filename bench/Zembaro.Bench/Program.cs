@@ -21,11 +21,13 @@ public static class Program
         ["computer-levels"] = ComputerLevelsBench.Run,
         ["computer-levels-model"] = ComputerLevelsBench.Quick,
         ["computer-levels-tune"] = LevelTuning.Run,
+        ["frame-cpu"] = FrameCpuBench.Run,
     };
 
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == StartupBench.FloorCommand) return StartupBench.Floor(args[1..]);
+        if (args.Length > 0 && args[0] == FrameCpuBench.ChildCommand) return FrameCpuBench.Child(args[1..]);
         if (args.Length == 0 || args[0] == "list")
         {
             foreach (var name in Cases.Keys.Order(StringComparer.Ordinal)) Console.WriteLine(name);
