@@ -141,7 +141,7 @@ public static class FrameCpuBench
 
         protected override void OnUpdate()
         {
-            meter.Frame(host.FramesDrawn);
+            meter.Frame(host.FramesRendered);
             if (meter.Done) host.RequestQuit();
             if (play) Act();
         }

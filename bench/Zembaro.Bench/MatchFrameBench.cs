@@ -121,7 +121,7 @@ public static class MatchFrameBench
         {
             var runtime = new Runtime();
             runtime.Log.Sink = null;
-            using var host = new Zembaro.Desktop.DesktopHost(runtime, new Zembaro.Desktop.DesktopHostOptions { Audio = false, TargetFps = 0 });
+            using var host = new Zembaro.Desktop.DesktopHost(runtime, new Zembaro.Desktop.DesktopHostOptions { Audio = false, TargetFps = 0, AlwaysDraw = true });
             runtime.Scenes.Register("Empty", _ => { });
             const int warmFrames = 300, measured = 3000;
             var times = new List<double>(measured);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -31,6 +32,8 @@ public sealed class DesktopHostOptions
     public bool BuiltInFontOnly { get; init; }
     /// <summary>Longest frame step fed to the runtime; longer stalls (a dragged window) run slower instead of jumping.</summary>
     public double MaxFrameSeconds { get; init; } = 0.1;
+    /// <summary>Draws every frame even when nothing changed (for measuring what a drawing costs).</summary>
+    public bool AlwaysDraw { get; init; }
     /// <summary>Safe-area insets of the canvas (left, bottom, right, top in canvas units); null reads ZEMBARO_SAFE_INSET.</summary>
     public SafeInset? SafeInset { get; init; }
 }
@@ -38,8 +41,9 @@ public sealed class DesktopHostOptions
 /// <summary>
 /// Runs a <see cref="Runtime"/> in a real window: a portrait 720 × 1280 canvas scaled into a
 /// resizable window and letterboxed. Each frame it feeds the mouse, wheel and keys in, steps the
-/// runtime by the real frame time, builds the draw list and draws it. Raylib lives on the thread
-/// that calls <see cref="Run"/>.
+/// runtime by the real frame time, and, when something that shows changed (see <see cref="FrameGate"/>),
+/// builds the draw list and draws it; a frame with nothing new only reads the input. Raylib lives
+/// on the thread that calls <see cref="Run"/>.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -57,6 +61,9 @@ public sealed class DesktopHost : IDisposable
     private Vector2 lastMouse = new(float.NaN);
     private readonly StringBuilder typed = new();
     private int consecutiveFailures;
+    private readonly FrameGate gate = new();
+    private readonly Stopwatch loopClock = Stopwatch.StartNew();
+    private long lastFrameStart;
     private bool audioPending;
 
     public DesktopHost(Runtime runtime, DesktopHostOptions? options = null)
@@ -96,7 +103,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Where the canvas sits in the window this frame.</summary>
     public CanvasView View { get; private set; } = new(720, 1280, Runtime.ReferenceSize);
     public bool IsOpen => open;
+    /// <summary>Frames run so far; each leaves the window showing the scene as it is (drawn anew, or unchanged since its last drawing).</summary>
     public long FramesDrawn { get; private set; }
+    /// <summary>Frames that actually drew (the others found nothing changed and only read the input).</summary>
+    public long FramesRendered { get; private set; }
     public bool UsesTrueTypeFont => fonts?.HasTrueType ?? false;
     public PictureTextures? Pictures => textures;
     /// <summary>Font atlases made so far (sizes and faces).</summary>
@@ -107,7 +117,7 @@ public sealed class DesktopHost : IDisposable
     public Action? Shutdown { get; set; }
     /// <summary>Files dropped on the window (frame thread, before the frame that follows).</summary>
     public event Action<IReadOnlyList<string>>? FilesDropped;
-    /// <summary>Raised on the frame thread after each frame is drawn (tests read the state here).</summary>
+    /// <summary>Raised on the frame thread after each frame, drawn or not (tests read the state here).</summary>
     public event Action<DesktopHost>? FrameDrawn;
 
     /// <summary>Ends the loop after the current frame (safe from any thread).</summary>
@@ -184,6 +194,7 @@ public sealed class DesktopHost : IDisposable
         if (open) throw new InvalidOperationException("The window is already open");
         OpenWindow(options);
         open = true;
+        Raylib.SetTargetFPS(0); // the host paces its frames itself, drawn or not
 
         disc = new RaylibTextureStore().Upload(discPicture);
         fonts = fontFaces == null ? new RaylibFonts(null, null) : new RaylibFonts(PreparedFontFaces());
@@ -220,10 +231,11 @@ public sealed class DesktopHost : IDisposable
     {
         try
         {
-            double dt = Math.Clamp(Raylib.GetFrameTime(), 0, options.MaxFrameSeconds);
-            if (FramesDrawn == 0) dt = 0;
+            long start = loopClock.ElapsedTicks;
+            double dt = FramesDrawn == 0 ? 0 : Math.Clamp((start - lastFrameStart) / (double)Stopwatch.Frequency, 0, options.MaxFrameSeconds);
+            lastFrameStart = start;
             Runtime.MakeCurrent();
-            if (audioPending && FramesDrawn > 0)
+            if (audioPending && FramesRendered > 0)
             {
                 audioPending = false;
                 Sound.Open();
@@ -234,23 +246,19 @@ public sealed class DesktopHost : IDisposable
             TakeDroppedFiles();
             Runtime.Frame(dt);
             Sound.Update();
-            Runtime.BuildDrawList(drawList);
-            fonts!.BeginFrame();
             // twice a second the running scene is looked over again for pictures its components
             // put on panels that do not show yet
             if (FramesDrawn % 30 == 29 && Runtime.Scenes.Active is { } active) PrefetchScene(active);
             textures.Scene = Runtime.Scenes.ActiveName;
             textures.Pump();
-            // the window's first frame shows at once: pictures not drawn yet arrive in the frames after
-            textures.Prepare(drawList.Items, Runtime.CanvasSize, mayWait: FramesDrawn > 0);
 
-            Raylib.BeginDrawing();
-            sink.Begin();
-            try { renderer!.Render(drawList.Items, View, Runtime.Clock.RealNanos); }
-            finally { sink.Finish(); Raylib.EndDrawing(); }
+            long now = Runtime.Clock.RealNanos;
+            if (options.AlwaysDraw || gate.ShouldDraw(Inputs(), now)) Draw(now);
+            else Raylib.PollInputEvents(); // nothing shows differently: only the input is read
             FramesDrawn++;
             consecutiveFailures = 0;
             FrameDrawn?.Invoke(this);
+            Pace(start);
             return true;
         }
         catch (Exception e)
@@ -258,6 +266,7 @@ public sealed class DesktopHost : IDisposable
             consecutiveFailures++;
             Log.Error($"Frame {Runtime.Clock.FrameCount} failed", e);
             LogTrace(e);
+            gate.Invalidate();
             if (consecutiveFailures >= 120)
             {
                 Log.Error("Frames keep failing; the game stops");
@@ -265,6 +274,36 @@ public sealed class DesktopHost : IDisposable
             }
             return true;
         }
+    }
+
+    private FrameInputs Inputs() => new(Runtime.VisualVersion, textures.Version, fonts!.Version, View.WindowWidth, View.WindowHeight,
+        fonts.WantsFrame, renderer!.NextTimedChangeNanos, lastFocused, lastMinimised);
+
+    private void Draw(long now)
+    {
+        Runtime.BuildDrawList(drawList);
+        fonts!.BeginFrame();
+        // the window's first frame shows at once: pictures not drawn yet arrive in the frames after
+        textures.Prepare(drawList.Items, Runtime.CanvasSize, mayWait: FramesRendered > 0);
+
+        Raylib.BeginDrawing();
+        sink.Begin();
+        try { renderer!.Render(drawList.Items, View, now); }
+        finally { sink.Finish(); Raylib.EndDrawing(); }
+        FramesRendered++;
+        gate.Drew(Inputs(), now);
+    }
+
+    /// <summary>Waits out the rest of the frame's time (the window draws at the target rate at most).</summary>
+    private void Pace(long start)
+    {
+        if (options.TargetFps <= 0) return;
+        long period = Stopwatch.Frequency / options.TargetFps;
+        long now = loopClock.ElapsedTicks;
+        // the next frame is due one period after this one began, or at once when this one ran late
+        long left = start + period - now;
+        if (left <= 0) return;
+        Thread.Sleep(TimeSpan.FromTicks(left * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
     }
 
     /// <summary>Asks for a picture ahead of its showing (from any thread; the texture cache is asked on the frame thread).</summary>

@@ -9,19 +9,35 @@ public sealed class Button
     internal Button(Element owner) => Element = owner;
 
     public Element Element { get; }
-    public bool Interactable { get; set; } = true;
+
+    // the press feedback and the dimming show: their setters tell the element
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Element.Changed();
+    }
+
+    public bool Interactable { get => interactable; set => Set(ref interactable, value); }
+    private bool interactable = true;
     /// <summary>True while a pointer is held down on the button.</summary>
-    public bool Pressed { get; internal set; }
+    public bool Pressed { get => pressed; internal set => Set(ref pressed, value); }
+    private bool pressed;
     /// <summary>Real time (nanoseconds) of the last press, for the press feedback.</summary>
-    public long LastPressRealNanos { get; internal set; } = long.MinValue / 2;
+    public long LastPressRealNanos { get => lastPress; internal set => Set(ref lastPress, value); }
+    private long lastPress = long.MinValue / 2;
     /// <summary>Scale the button shrinks to while pressed (press feedback); 1 turns it off.</summary>
-    public float PressedScale { get; set; } = 0.95f;
+    public float PressedScale { get => pressedScale; set => Set(ref pressedScale, value); }
+    private float pressedScale = 0.95f;
     /// <summary>Tint multiplied in while pressed.</summary>
-    public Colour PressedTint { get; set; } = new(0.82f, 0.82f, 0.82f);
+    public Colour PressedTint { get => pressedTint; set => Set(ref pressedTint, value); }
+    private Colour pressedTint = new(0.82f, 0.82f, 0.82f);
     /// <summary>Tint multiplied in while not interactable.</summary>
-    public Colour DisabledTint { get; set; } = new(0.75f, 0.75f, 0.75f, 0.9f);
+    public Colour DisabledTint { get => disabledTint; set => Set(ref disabledTint, value); }
+    private Colour disabledTint = new(0.75f, 0.75f, 0.75f, 0.9f);
     /// <summary>Dim the button while it is not interactable.</summary>
-    public bool DimWhenDisabled { get; set; }
+    public bool DimWhenDisabled { get => dimWhenDisabled; set => Set(ref dimWhenDisabled, value); }
+    private bool dimWhenDisabled;
 
     public event Action? Tapped;
     /// <summary>Raised for every tap that reaches this button, interactable or not (for click sounds).</summary>

@@ -36,23 +36,43 @@ public sealed class Element
     public bool IsDestroyed { get; private set; }
 
     // ---- rectangle -------------------------------------------------------------------------
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    // every setter that changes what is drawn tells the runtime (see Runtime.VisualVersion)
+    private Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f), anchoredPosition, sizeDelta = new(100, 100);
+    private Vector2 pivot = new(0.5f, 0.5f), scale = Vector2.One;
+    private float rotation, alpha = 1f;
+    private int? sortOrder;
+    private bool clipsChildren;
+
+    public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin != value) { anchorMin = value; Changed(); } } }
+    public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax != value) { anchorMax = value; Changed(); } } }
     /// <summary>Offset of the pivot from the anchors' reference point.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (anchoredPosition != value) { anchoredPosition = value; Changed(); } } }
     /// <summary>Size added to the anchors' span (the full size when both anchors coincide).</summary>
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta != value) { sizeDelta = value; Changed(); } } }
+    public Vector2 Pivot { get => pivot; set { if (pivot != value) { pivot = value; Changed(); } } }
     /// <summary>Rotation about the pivot in degrees, counter-clockwise.</summary>
-    public float Rotation { get; set; }
-    public Vector2 Scale { get; set; } = Vector2.One;
+    public float Rotation { get => rotation; set { if (rotation != value) { rotation = value; Changed(); } } }
+    public Vector2 Scale { get => scale; set { if (scale != value) { scale = value; Changed(); } } }
 
     /// <summary>Drawing order; null takes the parent's. Higher draws in front, ties keep tree order.</summary>
-    public int? SortOrder { get; set; }
+    public int? SortOrder { get => sortOrder; set { if (sortOrder != value) { sortOrder = value; Changed(); } } }
     /// <summary>Opacity multiplied into this element and everything under it.</summary>
-    public float Alpha { get; set; } = 1f;
+    public float Alpha { get => alpha; set { if (alpha != value) { alpha = value; Changed(); } } }
     /// <summary>Children are clipped to this element's rectangle (a scroll view's viewport).</summary>
-    public bool ClipsChildren { get; set; }
+    public bool ClipsChildren { get => clipsChildren; set { if (clipsChildren != value) { clipsChildren = value; Changed(); } } }
+
+    /// <summary>
+    /// The runtime's visual version when this element (its rectangle, activity or a drawable part)
+    /// last changed in a way that shows; the renderer compares it between frames.
+    /// </summary>
+    public long VisualStamp { get; private set; }
+
+    /// <summary>Something this element shows changed: the next frame must draw.</summary>
+    internal void Changed()
+    {
+        var rt = Scene?.Runtime;
+        VisualStamp = rt != null ? rt.BumpVisualVersion() : VisualStamp + 1;
+    }
 
     // ---- drawable parts ----------------------------------------------------------------------
     public Image? Image { get; private set; }
@@ -64,7 +84,7 @@ public sealed class Element
 
     public Image AddImage(Picture? picture = null, Colour? colour = null)
     {
-        Image ??= new Image(this);
+        if (Image == null) { Image = new Image(this); Changed(); }
         Image.Picture = picture;
         if (colour is { } c) Image.Colour = c;
         return Image;
@@ -72,7 +92,7 @@ public sealed class Element
 
     public Text AddText(string value = "", float size = 28, Colour? colour = null)
     {
-        Text ??= new Text(this);
+        if (Text == null) { Text = new Text(this); Changed(); }
         Text.Value = value;
         Text.FontSize = size;
         if (colour is { } c) Text.Colour = c;
@@ -81,20 +101,20 @@ public sealed class Element
 
     public Button AddButton(Action? onTap = null)
     {
-        Button ??= new Button(this);
+        if (Button == null) { Button = new Button(this); Changed(); }
         if (onTap != null) Button.Tapped += onTap;
         return Button;
     }
 
     public TextInput AddTextInput()
     {
-        TextInput ??= new TextInput(this);
+        if (TextInput == null) { TextInput = new TextInput(this); Changed(); }
         return TextInput;
     }
 
     public ScrollView AddScrollView(Element content)
     {
-        ScrollView ??= new ScrollView(this, content);
+        if (ScrollView == null) { ScrollView = new ScrollView(this, content); Changed(); }
         ClipsChildren = true;
         return ScrollView;
     }
@@ -115,6 +135,7 @@ public sealed class Element
     {
         if (IsDestroyed || activeSelf == value) return;
         activeSelf = value;
+        Changed();
         RefreshActivity();
     }
 
@@ -128,6 +149,7 @@ public sealed class Element
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
         var rt = Scene?.Runtime;
+        rt?.BumpVisualVersion();
         if (now)
         {
             // parent first, then children, like a panel opening
@@ -173,10 +195,12 @@ public sealed class Element
         if (newParent == parent) return;
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become its own descendant");
+        Changed(); // the scene it leaves draws without it
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
         SetSceneRecursive(newParent?.Scene);
+        Changed(); // the scene it joins draws it
         RefreshActivity();
     }
 
@@ -197,8 +221,11 @@ public sealed class Element
     public void SetSiblingIndex(int index)
     {
         if (parent == null) return;
-        parent.children.Remove(this);
-        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        int at = parent.children.IndexOf(this);
+        parent.children.RemoveAt(at);
+        int to = Math.Clamp(index, 0, parent.children.Count);
+        parent.children.Insert(to, this);
+        if (to != at) Changed();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -283,6 +310,7 @@ public sealed class Element
     {
         if (IsDestroyed) return;
         var rt = Scene?.Runtime;
+        Changed();
         if (ActiveInHierarchy)
         {
             activeSelf = false;

@@ -11,27 +11,44 @@ public static class FillOrigin
 }
 
 /// <summary>A picture (or a plain colour when it has none) filling its element's rectangle.</summary>
+/// <remarks>Every setter that changes what shows tells the element (<see cref="Element.VisualStamp"/>).</remarks>
 public sealed class Image
 {
     internal Image(Element owner) => Element = owner;
 
     public Element Element { get; }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Element.Changed();
+    }
+
     /// <summary>The picture; null draws a plain rectangle in <see cref="Colour"/>.</summary>
-    public Picture? Picture { get; set; }
-    public Colour Colour { get; set; } = Colour.White;
+    public Picture? Picture { get => picture; set => Set(ref picture, value); }
+    private Picture? picture;
+    public Colour Colour { get => colour; set => Set(ref colour, value); }
+    private Colour colour = Colour.White;
     /// <summary>Opacity of this image alone (multiplied with the colour's alpha and the element alpha).</summary>
     public float Opacity { get => Colour.A; set => Colour = Colour.WithAlpha(value); }
-    public FillMethod FillMethod { get; set; }
+    public FillMethod FillMethod { get => fillMethod; set => Set(ref fillMethod, value); }
+    private FillMethod fillMethod;
     /// <summary>Fill amount 0..1.</summary>
-    public float FillAmount { get => fill; set => fill = Math.Clamp(value, 0f, 1f); }
-    private float fill = 1f;
-    public int FillOrigin { get; set; }
-    public bool FillClockwise { get; set; } = true;
-    public bool PreserveAspect { get; set; }
+    public float FillAmount { get => fillAmount; set => Set(ref fillAmount, Math.Clamp(value, 0f, 1f)); }
+    private float fillAmount = 1f;
+    public int FillOrigin { get => fillOrigin; set => Set(ref fillOrigin, value); }
+    private int fillOrigin;
+    public bool FillClockwise { get => fillClockwise; set => Set(ref fillClockwise, value); }
+    private bool fillClockwise = true;
+    public bool PreserveAspect { get => preserveAspect; set => Set(ref preserveAspect, value); }
+    private bool preserveAspect;
     /// <summary>Corner radius in canvas units: rounds a plain rectangle, or a picture without a nine-slice border.</summary>
-    public float CornerRadius { get; set; }
+    public float CornerRadius { get => cornerRadius; set => Set(ref cornerRadius, value); }
+    private float cornerRadius;
     /// <summary>Whether the image takes taps (blocking what lies below it).</summary>
     public bool RaycastTarget { get; set; } = true;
     /// <summary>Hidden images stay in the tree but draw nothing and take no taps.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled { get => enabled; set => Set(ref enabled, value); }
+    private bool enabled = true;
 }

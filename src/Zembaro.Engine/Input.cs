@@ -26,7 +26,18 @@ public sealed class InputState
     internal InputState(Runtime runtime) => this.runtime = runtime;
 
     /// <summary>The text input that receives typed text.</summary>
-    public TextInput? Focused { get; internal set; }
+    public TextInput? Focused
+    {
+        get => focused;
+        internal set
+        {
+            if (focused == value) return;
+            focused?.Element.Changed(); // the caret leaves one field and shows in the other
+            focused = value;
+            focused?.Element.Changed();
+        }
+    }
+    private TextInput? focused;
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
     /// <summary>The element that took the last tap (or swallowed it), for tests and diagnostics.</summary>

@@ -57,7 +57,8 @@ public sealed class Runtime
     public DevLog Log { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
-    public Vector2 CanvasSize { get; set; } = ReferenceSize;
+    public Vector2 CanvasSize { get => canvasSize; set { if (canvasSize != value) { canvasSize = value; BumpVisualVersion(); } } }
+    private Vector2 canvasSize = ReferenceSize;
     /// <summary>Objects kept across scene changes live under this scene's root.</summary>
     public Scene Persistent { get; }
     public bool InFrame { get; private set; }
@@ -72,6 +73,16 @@ public sealed class Runtime
     /// not change it started nothing new (benchmarks use it to find quiet frames).
     /// </summary>
     public long WorkStarted => Scheduler.Started + Tweens.Started + AnimationsStarted;
+
+    /// <summary>
+    /// Grows whenever anything that shows changes: a drawable part, an element's rectangle, opacity,
+    /// order or activity, the scene shown, the canvas. A host that sees the same number as at its
+    /// last drawing may skip drawing (the picture would come out the same).
+    /// </summary>
+    public long VisualVersion => visualVersion;
+    private long visualVersion;
+
+    internal long BumpVisualVersion() => ++visualVersion;
 
     /// <summary>Makes this runtime the current one on the calling thread.</summary>
     public void MakeCurrent() => current = this;

@@ -131,6 +131,7 @@ public sealed class SceneManager
         }
         // pending background loads of other scenes keep going; a load of the old scene is moot
         Active = scene;
+        runtime.BumpVisualVersion();
         scene.IsLoaded = true;
         scene.Root.RefreshActivity(); // created, shown
         Activated?.Invoke(scene);

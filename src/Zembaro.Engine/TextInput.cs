@@ -20,12 +20,18 @@ public sealed class TextInput
             if (CharacterLimit > 0) v = TextElements.Cut(v, CharacterLimit);
             if (v == this.value) return;
             this.value = v;
+            Element.Changed();
             ValueChanged?.Invoke(v);
         }
     }
     /// <summary>Most characters (text elements) the field holds; 0 means no limit.</summary>
     public int CharacterLimit { get; set; }
-    public string Placeholder { get; set; } = "";
+    public string Placeholder
+    {
+        get => placeholder;
+        set { var v = value ?? ""; if (v == placeholder) return; placeholder = v; Element.Changed(); }
+    }
+    private string placeholder = "";
     public bool Interactable { get; set; } = true;
     public bool IsFocused => Element.Scene?.Runtime?.Input.Focused == this;
 

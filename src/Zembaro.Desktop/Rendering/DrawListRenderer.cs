@@ -30,6 +30,7 @@ public sealed class DrawListRenderer
     public static readonly Colour DefaultTop = Theme.BackgroundTop;
     public static readonly Colour DefaultBottom = Theme.BackgroundBottom;
     private const long PressFeedbackNanos = 100_000_000; // 0.1 s on the real clock
+    private const long CaretBlinkNanos = 500_000_000;
 
     private readonly IRenderSink sink;
     private readonly IFontSource fonts;
@@ -49,6 +50,12 @@ public sealed class DrawListRenderer
     public Colour? LetterboxColour { get; set; }
     /// <summary>Drawn behind everything inside the canvas (the default theme's gradient).</summary>
     public bool DrawDefaultBackground { get; set; } = true;
+    /// <summary>
+    /// Real time (nanoseconds) at which the last drawing goes out of date by itself, with nothing in
+    /// the scene changing: a press feedback ending, a caret blinking; long.MaxValue when never.
+    /// </summary>
+    public long NextTimedChangeNanos { get; private set; } = long.MaxValue;
+
     /// <summary>Text of text inputs when the element carries no text style.</summary>
     public Colour DefaultInputTextColour { get; set; } = Theme.InkOnLight;
 
@@ -82,6 +89,7 @@ public sealed class DrawListRenderer
     public void Render(ReadOnlySpan<DrawItem> items, in CanvasView view, long realNanos)
     {
         clipSet = false;
+        NextTimedChangeNanos = long.MaxValue;
         var window = new PixelRect(0, 0, view.WindowWidth, view.WindowHeight);
         SetClip(window);
         var bar = Rgba.From(ChooseLetterbox(items, view.CanvasSize));
@@ -126,6 +134,7 @@ public sealed class DrawListRenderer
             {
                 bool pressed = b.Pressed || realNanos - b.LastPressRealNanos < PressFeedbackNanos;
                 if (!pressed) continue;
+                if (!b.Pressed) NextTimedChangeNanos = Math.Min(NextTimedChangeNanos, b.LastPressRealNanos + PressFeedbackNanos);
                 var centre = Vector2.Transform(it.Size / 2, it.World);
                 var p = Matrix3x2.CreateScale(b.PressedScale, centre);
                 feedback.Add(new Feedback(it.Element, p, b.PressedTint));
@@ -598,7 +607,8 @@ public sealed class DrawListRenderer
             DrawLayout(layout, box, inner, colour, bold, null, 0);
         }
 
-        bool caretOn = input.IsFocused && (realNanos / 500_000_000L) % 2 == 0;
+        if (input.IsFocused) NextTimedChangeNanos = Math.Min(NextTimedChangeNanos, (realNanos / CaretBlinkNanos + 1) * CaretBlinkNanos);
+        bool caretOn = input.IsFocused && (realNanos / CaretBlinkNanos) % 2 == 0;
         if (!caretOn) return;
         float caretX;
         float lineTop;

@@ -132,6 +132,8 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     /// <summary>Pictures asked for and not yet taken by a worker.</summary>
     public int PendingCount { get { lock (gate) return queued; } }
     public int TextureCount { get; private set; }
+    /// <summary>Grows whenever a picture's texture arrives, goes missing or is released (what shows may change).</summary>
+    public long Version { get; private set; }
     /// <summary>Bytes of the pictures uploaded so far and still held (every level of their mipmap chains).</summary>
     public long TextureBytes { get; private set; }
     /// <summary>First showings so far, in order.</summary>
@@ -453,7 +455,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     private void Install(Entry entry, PreparedPicture? picture)
     {
         if (disposed) return;
-        if (picture == null) { entry.State = PictureState.Missing; return; }
+        if (picture == null) { entry.State = PictureState.Missing; Version++; return; }
         Upload(entry, picture);
     }
 
@@ -513,7 +515,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         {
             var e = byId[id];
             byId.Remove(id);
-            if (e.State == PictureState.Ready) { store.Release(e.Texture); TextureCount--; TextureBytes -= e.Bytes; }
+            if (e.State == PictureState.Ready) { store.Release(e.Texture); TextureCount--; TextureBytes -= e.Bytes; Version++; }
         }
     }
 
@@ -527,6 +529,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     private void Upload(Entry entry, PreparedPicture picture)
     {
         var tex = store.Upload(picture);
+        Version++;
         if (tex.Id == 0)
         {
             entry.State = PictureState.Missing;

@@ -92,6 +92,14 @@ public sealed unsafe class RaylibFonts : IFontSource, IDisposable
     /// <summary>True when a TrueType face is in use (false: the built-in fallback font).</summary>
     public bool HasTrueType { get; private set; }
     public int AtlasCount => atlases.Count;
+    /// <summary>Grows whenever atlases are made or dropped (texts drawn before may look different now).</summary>
+    public long Version { get; private set; }
+    /// <summary>
+    /// True when the last drawing made do with a nearby atlas (too many new sizes at once) or used a
+    /// codepoint no atlas has yet: the next frame should draw again to show the text right.
+    /// </summary>
+    public bool WantsFrame => codepointsGrew || madeDo;
+    private bool madeDo;
 
     /// <summary>Loads the metrics (needs the window). Logs which faces are used.</summary>
     public void Initialize()
@@ -135,10 +143,12 @@ public sealed unsafe class RaylibFonts : IFontSource, IDisposable
     public void BeginFrame()
     {
         loadsThisFrame = 0;
+        madeDo = false;
         if (!codepointsGrew || !HasTrueType) return;
         codepointsGrew = false;
         foreach (var (font, _) in atlases.Values) Raylib.UnloadFont(font);
         atlases.Clear();
+        Version++;
         // fresh metrics so layouts that used the fallback advance are redone
         if (TrueTypeMetrics.Read(regularPath!, codepoints.Concat(BaseCodepoints())) is { } rm) regularMetrics = rm;
         else if (TryLoad(regularPath!, MetricsSize, out var f)) { regularMetrics = MetricsOf(f, MetricsSize, false); Raylib.UnloadFont(f); }
@@ -172,9 +182,11 @@ public sealed unsafe class RaylibFonts : IFontSource, IDisposable
                 var atlas = AtlasOf(font, pixelFont: false, syntheticBold: synthetic);
                 ReleaseGlyphImages(font);
                 atlases[(face, want)] = (font, atlas);
+                Version++;
                 return atlas;
             }
         }
+        madeDo = true;
         // too many new sizes this frame (an animation sweeping through sizes): the nearest one loaded
         GlyphAtlas? best = null;
         int bestDistance = int.MaxValue;

@@ -66,6 +66,13 @@ public sealed class ProbeProcess : IDisposable
         }
     }
 
+    /// <summary>Sends one command line to the probe.</summary>
+    public void Send(string line)
+    {
+        try { process.StandardInput.WriteLine(line); process.StandardInput.Flush(); }
+        catch (IOException) { }
+    }
+
     public void Quit()
     {
         try { process.StandardInput.WriteLine("quit"); process.StandardInput.Flush(); }

@@ -27,8 +27,15 @@ public static class WindowProbe
         bool reported = false;
         host.Shutdown = () => Say("shutdown");
         int atlases = -1, steadyFrames = 0;
+        long renderedAtTap = -1;
         host.FrameDrawn += h =>
         {
+            // the frame that took a tap: did it draw what the tap changed?
+            if (renderedAtTap >= 0)
+            {
+                Say($"answered {(h.FramesRendered > renderedAtTap ? "drawn" : "skipped")}");
+                renderedAtTap = -1;
+            }
             // settled: no new font atlas for ten frames (a frame makes only a few; texts wait for
             // theirs in a near size) and every picture drawn
             if (h.FontAtlasCount != atlases) { atlases = h.FontAtlasCount; steadyFrames = 0; }
@@ -47,7 +54,12 @@ public static class WindowProbe
             try
             {
                 string? line;
-                while ((line = Console.In.ReadLine()) != null && line != "quit") { }
+                while ((line = Console.In.ReadLine()) != null && line != "quit")
+                {
+                    // "frames": frames run, frames that drew, and the real clock in nanoseconds
+                    if (line == "frames")
+                        runtime.Post(() => Say(string.Create(CultureInfo.InvariantCulture, $"frames {host.FramesDrawn} {host.FramesRendered} {runtime.Clock.RealNanos}")));
+                }
             }
             finally
             {
@@ -57,7 +69,11 @@ public static class WindowProbe
         stdin.Start();
         return host.Run(() =>
         {
-            runtime.Scenes.Register("Probe", scene => Build(scene, () => Say($"tapped {++taps}")));
+            runtime.Scenes.Register("Probe", scene => Build(scene, () =>
+            {
+                Say($"tapped {++taps}");
+                renderedAtTap = host.FramesRendered;
+            }));
             runtime.Scenes.LoadNow("Probe");
         });
     }

@@ -138,6 +138,42 @@ public sealed class WindowTests
         Assert.Equal(0, probe.ExitCode);
     }
 
+    private static (long Run, long Drawn, long Nanos) Frames(ProbeProcess probe)
+    {
+        probe.Send("frames");
+        var p = probe.WaitFor("frames", Patience).Split(' ');
+        return (long.Parse(p[1], CultureInfo.InvariantCulture), long.Parse(p[2], CultureInfo.InvariantCulture), long.Parse(p[3], CultureInfo.InvariantCulture));
+    }
+
+    [SkippableFact]
+    public void A_window_at_rest_skips_drawing_and_the_first_click_draws_in_the_frame_that_takes_it()
+    {
+        XDisplay.RequireTools();
+        using var x = XDisplay.Start();
+        using var probe = new ProbeProcess(x);
+        var button = ParseReady(probe.WaitFor("ready", Patience), out _);
+        var window = FindWindow(x);
+        var atRest = CaptureUntil(x, window, s => IsButtonOrange(s.At(button.X + button.W / 10, button.CentreY)), "the button at rest");
+
+        // at rest the frames go on (input is read) but almost none draws: one refresh a second at most
+        var a = Frames(probe);
+        (long Run, long Drawn, long Nanos) b;
+        do { Thread.Sleep(100); b = Frames(probe); } while (b.Run < a.Run + 60);
+        double seconds = (b.Nanos - a.Nanos) / 1e9;
+        Assert.True(b.Drawn - a.Drawn <= 1 + (long)seconds,
+            $"{b.Drawn - a.Drawn} of {b.Run - a.Run} frames drew in {seconds:0.00} s with nothing changing");
+        // and what it shows is still the picture it drew
+        Assert.True(Capture(x, window).Difference(atRest, button) < 1.0, "the window lost its picture at rest");
+
+        // a click at rest: the frame that takes it draws
+        x.Run("xdotool", "mousemove", "--window", window, button.CentreX.ToString(CultureInfo.InvariantCulture),
+            button.CentreY.ToString(CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        Assert.Equal("tapped 1", probe.WaitFor("tapped", Patience));
+        Assert.Equal("answered drawn", probe.WaitFor("answered", Patience));
+        probe.Quit();
+        Assert.True(probe.WaitForExit(Patience), "the probe didn't exit after quitting");
+    }
+
     [SkippableFact]
     public void Without_a_TrueType_font_the_built_in_font_still_draws_the_label()
     {
