@@ -109,15 +109,12 @@ public sealed class ToastOverlay : IToastOverlay
 
     private ToastSlot BuildSlot(Element parent, string name, string textName, Colour background, float fontSize, float radius)
     {
-        var e = new Element(name, parent);
-        var image = e.AddImage(null, background);
-        image.CornerRadius = radius;
-        image.RaycastTarget = false;
-        var label = new Element(textName, e).Stretch(24, 12, 24, 12).AddText("", fontSize, Theme.InkOnDark);
-        label.Alignment = Alignment.MiddleCenter;
-        label.Overflow = TextOverflow.Wrap;
+        // placed where it shows and sized to its text each time it is shown
+        var e = ScreenKit.Block(parent, name, 0, 0, 100, 100, background, radius);
+        var label = ScreenKit.Label(e, textName, "", 0, 0, 0, 0, fontSize, Theme.InkOnDark, overflow: TextOverflow.Wrap);
+        label.Element.Stretch(24, 12, 24, 12);
         e.SetActive(false);
-        return e.Add(new ToastSlot(image, label));
+        return e.Add(new ToastSlot(e.Image!, label));
     }
 
     private static void Place(Element e, Alignment position)
