@@ -333,11 +333,12 @@ public sealed class GameMonkey
         Count("resize");
         var screen = Runtime.Screen;
         int w = 240 + random.Next(1400), h = 400 + random.Next(2400);
+        if (random.Next(20) == 0) w = h = 0; // minimised
         screen.Width = w;
         screen.Height = h;
         float left = random.Next(3) == 0 ? random.Next(w / 6) : 0, right = random.Next(3) == 0 ? random.Next(w / 6) : 0;
         float top = random.Next(2) == 0 ? random.Next(h / 8) : 0, bottom = random.Next(2) == 0 ? random.Next(h / 10) : 0;
-        screen.SafeArea = new RectF(left, bottom, Math.Max(1, w - left - right), Math.Max(1, h - top - bottom));
+        screen.SafeArea = new RectF(left, bottom, Math.Max(0, w - left - right), Math.Max(0, h - top - bottom));
         return Frames($"window {w} x {h}", 1 + random.Next(10));
     }
 
@@ -393,10 +394,12 @@ public sealed class GameMonkey
     {
         Runtime.BuildDrawList(drawList);
         var items = drawList.Items;
+        var modal = Runtime.Modals.Top?.ModalRoot; // while a panel is open, only what lies in it takes taps
         for (int i = items.Length - 1; i >= 0; i--)
         {
             ref readonly var it = ref items[i];
             if (!Accepts(it.Element)) continue;
+            if (modal != null && it.Element != modal && !it.Element.IsDescendantOf(modal)) continue;
             var centre = Vector2.Transform(it.Size / 2, it.World);
             if (!it.ContainsCanvasPoint(centre)) continue; // clipped away
             if (TopmostAt(items, centre) is { } top && HandlerOf(top) == it.Element) return true;
