@@ -4,6 +4,7 @@ using System.Text;
 using Zembaro.Engine;
 using Zembaro.Platform;
 using Zembaro.Platform.Headless;
+using Zembaro.Rewards;
 using Zembaro.Screens;
 using Zembaro.State;
 
@@ -97,7 +98,8 @@ public sealed class GameMonkey
         /// <summary>Every this many actions the walk checks that the home screen can be reached (and goes on from it).</summary>
         public int HomeCheckEvery = 1_500;
         /// <summary>
-        /// Whether a balance below zero is allowed at this moment (the fortune wheel charges before its prize lands).
+        /// Whether a balance below zero is allowed at this moment; by default while a fortune-wheel turn
+        /// is charged and its prize has not landed (the wheel charges without a balance check).
         /// </summary>
         public Func<Runtime, bool>? NegativeBalanceAllowed;
         /// <summary>Lets some outside services never answer (as a service that hangs would).</summary>
@@ -136,8 +138,10 @@ public sealed class GameMonkey
         if (options.ReturningPlayer && !store.HasKey(StaticStrings.FirstTime))
         {
             store.SetInt(StaticStrings.FirstTime, 1);
-            store.SetInt(StaticStrings.Coins, 20_000);
-            store.SetInt(StaticStrings.TotalCoins, 20_000);
+            // rich, poor or broke: the refusals and the fortune wheel's dip get their turn too
+            int coins = new[] { 20_000, 350, 0 }[options.Seed % 3];
+            store.SetInt(StaticStrings.Coins, coins);
+            store.SetInt(StaticStrings.TotalCoins, coins);
             store.SetString(StaticStrings.playername, "Monkey");
             store.SetInt(StaticStrings.WelcomeScreenShowed, 1);
         }
@@ -383,7 +387,7 @@ public sealed class GameMonkey
         {
             int value = store.GetInt(key, 0);
             if (value >= 0) continue;
-            if (options.NegativeBalanceAllowed?.Invoke(Runtime) == true) continue;
+            if (options.NegativeBalanceAllowed?.Invoke(Runtime) ?? store.HasKey(FortuneWheelManager.PendingKey)) continue;
             Report("balance", $"{key} is {value}");
             store.SetInt(key, 0); // go on from a sound profile
         }
