@@ -641,7 +641,7 @@ public sealed class DrawListRenderer
         int start = 0;
         float caretRoom = fontSize * 0.2f;
         while (start < value.Length && metrics.Measure(value.AsSpan(start), fontSize) + caretRoom > width)
-            start += char.IsHighSurrogate(value[start]) && start + 1 < value.Length ? 2 : 1;
+            start += Math.Max(1, System.Globalization.StringInfo.GetNextTextElementLength(value, start)); // whole characters only
         view.Value = value; view.Width = width; view.FontSize = fontSize; view.Bold = bold;
         view.Shown = start == 0 ? value : value[start..];
         return view.Shown;

@@ -348,6 +348,21 @@ public sealed class RendererTests
     }
 
     [Fact]
+    public void A_text_input_too_long_for_its_field_shows_a_tail_of_whole_characters()
+    {
+        Element field = null!;
+        var bench = new RenderBench(root =>
+        {
+            field = root.AddChild("Field").PlaceTopLeft(100, 100, 386, 80); // room for 27 glyphs and the caret
+            field.AddText("", 28, Colour.Black);
+            field.AddTextInput();
+        });
+        field.TextInput!.Value = "x" + string.Concat(Enumerable.Repeat("\U0001F1E9\U0001F1EA", 20)); // twenty flags of two letters each
+        var glyphs = bench.Draw().Count(q => q.Texture == FakeFonts.Texture);
+        Assert.Equal(26, glyphs); // thirteen whole flags, never half of one
+    }
+
+    [Fact]
     public void The_letterbox_takes_the_darkest_colour_of_a_full_screen_background()
     {
         var theme = new Picture("theme", 72, 128);
