@@ -97,6 +97,9 @@ public sealed class ArtRasterizer : IPictureRasterizer
     {
         if (TryNumber(path, PictureManifest.ThemePrefix, out int n)) return Themes.Draw(n, w, h);
         if (TryNumber(path, PictureManifest.BoardPrefix, out n)) return Boards.Draw(n, w, h);
+        // the shop's tiles: the same themes and boards, drawn small
+        if (TryNumber(path, ShopCatalogue.ThemeTilePrefix, out n)) return Themes.Draw(n, w, h);
+        if (TryNumber(path, ShopCatalogue.BoardTilePrefix, out n)) return Boards.Draw(n, w, h);
         if (TryNumber(path, PictureManifest.BadgePrefix, out n)) return Badges.Draw(n, w, h);
         if (path == Ui.DefaultPlayerPicture) return Faces.DrawUser(w, h);
         if (TryNumber(path, PictureManifest.OpponentPrefix, out n)) return Faces.Draw(n, w, h);

@@ -44,6 +44,8 @@ public static class PictureManifest
     {
         families.Add(new("themes", ThemePrefix, 0, ThemeCount - 1, 720, 1280));
         families.Add(new("boards", BoardPrefix, 0, BoardCount - 1, 720, 720));
+        families.Add(new("theme-tiles", ShopCatalogue.ThemeTilePrefix, 0, ThemeCount - 1, ShopCatalogue.ThemeTileWidth, ShopCatalogue.ThemeTileHeight));
+        families.Add(new("board-tiles", ShopCatalogue.BoardTilePrefix, 0, BoardCount - 1, ShopCatalogue.BoardTileSize, ShopCatalogue.BoardTileSize));
         families.Add(new("badges", BadgePrefix, 0, BadgeCount - 1, 128, 128));
         families.Add(new("faces", OpponentPrefix, 0, OpponentPictureCount - 1, 160, 160));
         families.Add(new("avatars", AvatarPrefix, 0, AvatarCount - 1, 160, 160));

@@ -32,6 +32,7 @@ public sealed partial class LauncherScreenBuilder
         kit.Picture(picFrame, "MenuPictureRing", Ui.AvatarFrame, 0, 0, 100, 100);
         var badge = kit.Picture(picFrame, "MenuBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 66, 62, 44, 44);
         badge.Element.Name = "MenuBadge";
+        shop.badgeforMainMenu = badge;
 
         launcher.PlayerNameMenu = ScreenKit.Label(bar, "PlayerNameMenu", "User", 128, 12, 250, 48, 30, Theme.InkOnDark, bold: true, align: Alignment.MiddleLeft);
         var plate = kit.Tile(bar, "RankPlate", 128, 66, 150, 46, Ui.RankPlate);
@@ -95,7 +96,7 @@ public sealed partial class LauncherScreenBuilder
         // ---- the bottom row of round icon buttons
         var icons = new (string Name, string Icon, string Caption, Action Act)[]
         {
-            ("ShopButton", Ui.IconShop, "Shop", launcher.ShowComingSoonToast),
+            ("ShopButton", Ui.IconShop, "Shop", () => launcher.OpenFromHome(launcher.shoppanel)),
             ("SpinWheelButton", Ui.IconSpinWheel, "Spin", () => launcher.OpenFromHome(spinPanel)),
             ("FortuneWheelButton", Ui.IconFortuneWheel, "Fortune", () => launcher.OpenFromHome(fortunePanel)),
             ("DailyRewardsButton", Ui.IconDailyRewards, "Daily", launcher.OpenDailyRewards),

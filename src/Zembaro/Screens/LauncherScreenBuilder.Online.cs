@@ -79,7 +79,7 @@ public sealed partial class LauncherScreenBuilder
         var me = new Element("MySide", card).PlaceTopLeft(20, 60, 230, 400);
         kit.Picture(me, "MyAvatarRing", Ui.AvatarFrame, 15, 0, 200, 200);
         launcher.playerfinderpic = finder.myAvatar = kit.Picture(me, "playerfinderpic", Ui.DefaultPlayerPicture, 27, 12, 176, 176, preserveAspect: false);
-        kit.Picture(me, "MyBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 150, 140, 64, 64);
+        shop.badgeforplayerfinder = kit.Picture(me, "MyBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 150, 140, 64, 64);
         finder.MyName = ScreenKit.Label(me, "FinderMyName", "", 0, 214, 230, 48, Theme.Body, bold: true);
         var myStack = kit.Picture(me, "MyCoins", Ui.Coin, 40, 280, 60, 60);
         finder.MyStake = ScreenKit.Label(me, "MyStake", "", 108, 284, 122, 52, Theme.Body + 2, bold: true, align: Alignment.MiddleLeft);

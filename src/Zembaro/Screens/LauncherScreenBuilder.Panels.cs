@@ -125,15 +125,6 @@ public sealed partial class LauncherScreenBuilder
         kit.CloseButton(oc, "NotEnoughCloseButton", () => offer.SetActive(false));
     }
 
-    private void BuildShop()
-    {
-        // the shop's own panel; its contents come with the shop
-        var panel = kit.Screen(ui, "shoppanel");
-        launcher.shoppanel = panel;
-        kit.Header(panel, "SHOP", () => launcher.BackToHome(panel), "ShopBackButton");
-        launcher.shopprofilepic = kit.Picture(panel, "shopprofilepic", Ui.DefaultPlayerPicture, 24, 230, 96, 96, preserveAspect: false);
-    }
-
     private void BuildLogout()
     {
         var panel = kit.Popup(ui, "LogoutPanel");

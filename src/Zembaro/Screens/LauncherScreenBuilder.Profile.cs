@@ -80,7 +80,7 @@ public sealed partial class LauncherScreenBuilder
         var card = kit.Card(panel, "ProfileCard", 40, 240, 640, 980);
         kit.Picture(card, "ProfileRing", Ui.AvatarFrame, 210, 30, 220, 220);
         launcher.userprofilepic = kit.Picture(card, "userprofilepic", Ui.DefaultPlayerPicture, 224, 44, 192, 192, preserveAspect: false);
-        kit.Picture(card, "ProfileBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 370, 190, 64, 64);
+        shop.badgeforprofilepanel = kit.Picture(card, "ProfileBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 370, 190, 64, 64);
         profile.MyName = ScreenKit.Label(card, "MyName", "User", 40, 262, 560, 64, Theme.Heading, bold: true);
 
         var picker = new ImagePicker { launcher = launcher, LocalProfileImage = launcher.userprofilepic };

@@ -73,6 +73,7 @@ public sealed partial class LauncherScreenBuilder
         var systems = new Element("MenuSystems", root);
         systems.Add(audio);
         systems.Add(launcher);
+        systems.Add(shop);
         systems.Add(settings);
         systems.Add(welcome);
         systems.Add(new MainMenuBanner { welcome = welcome, reviewPanel = reviewPanel });

@@ -115,6 +115,10 @@ public static class Theme
     // ---- the menu ---------------------------------------------------------------------------------------------
     /// <summary>The chosen and the other computer levels' labels.</summary>
     public static readonly Colour LevelChosen = new(0, 1, 0, 1), LevelNotChosen = new(1, 0, 0, 1);
+    /// <summary>The price line of a shop tile: "Apply" on an owned item, "Applied" on the one in use.</summary>
+    public static readonly Colour ShopApply = new(0, 0, 1, 1), ShopApplied = new(1, 0, 0, 1);
+    /// <summary>The plate under a shop tile's price line.</summary>
+    public static readonly Colour PricePlate = Indigo.WithAlpha(0.07f);
 
     // ---- the reward wheels ---------------------------------------------------------------------------------------
     /// <summary>The spin wheel's slice colours, in wheel order (repeated when there are more slices).</summary>

@@ -11,7 +11,8 @@ public sealed class TextFitTests
         "Modeselectpanel", "LoginPanel", "namePanel", "PlayerSelectorpanel", "computerpanel", "NotenoughcoinsPanel",
         "OnlinePlaceBetPanel", "OnlinePlayerFinderPanel", "TournamentSelectionPanel", "TournamentJoinPanel",
         "TournamentUsersPanel", "settingpanel", "UserProfilePanel", "AvatarPanel", "LogoutPanel", "reviewPanel",
-        "splashscreen", "WelcomePanel",
+        "splashscreen", "WelcomePanel", "shoppanel", "ThemeImagePanel", "BoardsImagePanel", "PawnImagePanel",
+        "BadgesImagePanel", "DiceImagePanel",
     };
 
     [Fact]

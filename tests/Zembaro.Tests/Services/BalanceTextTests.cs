@@ -40,6 +40,8 @@ public class BalanceTextTests
         ["NotEnoughCurrent"] = "Current Coins: 12,345",
         ["JoinCurrentCoins"] = "Current Coins : 12,345",
         ["playercoinsFortuneWheel"] = "12,345",
+        ["ShopCoins"] = "12,345",
+        ["ShopGems"] = "67",
     };
 
     private static IEnumerable<BalanceText> BalanceTexts(Element root) =>
