@@ -46,7 +46,9 @@ public sealed partial class LauncherScreenBuilder
             tab.AddImage(Pic(Ui.FrameTab));
             kit.Bind(tab, () => tabs.Show(index));
             kit.Picture(tab, kind.Category + "TabIcon", kind.Icon, (tabW - 50) / 2, 8, 50, 50);
-            ScreenKit.Label(tab, kind.Category + "TabCaption", kind.Title, 6, 58, tabW - 12, 30, Theme.Tiny, Theme.InkOnLight, bold: true);
+            var caption = ScreenKit.Label(tab, kind.Category + "TabCaption", kind.Title, 6, 58, tabW - 12, 30, Theme.Tiny, Theme.InkOnDark, bold: true);
+            caption.OutlineWidth = 1.5f;
+            caption.OutlineColour = Theme.NightOutline;
             tabs.Tabs.Add(tab.Image!);
             tabs.Lists.Add(BuildShopList(card, kind));
         }
@@ -119,7 +121,7 @@ public sealed partial class LauncherScreenBuilder
             };
             tile.Add(details);
             tile.Add(new AppliedFrame { Frame = tile.Image, Label = price, Normal = Pic(Ui.FrameCard), Applied = Pic(Ui.FrameCardSelected) });
-            icon.Element.Name = "Icon";
+            tile.Add(new PriceLine { Icon = icon.Element, Line = price.Element, WithIcon = (54, shape.W - 64), Alone = (14, shape.W - 28) });
             shop.itemsToUpdate.Add(details);
         }
         return viewport;
@@ -193,5 +195,27 @@ public sealed partial class LauncherScreenBuilder
                     break;
             }
         }
+    }
+}
+
+/// <summary>Keeps a shop tile's price line centred: beside its icon while the icon shows, across the whole plate when it is hidden.</summary>
+public sealed class PriceLine : Component
+{
+    public Element? Icon, Line;
+    public (float X, float W) WithIcon, Alone;
+    private bool? placedWithIcon;
+
+    protected override void OnShown() => Place();
+    protected override void OnUpdate() => Place();
+
+    private void Place()
+    {
+        if (Icon == null || Line == null) return;
+        bool withIcon = Icon.ActiveSelf;
+        if (placedWithIcon == withIcon) return;
+        placedWithIcon = withIcon;
+        var (x, w) = withIcon ? WithIcon : Alone;
+        Line.AnchoredPosition = new Vector2(x, Line.AnchoredPosition.Y);
+        Line.SizeDelta = new Vector2(w, Line.SizeDelta.Y);
     }
 }

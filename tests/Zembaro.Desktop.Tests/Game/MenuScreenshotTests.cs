@@ -18,7 +18,7 @@ public sealed class MenuScreenshotTests
     private static readonly string[] Probe = { MatchProbe.Command, "--from-start", "--seed", "9" };
 
     /// <summary>Waits until the panel is on screen, popped in and drawn; checks its texts and takes its picture.</summary>
-    private static void Shoot(GameProcess game, string name, string panel, List<string> problems)
+    internal static void Shoot(GameProcess game, string name, string panel, List<string> problems)
     {
         game.WaitForControl(panel);
         Thread.Sleep(450); // panels pop in over a quarter of a second
