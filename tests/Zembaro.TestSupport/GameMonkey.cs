@@ -53,13 +53,19 @@ public sealed class StuckDetector
 
     /// <summary>
     /// What the player can see change: the scene, which elements show, every text and field value,
-    /// which controls accept taps, and the number of profile writes.
+    /// which controls accept taps, and the number of profile writes. While a modal panel is open only
+    /// the panel counts (what ticks on behind it is no way forward).
     /// </summary>
     public static long Signature(Runtime runtime, long storeWrites)
     {
         var h = new HashCode();
         h.Add(runtime.Scenes.ActiveName);
         h.Add(storeWrites);
+        if (runtime.Modals.Top?.ModalRoot is { } modal)
+        {
+            Add(ref h, modal);
+            return h.ToHashCode();
+        }
         if (runtime.Scenes.Active is { } scene) Add(ref h, scene.Root);
         Add(ref h, runtime.Persistent.Root);
         return h.ToHashCode();

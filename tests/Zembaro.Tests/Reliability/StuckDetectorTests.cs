@@ -47,4 +47,18 @@ public class StuckDetectorTests
         m.Find("Player1 Name").Text!.Value = "Someone";
         Assert.NotEqual(paused, StuckDetector.Signature(m.Runtime, 0));
     }
+
+    [Fact]
+    public void While_a_modal_panel_is_open_only_the_panel_counts()
+    {
+        var m = MatchHarness.Open(MatchKind.Friends);
+        var sheet = new Zembaro.Services.ShareSheetOverlay();
+        sheet.Show(m.Runtime, "message", _ => true);
+        m.Step();
+        long open = StuckDetector.Signature(m.Runtime, 0);
+        m.Find("Player1 Name").Text!.Value = "Someone"; // behind the panel
+        Assert.Equal(open, StuckDetector.Signature(m.Runtime, 0));
+        m.Host.PressBack(); // the panel closes
+        Assert.NotEqual(open, StuckDetector.Signature(m.Runtime, 0));
+    }
 }
