@@ -15,11 +15,17 @@ public static class BuildConfiguration
     public const string PackageIdVariable = "ZEMBARO_PACKAGE_ID";
     public const string PrivacyPolicyVariable = "ZEMBARO_PRIVACY_URL";
     public const string DeveloperPageVariable = "ZEMBARO_DEVELOPER_URL";
+    public const string WorldClockVariable = "ZEMBARO_WORLD_CLOCK_URL";
+    public const string WorldTimeVariable = "ZEMBARO_WORLD_TIME_URL";
 
     public const string DefaultStoreBase = "https://play.google.com";
     public const string DefaultPackageId = "com.zembaro.ludo";
     public const string DefaultPrivacyPolicy = "https://zembaro.example/privacy-policy";
     public const string DefaultDeveloperId = "Zembaro+Games";
+    /// <summary>The public world-clock service the daily rewards trust (its answer's currentDateTime carries the offset).</summary>
+    public const string DefaultWorldClock = "http://worldclockapi.com/api/json/est/now";
+    /// <summary>The public time service of the diagnostic second clock.</summary>
+    public const string DefaultWorldTime = "https://worldtimeapi.org/api/timezone/Etc/UTC";
 
     /// <summary>Path of the tournament number on the content server.</summary>
     public const string TournamentNumberPath = "/2021/Tournament_Number.txt";
@@ -73,6 +79,12 @@ public static class BuildConfiguration
     /// <summary>The maker's developer page on the store.</summary>
     public static string DeveloperPageUrl =>
         Read(DeveloperPageVariable, allowFile: false) ?? StoreBase + "/store/apps/developer?id=" + DefaultDeveloperId;
+
+    /// <summary>The world-clock service of the daily rewards (<see cref="WorldClockVariable"/> overrides it).</summary>
+    public static string WorldClockUrl => Read(WorldClockVariable, allowFile: false) ?? DefaultWorldClock;
+
+    /// <summary>The time service of the diagnostic second clock (<see cref="WorldTimeVariable"/> overrides it).</summary>
+    public static string WorldTimeUrl => Read(WorldTimeVariable, allowFile: false) ?? DefaultWorldTime;
 
     public static string PrivacyPolicyUrl => Read(PrivacyPolicyVariable, allowFile: false) ?? DefaultPrivacyPolicy;
 

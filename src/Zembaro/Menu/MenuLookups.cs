@@ -16,6 +16,8 @@ public interface IDailyRewards
     int availableReward { get; }
     /// <summary>The element whose first child is the daily-rewards panel.</summary>
     Element Element { get; }
+    /// <summary>True once the calendar's clock is running or has failed for good (before that nothing is offered).</summary>
+    bool ClockSettled => true;
 }
 
 /// <summary>Finding components of a scene.</summary>

@@ -60,6 +60,7 @@ public sealed partial class LauncherScreenBuilder
         yield return 8;
         BuildSpinWheel();
         BuildFortuneWheel();
+        BuildDailyRewards();
         BuildProfile();
         BuildAvatars();
         yield return 9;

@@ -219,14 +219,17 @@ public sealed class TournamentTests
         h.Host.Step();
         Assert.Equal(shown, h.TextOf("TournamnetNum"));
         Assert.Equal(shown, Users(h).TorunamentNumberFromWeb);
-        Assert.Equal(url, Assert.Single(h.Web.Requests));
+        Assert.Equal(url, Assert.Single(ContentRequests(h)));
 
         // fetched once per set-up of the panel
         h.Host.PressBack();
         h.Tap("JoinCup0Button");
         h.Tap("JoinNowButton");
-        Assert.Single(h.Web.Requests);
+        Assert.Single(ContentRequests(h));
     }
+
+    /// <summary>The requests to the content server (the daily rewards' world clock asks too).</summary>
+    private static List<string> ContentRequests(MenuHarness h) => h.Web.Requests.Where(r => r != BuildConfiguration.WorldClockUrl).ToList();
 
     public static TheoryData<string> NotANumber() => new()
     {
