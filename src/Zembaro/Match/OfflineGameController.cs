@@ -410,12 +410,21 @@ public sealed partial class OfflineGameController : Component
         for (int i = 0; i < onTurn.Count; i++) onTurn[i].Element.SortOrder = 2;
     }
 
-    /// <summary>After a six, a capture or the end cell: the dice last rolled accepts taps again, unless it is the computer's.</summary>
+    /// <summary>
+    /// After a six, a capture or the end cell: the dice last rolled accepts taps again, unless it is the
+    /// computer's, and shows the seat's turn cues (its glow and arrow) as at any turn start, so a
+    /// friends match that keeps the turn without a new turn start still shows whose roll it is.
+    /// </summary>
     internal void EnableRolledDiceAgain()
     {
         int val = Platforms.Store.GetInt(StaticStrings.Playerdicenum, 0);
         if (val < 0 || val >= Dice.Count) return;
         if (val == 2 && isbot) return; // the computer's dice never accepts taps
         Dice[val].Interactable = true;
+        Dice[val].TurnIndicator.SetActive(true);
+        KeptTurn?.Invoke(val + 1);
     }
+
+    /// <summary>Raised with the seat when it keeps the turn and its dice takes taps again (the screen's hints listen).</summary>
+    public event Action<int>? KeptTurn;
 }
