@@ -42,7 +42,10 @@ public static class ReliabilityBench
             }
             try
             {
-                var monkey = new GameMonkey(new GameMonkey.Options { Seed = seed, Actions = actions, Store = sqlite, ReturningPlayer = seed % 2 == 1 }).Run();
+                var monkey = new GameMonkey(new GameMonkey.Options
+                {
+                    Seed = seed, Actions = actions, Store = sqlite, ReturningPlayer = seed % 2 == 1, HeldAnswers = seed % 3 == 0,
+                }).Run();
                 stuck += monkey.StuckCount;
                 findings += monkey.Findings.Count;
                 done += monkey.ActionsDone;
