@@ -16,6 +16,7 @@ public static class Program
         ["match-sim"] = MatchSimBench.Run,
         ["match-frame"] = MatchFrameBench.Run,
         ["art"] = ArtBench.Run,
+        ["shop"] = ShopBench.Run,
         ["startup"] = StartupBench.Run,
         ["reliability"] = ReliabilityBench.Run,
         ["computer-levels"] = ComputerLevelsBench.Run,
@@ -28,6 +29,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == StartupBench.FloorCommand) return StartupBench.Floor(args[1..]);
         if (args.Length > 0 && args[0] == FrameCpuBench.ChildCommand) return FrameCpuBench.Child(args[1..]);
+        if (args.Length > 0 && args[0] == ShopBench.ChildCommand) return ShopBench.Child(args[1..]);
         if (args.Length == 0 || args[0] == "list")
         {
             foreach (var name in Cases.Keys.Order(StringComparer.Ordinal)) Console.WriteLine(name);

@@ -13,7 +13,7 @@ public static class JitWarmUp
     private static readonly string[] Order =
     {
         "Zembaro.Engine", "Zembaro.Desktop.Rendering", "Zembaro.Desktop.Window", "Zembaro.Desktop",
-        "Zembaro.Screens", "Zembaro.Menu", "Zembaro.Services", "Zembaro.Assets", "Zembaro.Monetisation", "Zembaro.Online",
+        "Zembaro.Screens", "Zembaro.Menu", "Zembaro.Shop", "Zembaro.Services", "Zembaro.Assets", "Zembaro.Monetisation", "Zembaro.Online",
     };
 
     public static Task Start() => Task.Run(Run);
