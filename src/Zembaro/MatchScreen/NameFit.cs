@@ -36,8 +36,14 @@ public sealed class NameFit : Component
             if (m.MeasureWidth(text[..mid].TrimEnd() + Ellipsis, fontSize, bold) <= width) lo = mid;
             else hi = mid - 1;
         }
-        // never split a surrogate pair (an emoji) in half
-        if (lo > 0 && char.IsHighSurrogate(text[lo - 1])) lo--;
-        return text[..lo].TrimEnd() + Ellipsis;
+        // cut between whole characters only (never inside an emoji sequence or before a letter's accents)
+        int cut = 0;
+        while (cut < lo)
+        {
+            int next = cut + System.Globalization.StringInfo.GetNextTextElementLength(text, cut);
+            if (next > lo) break;
+            cut = next;
+        }
+        return text[..cut].TrimEnd() + Ellipsis;
     }
 }

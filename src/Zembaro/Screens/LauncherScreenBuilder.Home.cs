@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zembaro.Assets;
 using Zembaro.Engine;
+using Zembaro.MatchScreen;
 using Zembaro.Menu;
 using Zembaro.Services;
 
@@ -35,6 +36,7 @@ public sealed partial class LauncherScreenBuilder
         shop.badgeforMainMenu = badge;
 
         launcher.PlayerNameMenu = ScreenKit.Label(bar, "PlayerNameMenu", "User", 128, 12, 250, 48, 30, Theme.InkOnDark, bold: true, align: Alignment.MiddleLeft);
+        launcher.PlayerNameMenu.Element.Add(new NameFit()); // a name from a sign-in may be longer than the name field allows
         var plate = kit.Tile(bar, "RankPlate", 128, 66, 150, 46, Ui.RankPlate);
         kit.Picture(plate, "RankStar", Ui.IconStar, 8, 5, 36, 36);
         ScreenKit.Label(plate, "RankLabel", "RANK", 44, 4, 56, 38, Theme.Tiny, Theme.InkOnLight, bold: true);

@@ -1,5 +1,6 @@
 using Zembaro.Assets;
 using Zembaro.Engine;
+using Zembaro.MatchScreen;
 using Zembaro.Menu;
 using Zembaro.Online;
 using Zembaro.Rewards;
@@ -81,6 +82,7 @@ public sealed partial class LauncherScreenBuilder
         launcher.playerfinderpic = finder.myAvatar = kit.Picture(me, "playerfinderpic", Ui.DefaultPlayerPicture, 27, 12, 176, 176, preserveAspect: false);
         shop.badgeforplayerfinder = kit.Picture(me, "MyBadge", PictureManifest.Badge(Platform.Platforms.Store.GetInt(State.StaticStrings.BadgeNum, 0)), 150, 140, 64, 64);
         finder.MyName = ScreenKit.Label(me, "FinderMyName", "", 0, 214, 230, 48, Theme.Body, bold: true);
+        finder.MyName.Element.Add(new NameFit());
         var myStack = kit.Picture(me, "MyCoins", Ui.Coin, 40, 280, 60, 60);
         finder.MyStake = ScreenKit.Label(me, "MyStake", "", 108, 284, 122, 52, Theme.Body + 2, bold: true, align: Alignment.MiddleLeft);
 

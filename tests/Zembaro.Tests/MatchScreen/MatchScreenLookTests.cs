@@ -212,6 +212,8 @@ public class NameFitTests
     [InlineData("ab cdefghijkl", 60, "ab cd…")]
     [InlineData("ab cdefghijkl", 40, "ab…")] // no space before the ellipsis
     [InlineData("", 10, "")]
+    [InlineData("ab\U0001F468\u200D\U0001F469\u200D\U0001F467xyz", 80, "ab…")]  // never a part of a joined emoji
+    [InlineData("abe\u0301\u0301xyzxyz", 50, "ab…")]                            // nor a letter without its accents
     public void A_name_too_wide_is_cut_with_an_ellipsis(string name, float width, string shown) =>
         Assert.Equal(shown, Zembaro.MatchScreen.NameFit.Fit(new Monospace(), name, 14, false, width));
 

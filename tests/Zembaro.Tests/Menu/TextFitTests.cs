@@ -15,15 +15,17 @@ public sealed class TextFitTests
         "BadgesImagePanel", "DiceImagePanel",
     };
 
-    [Fact]
-    public void Every_menu_panel_keeps_its_texts_inside_their_rectangles()
+    [Theory]
+    [InlineData("WWWWWWWWWWWWWWWW")]                                // the widest name the name field takes
+    [InlineData("Alexandria Montgomery-Featherstone of Wessex")]  // a longer one, as a sign-in may hand over
+    public void Every_menu_panel_keeps_its_texts_inside_their_rectangles(string playerName)
     {
         var h = MenuHarness.AtHome(s =>
         {
             s.SetInt(StaticStrings.Coins, 1_234_567_890);
             s.SetInt(StaticStrings.TotalCoins, 2_000_000_000);
             s.SetInt(StaticStrings.Gems, 99_999);
-            s.SetString(StaticStrings.playername, "WWWWWWWWWWWWWWWW");
+            s.SetString(StaticStrings.playername, playerName);
             s.SetInt(StaticStrings.GamesPlayed, 99_999);
             s.SetInt(StaticStrings.GamesWon, 99_999);
         });
