@@ -20,7 +20,7 @@ public sealed class DesktopPlatform : IDisposable
         var frames = host.Runtime.Dispatcher;
         Web = new DesktopWebClient(frames);
         Network = new NetworkReachability();
-        Device = new DesktopDevice(host, Network, new PictureFolders(frames));
+        Device = new DesktopDevice(host, Network, new PictureFolders(frames), foundation.Toasts);
         Platform = new GamePlatform
         {
             Dispatcher = frames,
@@ -32,6 +32,7 @@ public sealed class DesktopPlatform : IDisposable
             Device = Device,
             Toasts = foundation.Toasts,
             Web = Web,
+            Upright = true,
         };
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Zembaro.Engine;
 using Zembaro.Platform;
 using Zembaro.Services;
@@ -17,12 +16,17 @@ public sealed class DesktopDevice : IDeviceServices
     private readonly DesktopHost host;
     private readonly NetworkReachability network;
 
-    public DesktopDevice(DesktopHost host, NetworkReachability network, IPictureFileSource folders)
+    public DesktopDevice(DesktopHost host, NetworkReachability network, IPictureFileSource folders, IToastOverlay? toasts = null)
     {
         this.host = host;
         this.network = network;
         Folders = folders;
         host.FilesDropped += OnFilesDropped;
+        Browser = new BrowserLauncher(host.Runtime.Dispatcher, text =>
+        {
+            try { toasts?.Show(text, 3f, Alignment.MiddleCenter); }
+            catch (Exception e) { Log.Error("The toast couldn't be shown", e); }
+        });
     }
 
     public bool IsNetworkReachable => network.IsReachable;
@@ -73,17 +77,11 @@ public sealed class DesktopDevice : IDeviceServices
             return;
         }
         Log.Info($"Opening {uri.AbsoluteUri}");
-        try
-        {
-            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            psi.ArgumentList.Add(uri.AbsoluteUri);
-            using var p = Process.Start(psi);
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Log.Error($"No browser could be started for {uri.AbsoluteUri}", e);
-        }
+        Browser.Open(uri);
     }
+
+    /// <summary>Opens addresses in the desktop's browser; without one the player gets a toast.</summary>
+    public BrowserLauncher Browser { get; set; }
 
     /// <summary>
     /// Asks for a picture with the in-game picker, which lists the picture files of the pictures folder

@@ -172,11 +172,15 @@ public sealed partial class OfflineGameController : Component
         var ctx = Context;
         if (!ctx.isbot && !ctx.isOnlinneMode)
         {
-            // friends across the device read seats 2 and 3 the right way up
-            TurnUpsideDown(Player2Avatar?.Element);
-            TurnUpsideDown(Player3Avatar?.Element);
-            TurnUpsideDown(Player2Name?.Element);
-            TurnUpsideDown(Player3Name?.Element);
+            // friends across the device read seats 2 and 3 the right way up; on a monitor everybody
+            // sits on the same side, so the names stay upright
+            if (!(Runtime.TryGetService<GamePlatform>()?.Upright ?? false))
+            {
+                TurnUpsideDown(Player2Avatar?.Element);
+                TurnUpsideDown(Player3Avatar?.Element);
+                TurnUpsideDown(Player2Name?.Element);
+                TurnUpsideDown(Player3Name?.Element);
+            }
             Textchatbtn?.SetActive(false);
             emogjchatbtn?.SetActive(false);
         }

@@ -22,6 +22,8 @@ public sealed class MatchScreenLook : Component
     public OfflineGameController? Controller;
     public readonly List<Element> BaseGlows = new(4);
     public readonly List<Element> StackBadges = new(16);
+    /// <summary>Each seat's colour tag under its name, shown in friends matches (who plays which pawns).</summary>
+    public readonly List<Element> SeatTags = new(4);
     public Image? BoardPicture;
     public Element? BoardSurface;
 
@@ -77,7 +79,13 @@ public sealed class MatchScreenLook : Component
     /// <summary>The seat whose corner is lit (0 for none).</summary>
     public int LitSeat { get; private set; }
 
-    protected override void OnStarted() => Refresh();
+    protected override void OnStarted()
+    {
+        var ctx = Controller?.Context;
+        bool friends = ctx != null && !ctx.isbot && !ctx.isOnlinneMode;
+        for (int i = 0; i < SeatTags.Count; i++) SeatTags[i].SetActive(friends);
+        Refresh();
+    }
     protected override void OnUpdate() => Refresh();
 
     private void Refresh()

@@ -22,6 +22,12 @@ public sealed class GamePlatform
     public required IToastOverlay Toasts { get; init; }
     public required IWebClient Web { get; init; }
 
+    /// <summary>
+    /// Everybody looks at the screen from the same side (a monitor), so nothing is turned to be read
+    /// from across a table. The desktop sets it; a device lying between friends leaves it off.
+    /// </summary>
+    public bool Upright { get; set; }
+
     // the stand-ins are made on first use, with the dispatcher given at init
     private IAdNetwork? adverts;
     private ISecondaryAdNetwork? secondaryAdverts;

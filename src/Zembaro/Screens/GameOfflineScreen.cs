@@ -51,6 +51,9 @@ public static partial class GameOfflineScreen
     /// <summary>Names of the seats as first shown (seat 1 gets the player's name at match start).</summary>
     private static readonly string[] SeatTitles = { "User", "Player 2", "Player 3", "Player 4" };
 
+    /// <summary>The colour each seat plays, shown under its name in friends matches.</summary>
+    public static readonly string[] SeatColourTitles = { "Yellow", "Green", "Red", "Blue" };
+
     /// <summary>Everything the builder creates that the wiring needs.</summary>
     private sealed class Parts
     {
@@ -210,6 +213,14 @@ public static partial class GameOfflineScreen
         var name = Outline(Label(corner, "Player" + seat + " Name", SeatTitles[seat - 1], 0, 0, 0, 0, 26, Theme.InkOnDark, bold: true), 2, Theme.NightOutline);
         name.MinFontSize = 14;
         PlaceCentred(name.Element, X(132, 96), 14, 96, 44).Add(new NameFit());
+
+        // in a friends match the seat says whose pawns it plays, where the rank plate shows online
+        var tag = Outline(Label(corner, "Player" + seat + " Colour", SeatColourTitles[seat - 1], 0, 0, 0, 0, 22,
+            Theme.SeatColours[seat - 1], bold: true), 2, Theme.NightOutline);
+        tag.MinFontSize = 14;
+        PlaceCentred(tag.Element, X(128, 104), 66, 104, 36).Add(new NameFit());
+        tag.Element.SetActive(false);
+        p.Look.SeatTags.Add(tag.Element);
 
         var c = p.Controller;
         var g = p.Gui;

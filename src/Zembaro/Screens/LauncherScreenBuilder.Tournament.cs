@@ -73,7 +73,7 @@ public sealed partial class LauncherScreenBuilder
             EntryFee = ScreenKit.Label(jc, "JoinEntryFee", "", 40, 262, 520, 40, Theme.Body, bold: true),
             WinPrize = ScreenKit.Label(jc, "JoinWinPrize", "", 40, 306, 520, 40, Theme.Body, bold: true),
         };
-        ScreenKit.Label(jc, "JoinNote", "Joining is free: no coins are taken. You watch the knockout live as the champion is found.",
+        ScreenKit.Label(jc, "JoinNote", "The cup's players pay the entry fee and play the knockout; you watch it live as the champion is found.",
             40, 352, 520, 76, Theme.Small, Theme.MutedOnLight, overflow: TextOverflow.Wrap);
         kit.TextButton(jc, "JoinNowButton", "WATCH NOW", 120, 440, 360, 100, () =>
         {

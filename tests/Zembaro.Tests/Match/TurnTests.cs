@@ -197,20 +197,44 @@ public class TurnTests
         Assert.Equal(1, m.SoundCount(SoundCatalogue.DiceRoll));
     }
 
-    [Fact]
-    public void Friends_see_seats_2_and_3_the_right_way_up_and_have_no_chat()
+    [Theory]
+    [InlineData(false, 180f)] // a device lying between the friends
+    [InlineData(true, 0f)]    // a monitor: everybody reads from the same side
+    public void Friends_see_seats_2_and_3_the_right_way_up_and_have_no_chat(bool upright, float turned)
     {
-        var m = MatchHarness.Open(MatchKind.Friends, 4, profile: s => s.SetString("PlayerName", "Ana"));
+        var m = MatchHarness.Open(new MatchHarness.Options
+        {
+            Kind = MatchKind.Friends, Sides = 4, Profile = s => s.SetString("PlayerName", "Ana"),
+            BeforeStart = h => h.Platform.Upright = upright,
+        });
         var c = m.Controller;
-        Assert.Equal(180f, c.Player2Avatar!.Element.Rotation);
-        Assert.Equal(180f, c.Player3Avatar!.Element.Rotation);
-        Assert.Equal(180f, c.Player2Name!.Element.Rotation);
-        Assert.Equal(180f, c.Player3Name!.Element.Rotation);
+        Assert.Equal(turned, c.Player2Avatar!.Element.Rotation);
+        Assert.Equal(turned, c.Player3Avatar!.Element.Rotation);
+        Assert.Equal(turned, c.Player2Name!.Element.Rotation);
+        Assert.Equal(turned, c.Player3Name!.Element.Rotation);
         Assert.Equal(0f, c.myPlayerName!.Element.Rotation);
         Assert.False(m.Find("Textchatbtn").ActiveSelf);
         Assert.False(m.Find("emogjchatbtn").ActiveSelf);
         Assert.Equal("Ana", c.myPlayerName.Value);
         Assert.Equal("Player 3", c.Player3Name.Value);
+    }
+
+    [Theory]
+    [InlineData(MatchKind.Friends, true)]
+    [InlineData(MatchKind.Computer, false)]
+    [InlineData(MatchKind.Online, false)]
+    public void In_a_friends_match_each_seat_says_which_colour_it_plays(MatchKind kind, bool tagged)
+    {
+        var m = MatchHarness.Open(kind);
+        m.Step();
+        Assert.Equal(tagged, m.Shown("Player1 Colour"));
+        Assert.Equal(tagged, m.Shown("Player3 Colour"));
+        Assert.False(m.Shown("Player2 Colour")); // a two-sided match hides seats 2 and 4
+        if (tagged)
+        {
+            Assert.Equal("Yellow", m.Find("Player1 Colour").Text!.Value);
+            Assert.Equal("Red", m.Find("Player3 Colour").Text!.Value);
+        }
     }
 
     [Theory]

@@ -40,7 +40,7 @@ public sealed class TournamentTests
     }
 
     [Fact]
-    public void The_cards_the_join_panel_and_the_bracket_agree_on_the_amounts_and_joining_is_free()
+    public void The_cards_the_join_panel_and_the_bracket_agree_on_the_amounts_and_watching_takes_no_coins()
     {
         var h = MenuHarness.AtHome(s => s.SetInt(StaticStrings.Coins, 12_345));
         h.Tap("TournamentModeButton");
@@ -52,7 +52,9 @@ public sealed class TournamentTests
         Assert.Equal("Current Coins : 12,345", h.TextOf("JoinCurrentCoins"));
         Assert.Equal("Entry Fee : 10,000", h.TextOf("JoinEntryFee"));
         Assert.Equal("Prize Amount : 60,000", h.TextOf("JoinWinPrize"));
-        Assert.Contains("no coins are taken", h.TextOf("JoinNote"));
+        // one voice: the panel shows an entry fee, so its note never calls joining free
+        Assert.DoesNotContain("free", h.TextOf("JoinNote"), StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("watch", h.TextOf("JoinNote"));
         h.Tap("JoinNowButton");
         Assert.Equal("60,000", h.TextOf("WinnerAmount"));
         Assert.Equal(12_345, h.Coins);
