@@ -100,6 +100,7 @@ public static partial class GameOfflineScreen
         u.profilePic = p.Kit.RoundPicture(card, "UserProfile PictureMat", "profilePic", Ui.DefaultPlayerPicture, 40, 84, 168, Theme.MutedMat, 8);
         u.profileBadge = p.Kit.Picture(card, "profileBadge", null, 160, 200, 64, 64);
         u.MyName = Label(card, "UserProfile Name", "", 236, 96, 324, 60, 40, Theme.InkOnLight, bold: true, align: Alignment.MiddleLeft);
+        u.MyName.Element.Add(new NameFit());
 
         // the friend-request button, on the opponent's card only
         var holder = new Element("fbrequestobject", card).PlaceTopLeft(236, 176, 324, 80);

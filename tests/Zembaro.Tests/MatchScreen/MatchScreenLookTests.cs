@@ -217,6 +217,23 @@ public class NameFitTests
     public void A_name_too_wide_is_cut_with_an_ellipsis(string name, float width, string shown) =>
         Assert.Equal(shown, Zembaro.MatchScreen.NameFit.Fit(new Monospace(), name, 14, false, width));
 
+    [Theory]
+    [InlineData(Zembaro.Tests.Match.MatchKind.Online)]
+    [InlineData(Zembaro.Tests.Match.MatchKind.Friends)]
+    public void A_long_name_from_a_sign_in_keeps_inside_every_label_of_the_match(Zembaro.Tests.Match.MatchKind kind)
+    {
+        var m = Zembaro.Tests.Match.MatchHarness.Open(new Zembaro.Tests.Match.MatchHarness.Options
+        {
+            Kind = kind,
+            Profile = s => s.SetString("PlayerName", "Alexandria Montgomery-Featherstone of Wessex"),
+        });
+        m.Step();
+        m.Tap("Player1 ProfileButton"); // the player's card
+        m.RunSeconds(0.5);
+        var over = Zembaro.Screens.TextFit.Check(m.Runtime).Select(o => o.ToString()).ToList();
+        Assert.True(over.Count == 0, string.Join("\n", over));
+    }
+
     [Fact]
     public void A_seat_shows_a_long_name_cut_and_keeps_a_short_one()
     {
