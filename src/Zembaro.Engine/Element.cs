@@ -168,14 +168,15 @@ public sealed class Element
 
     /// <summary>
     /// Refreshes the children as they were when the walk began (a shown or hidden moment may add or
-    /// remove elements); the copy is a pooled array, so showing and hiding allocate nothing.
+    /// remove elements). The copy is one of this thread's walk copies, one per depth of nested walks,
+    /// kept for good: no other thread and no collection can take them, so a warm walk allocates nothing.
     /// </summary>
     private void RefreshChildren()
     {
         int n = children.Count;
         if (n == 0) return;
         if (n == 1) { children[0].RefreshActivity(); return; }
-        var copy = System.Buffers.ArrayPool<Element>.Shared.Rent(n);
+        var copy = TakeWalkCopy(n);
         try
         {
             children.CopyTo(copy);
@@ -184,8 +185,22 @@ public sealed class Element
         finally
         {
             Array.Clear(copy, 0, n);
-            System.Buffers.ArrayPool<Element>.Shared.Return(copy);
+            walkDepth--;
         }
+    }
+
+    [ThreadStatic] private static Element[]?[]? walkCopies;
+    [ThreadStatic] private static int walkDepth;
+
+    private static Element[] TakeWalkCopy(int n)
+    {
+        var copies = walkCopies ??= new Element[]?[8];
+        int depth = walkDepth;
+        if (depth == copies.Length) Array.Resize(ref walkCopies, depth * 2);
+        ref var copy = ref walkCopies![depth];
+        if (copy == null || copy.Length < n) copy = new Element[Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)n))];
+        walkDepth = depth + 1;
+        return copy;
     }
 
     // ---- tree ---------------------------------------------------------------------------------

@@ -3,6 +3,7 @@ using Zembaro.Engine;
 namespace Zembaro.Tests.Engine;
 
 /// <summary>Showing and hiding a panel walks its subtree without allocating, and a shown moment may still change the tree.</summary>
+[Collection(RunsAlone.Name)]
 public class ActivityAllocationTests
 {
     private sealed class Counter : Component
@@ -26,8 +27,8 @@ public class ActivityAllocationTests
         }
     }
 
-    [Fact]
-    public void Toggling_a_panel_with_many_children_allocates_nothing_once_warm()
+    /// <summary>A panel of twelve rows of three cells, shown and hidden ten times to warm up.</summary>
+    private static HeadlessHost WarmPanel()
     {
         var host = new HeadlessHost();
         host.Scenes.Register("S", s =>
@@ -38,16 +39,46 @@ public class ActivityAllocationTests
                 var row = new Element("Row" + i, panel);
                 for (int k = 0; k < 3; k++) new Element("Cell" + k, row).Add(new Counter());
             }
+            var other = new Element("Other", s.Root);
+            for (int k = 0; k < 3; k++) new Element("Cell" + k, other);
         });
         host.Scenes.LoadNow("S");
         var panel = host.Get("Panel");
         for (int i = 0; i < 10; i++) { panel.SetActive(false); panel.SetActive(true); }
+        return host;
+    }
+
+    private static long BytesOfHundredToggles(Element panel)
+    {
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) { panel.SetActive(false); panel.SetActive(true); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void Toggling_a_panel_with_many_children_allocates_nothing_once_warm()
+    {
+        var host = WarmPanel();
+        Assert.Equal(0, BytesOfHundredToggles(host.Get("Panel")));
         var cell = host.Get("Row5").Children[1].Get<Counter>()!;
         Assert.Equal(111, cell.Shown);
         Assert.Equal(110, cell.Hidden);
+    }
+
+    [Fact]
+    public void Threads_that_come_and_go_walking_their_own_trees_do_not_make_a_warm_walk_allocate()
+    {
+        // a thread's walk must not depend on copies that other threads (pool threads, drawing
+        // threads, another host's frame thread) may take and keep for themselves
+        var host = WarmPanel();
+        var other = host.Get("Other");
+        for (int t = 0; t < 256; t++)
+        {
+            var thread = new Thread(() => { other.SetActive(false); other.SetActive(true); });
+            thread.Start();
+            thread.Join();
+        }
+        Assert.Equal(0, BytesOfHundredToggles(host.Get("Panel")));
     }
 
     [Fact]
