@@ -5,6 +5,7 @@ using Zembaro.Desktop.Art.Raster;
 namespace Zembaro.Tests.Art;
 
 /// <summary>Large pictures drawn in bands of rows, and the budget of float pixels the drawing threads share.</summary>
+[Collection(RunsAlone.Name)]
 public class DrawingMemoryTests
 {
     /// <summary>A sample of every category, and the largest pictures of the game.</summary>

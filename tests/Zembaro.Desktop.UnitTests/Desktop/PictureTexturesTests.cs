@@ -12,6 +12,7 @@ namespace Zembaro.Tests.Desktop;
 /// pictures are drawn first, what is asked for ahead, how first showings are logged, the short wait
 /// of a frame for a new picture, and the worker kept free for the screen.
 /// </summary>
+[Collection(RunsAlone.Name)]
 public sealed class PictureTexturesTests
 {
     /// <summary>Draws a 4 × 4 picture for any path, records the order, and can hold paths until released.</summary>

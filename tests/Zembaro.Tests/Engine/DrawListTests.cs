@@ -7,6 +7,7 @@ namespace Zembaro.Tests.Engine;
 /// The draw list's order (sort order, then tree order; persistent objects last) stays right while
 /// sort orders change from frame to frame, and building it (with the frame) allocates nothing.
 /// </summary>
+[Collection(RunsAlone.Name)]
 public sealed class DrawListTests
 {
     /// <summary>The order a plain stable sort gives: by sort order, tree order among equals.</summary>

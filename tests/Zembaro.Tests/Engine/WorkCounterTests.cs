@@ -29,6 +29,7 @@ public class WorkCounterTests
     }
 }
 
+[Collection(RunsAlone.Name)]
 public class FrameAllocationTests
 {
     private sealed class Ticker : Component

@@ -6,6 +6,7 @@ using Zembaro.Tests.Match;
 namespace Zembaro.Tests.MatchScreen;
 
 /// <summary>What makes the match readable at a glance: the seat on turn, pulsing pawns, stacks, the rolling dice, captures and the loading cover.</summary>
+[Collection(RunsAlone.Name)]
 public class MatchScreenLookTests
 {
     private static MatchScreenLook Look(MatchHarness m) => m.Runtime.Scenes.Active!.Root.GetInChildren<MatchScreenLook>()!;
