@@ -173,7 +173,7 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    /// <summary>A real click: press, hold across a frame, release.</summary>
+    /// <summary>A real click: press, hold across a frame of the game, release.</summary>
     public void Click(WindowBox box) => ClickAt(box.CentreX, box.CentreY);
 
     /// <summary>A real click at a window point.</summary>
@@ -181,8 +181,32 @@ public sealed class GameProcess : IDisposable
     {
         string w = Window;
         display.Run("xdotool", "mousemove", "--window", w, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
-            "mousedown", "1", "sleep", "0.12", "mouseup", "1");
+            "mousedown", "1");
+        WaitForFrames();
+        display.Run("xdotool", "mouseup", "1");
+        WaitForFrames();
         Thread.Sleep(150);
+    }
+
+    /// <summary>Frames the game has drawn so far.</summary>
+    public long FramesDrawn()
+    {
+        while (replies.TryTake(out _)) { }
+        process.StandardInput.WriteLine("ping");
+        process.StandardInput.Flush();
+        return long.Parse(Expect("@pong ")["@pong ".Length..].Trim(), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Returns once the game has read and handled the input sent before this call, however slow its
+    /// frames are: a press and its release read in the same frame would be no click at all.
+    /// </summary>
+    public void WaitForFrames()
+    {
+        // the frame that answers has still to read the input; the one after it handles it
+        if (process.HasExited) return;
+        long now = FramesDrawn();
+        WaitFor(() => FramesDrawn() >= now + 2 ? "" : null, "two frames");
     }
 
     /// <summary>
@@ -215,7 +239,10 @@ public sealed class GameProcess : IDisposable
 
     public void Key(string key)
     {
-        display.Run("xdotool", "keydown", "--window", Window, key, "sleep", "0.12", "keyup", "--window", Window, key);
+        display.Run("xdotool", "keydown", "--window", Window, key);
+        WaitForFrames();
+        display.Run("xdotool", "keyup", "--window", Window, key);
+        WaitForFrames();
         Thread.Sleep(150);
     }
 
