@@ -1,6 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
+using Zembaro.Desktop.Art;
 using Zembaro.Engine;
+using Zembaro.Match;
+using Zembaro.MatchScreen;
+using Zembaro.Monetisation;
+using Zembaro.Platform.Headless;
+using Zembaro.Screens;
+using Zembaro.State;
 using Zembaro.Tests.Match;
 
 namespace Zembaro.Bench;
@@ -15,6 +22,9 @@ namespace Zembaro.Bench;
 /// match-to-empty-ratio, empty-update-us (the update and draw list of an empty scene alone, for
 /// reference), frame-alloc-bytes (mean bytes allocated by a match frame) and the same for the frames
 /// in which nothing new started. MATCH_FRAME_TRACE=1 prints every quiet frame that allocated.
+/// The same window then plays the match as a whole frame, input, update, draw list, drawing its
+/// pictures and presenting: window-match-frame-us (median) and window-match-frame-p99-us, beside
+/// empty-frame-us of that same window, and window-match-p99-to-empty-ratio (the goal: within 3).
 /// </summary>
 public static class MatchFrameBench
 {
@@ -90,12 +100,19 @@ public static class MatchFrameBench
         times.Sort();
         double matchUs = ticks * 1e6 / Stopwatch.Frequency / frames;
         double emptyUpdateUs = emptyTicks * 1e6 / Stopwatch.Frequency / emptyFrames;
-        double emptyWindowUs = EmptyWindowFrameUs();
+        var window = WindowFrames();
+        double emptyWindowUs = Program.Percentile(window.Empty, 0.5);
         Program.Figure("match-frame-us", matchUs, "us");
         Program.Figure("match-frame-median-us", Program.Percentile(times, 0.5), "us");
         Program.Figure("match-frame-p99-us", Program.Percentile(times, 0.99), "us");
         Program.Figure("empty-frame-us", emptyWindowUs, "us");
         Program.Figure("match-to-empty-ratio", matchUs / emptyWindowUs, "x");
+        double windowMatchP99 = Program.Percentile(window.Match, 0.99);
+        Program.Figure("window-match-frame-us", Program.Percentile(window.Match, 0.5), "us");
+        Program.Figure("window-match-frame-p99-us", windowMatchP99, "us");
+        Program.Figure("window-match-p99-to-empty-ratio", windowMatchP99 / emptyWindowUs, "x");
+        Program.Figure("window-empty-frame-p99-us", Program.Percentile(window.Empty, 0.99), "us");
+        Program.Figure("window-match-frames", window.Match.Count, "frames");
         Program.Figure("empty-update-us", emptyUpdateUs, "us");
         Program.Figure("frame-alloc-bytes", bytes / (double)frames, "B");
         // frames in which nothing new started (no tap, sequence, delayed call, tween or animation state)
@@ -107,11 +124,16 @@ public static class MatchFrameBench
     }
 
     /// <summary>
-    /// One frame of the game's window with an empty scene: input, update, draw list, drawing the empty
-    /// canvas and presenting it (the desktop host's fixed cost of a frame), on a display (a private
-    /// Xvfb when none is set), without a frame-rate limit. The median over a few thousand frames.
+    /// Whole frames of the game's window, on a display (a private Xvfb when none is set), without a
+    /// frame-rate limit: first an empty scene (input, update, draw list, drawing the empty canvas and
+    /// presenting it: the desktop host's fixed cost of a frame), then in the same window a four-sided
+    /// friends match in progress with the game's own pictures, played by the same four people as the
+    /// headless frames. Every frame is drawn (the window would skip drawing a frame in which nothing
+    /// changed). A frame is the time from one presented frame to the next; the people's taps
+    /// are queued between frames and their time is left out. The game runs on the headless platform
+    /// (no sound device, a store in memory): its services play no part in a frame. Sorted times in µs.
     /// </summary>
-    private static double EmptyWindowFrameUs()
+    private static (List<double> Empty, List<double> Match) WindowFrames()
     {
         using var display = StartupBench.Display.Open();
         var saved = Environment.GetEnvironmentVariable("DISPLAY");
@@ -119,23 +141,82 @@ public static class MatchFrameBench
         SetNativeEnvironment("DISPLAY", display.Name);
         try
         {
-            var runtime = new Runtime();
+            var runtime = new Runtime(new SeededRandom(7));
             runtime.Log.Sink = null;
-            using var host = new Zembaro.Desktop.DesktopHost(runtime, new Zembaro.Desktop.DesktopHostOptions { Audio = false, TargetFps = 0, AlwaysDraw = true });
+            using var host = new Zembaro.Desktop.DesktopHost(runtime, new Zembaro.Desktop.DesktopHostOptions
+            {
+                Audio = false,
+                TargetFps = 0,
+                AlwaysDraw = true,
+                Rasterizer = new FallbackRasterizer(new OverridingRasterizer(new ArtRasterizer()), new PlaceholderRasterizer()),
+            });
+            var platform = HeadlessPlatform.Create(runtime.Dispatcher, new InMemoryProfileStore());
+            platform.InstallInto(runtime);
+            if (platform.Sound is RecordingSoundPlayer sound) sound.IsAvailable = false; // no clip list grows
+            var context = new Element("AdsManager", runtime.Persistent.Root).Add(new AdsManager()).Context;
+            context.playercount = 4; context.isbot = false; context.isOnlinneMode = false;
+            SceneRegistry.RegisterAll(runtime);
             runtime.Scenes.Register("Empty", _ => { });
+
             const int warmFrames = 300, measured = 3000;
-            var times = new List<double>(measured);
-            long last = 0;
+            var empty = new List<double>(measured);
+            var match = new List<double>(measured);
+            var warmMatch = Stopwatch.StartNew();
+            Driver? driver = null;
+            GameGuiControllerOffline? gui = null;
+            OfflineGameController? arrange = null;
+            long last = 0, left = 0;
             int n = 0;
+            void OpenMatch()
+            {
+                var scene = runtime.Scenes.LoadNow(SceneRegistry.GameOffline);
+                var controller = scene.Root.GetInChildren<OfflineGameController>()!;
+                gui = scene.Root.GetInChildren<GameGuiControllerOffline>()!;
+                driver = new Driver(runtime, controller);
+                arrange = controller; // once the match has begun, in its first frame
+            }
             host.FrameDrawn += h =>
             {
                 long now = Stopwatch.GetTimestamp();
-                if (n > warmFrames) times.Add((now - last) * 1e6 / Stopwatch.Frequency);
+                double us = (now - last - left) * 1e6 / Stopwatch.Frequency;
+                bool counted = last != 0;
+                left = 0;
+                n++;
+                if (driver == null)
+                {
+                    if (counted && n > warmFrames) empty.Add(us);
+                    if (n > warmFrames + measured)
+                    {
+                        OpenMatch();
+                        h.Pictures?.WaitIdle(TimeSpan.FromSeconds(60)); // every picture of the match drawn
+                        warmMatch.Restart();
+                        counted = false;
+                    }
+                }
+                else if (warmMatch.Elapsed < TimeSpan.FromSeconds(3)) counted = false; // the cover lifts, the code settles
+                else if (counted) match.Add(us);
+                if (match.Count >= measured) { h.RequestQuit(); return; }
+
+                long a0 = Stopwatch.GetTimestamp();
+                if (arrange != null) { Arrange(arrange); arrange = null; }
+                else if (driver != null && gui != null)
+                {
+                    if ((gui.FinishPanelOffline?.ActiveSelf ?? false) || (gui.FinishPanelOnline?.ActiveSelf ?? false))
+                    {
+                        OpenMatch(); // a new match: the frame that loads it is not one of a match in progress
+                        h.Pictures?.WaitIdle(TimeSpan.FromSeconds(60));
+                        last = 0;
+                        return;
+                    }
+                    driver.Act();
+                }
                 last = now;
-                if (++n > warmFrames + measured) h.RequestQuit();
+                left = Stopwatch.GetTimestamp() - a0;
             };
             host.Run(() => runtime.Scenes.LoadNow("Empty"));
-            return Program.Median(times);
+            empty.Sort();
+            match.Sort();
+            return (empty, match);
         }
         finally
         {
@@ -162,31 +243,43 @@ public static class MatchFrameBench
             Random = new SeededRandom(seed),
             BeforeStart = h => { if (h.Sound is { } sound) sound.IsAvailable = false; }, // a silent device: no clip list grows
         });
-        // a match in progress: pawns of every colour out on the board
-        m.Place(1, 0, 12).Place(1, 1, 30).Place(2, 0, 5).Place(2, 1, 40).Place(3, 0, 22).Place(3, 1, 22).Place(4, 0, 9).Place(4, 1, 47);
+        Arrange(m.Controller);
         return m;
+    }
+
+    /// <summary>A match in progress: pawns of every colour out on the board.</summary>
+    private static void Arrange(OfflineGameController c)
+    {
+        foreach (var (seat, index, track) in new[] { (1, 0, 12), (1, 1, 30), (2, 0, 5), (2, 1, 40), (3, 0, 22), (3, 1, 22), (4, 0, 9), (4, 1, 47) })
+            MatchHarness.Place(c.PawnsOf(seat)[index], track);
     }
 
     /// <summary>Four people at the device: the seat on turn taps its dice, then one of its offered pawns, a moment later.</summary>
     private sealed class Driver
     {
-        private readonly MatchHarness m;
+        private readonly Runtime runtime;
+        private readonly OfflineGameController c;
         private int wait;
         private int pick;
 
-        public Driver(MatchHarness m) => this.m = m;
+        public Driver(MatchHarness m) : this(m.Runtime, m.Controller) { }
+
+        public Driver(Runtime runtime, OfflineGameController controller)
+        {
+            this.runtime = runtime;
+            c = controller;
+        }
 
         /// <summary>Queues a tap like a person, now and then; true when it did. Runs outside the measured frame.</summary>
         public bool Act()
         {
             if (--wait > 0) return false;
             wait = 12; // a person reacts within a fifth of a second
-            var c = m.Controller;
             int s = c.PlayerTurnNum;
             var dice = c.Dice[s - 1];
             if (dice.Interactable && !dice.RollingAnimation.ActiveSelf && !c.NotInteractable[s - 1].ActiveSelf)
             {
-                m.Runtime.Input.Tap(dice.Root.CanvasCenter);
+                runtime.Input.Tap(dice.Root.CanvasCenter);
                 return true;
             }
             if (c.steps <= 0 || dice.RollingAnimation.ActiveSelf) return false;
@@ -196,7 +289,7 @@ public static class MatchFrameBench
                 var p = pawns[(k + pick) % pawns.Count];
                 if (!p.IsHighlighted || !Visible(p.Element, out var at)) continue;
                 pick++;
-                m.Runtime.Input.Tap(at);
+                runtime.Input.Tap(at);
                 return true;
             }
             return false;
@@ -210,7 +303,7 @@ public static class MatchFrameBench
                 for (int ix = 0; ix < 5; ix++)
                 {
                     at = new Vector2(b.X + b.Width * (0.1f + 0.2f * ix), b.Y + b.Height * (0.3f + 0.2f * iy));
-                    if (m.Runtime.HitTest(at) == e) return true;
+                    if (runtime.HitTest(at) == e) return true;
                 }
             at = default;
             return false;
