@@ -105,7 +105,7 @@ public sealed partial class LauncherScreenBuilder
         manager.CoinsDeltaText = delta;
 
         manager.SpinsLeftText = ScreenKit.Label(panel, "FortuneSpinsLeft", "", 60, 1040, 600, 36, Theme.Small, Theme.InkOnDark, bold: true);
-        ScreenKit.Label(panel, "FortuneCost", "A turn costs 1 spin and " + Numbers.Grouped(manager.TurnCost) + " coins", 60, 1072, 600, 30, Theme.Tiny, Theme.MutedOnDark);
+        ScreenKit.Label(panel, "FortuneCost", "Each turn costs 1 spin and " + Numbers.Grouped(manager.TurnCost) + " coins", 60, 1072, 600, 30, Theme.Tiny, Theme.MutedOnDark);
         var button = kit.TextButton(panel, "TurnButton", "TURN", 190, 1110, 340, 104, manager.TurnWheel, click: false);
         manager.TurnButton = button.Button;
         button.Button!.DimWhenDisabled = true;
@@ -145,7 +145,7 @@ public sealed partial class LauncherScreenBuilder
         // the panel outlives this menu: it is built with a kit of its own that holds nothing of this scene
         var rt = scene.Runtime;
         var kit = ScreenKit.For(rt, () => rt.Scenes.Active?.Root.GetInChildren<AudioMangerOverall>()?.ButtonSoundPlay());
-        var holder = new Element("DailyRewards", root);
+        var holder = new Element("DailyRewards", root).Stretch();
         var calendar = holder.Add(new DailyRewards { rewards = DailyCalendar.Days() });
         var panel = kit.Popup(holder, "DailyRewardsPanel", DailyPanelSortOrder);
         panel.SetActive(true); // the interface hides it when created

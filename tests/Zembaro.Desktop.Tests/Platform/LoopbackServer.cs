@@ -48,6 +48,23 @@ internal sealed class LoopbackServer : IDisposable
         try { ctx.Response.StatusCode = 200; ctx.Response.Close(); } catch (Exception) { }
     };
 
+    /// <summary>Sends the headers and the start of a body, then never sends the rest (until the server stops).</summary>
+    public void Endless(string path) => routes[path] = ctx =>
+    {
+        try
+        {
+            ctx.Response.StatusCode = 200;
+            ctx.Response.ContentType = "application/json";
+            ctx.Response.SendChunked = true;
+            var start = Encoding.UTF8.GetBytes("{\"currentDateTime\":\"");
+            ctx.Response.OutputStream.Write(start);
+            ctx.Response.OutputStream.Flush();
+            stop.Token.WaitHandle.WaitOne();
+            ctx.Response.Abort();
+        }
+        catch (Exception) { }
+    };
+
     private async Task Serve()
     {
         while (!stop.IsCancellationRequested)
