@@ -11,7 +11,7 @@ namespace Zembaro.Desktop;
 /// "@". It tells where controls are (in window pixels), what texts and pictures show and which
 /// scene runs, and checks that texts fit; the test then clicks and types with real input events.
 /// Commands: ping, scene, find NAME, text NAME, picture NAME, show NAME, hide NAME, overflow, covered (icons over
-/// button captions), stats, clipboard, picture-waits [SCENE], quit, and those a test's own host adds with <see cref="Register"/>.
+/// button captions), stats, frame-check (drawings checked against whole ones, with ZEMBARO_CHECK_FRAMES=1), clipboard, picture-waits [SCENE], quit, and those a test's own host adds with <see cref="Register"/>.
 /// It also reports "@first-frame MS WxH" and "@interactive MS" (milliseconds since the process started).
 /// </summary>
 public static class Automation
@@ -154,6 +154,12 @@ public static class Automation
                             $"@stats managed-heap-mb={gc.HeapSizeBytes / 1048576.0:0.0} managed-committed-mb={gc.TotalCommittedBytes / 1048576.0:0.0} " +
                             $"textures={host.Pictures?.TextureCount} texture-mb={(host.Pictures?.TextureBytes ?? 0) / 1048576.0:0.0} " +
                             $"font-atlases={host.FontAtlasCount} resident-mb={Environment.WorkingSet / 1048576.0:0.0}"));
+                        break;
+                    }
+                case "frame-check":
+                    {
+                        var (done, differing, worst) = host.FrameChecks;
+                        Say(string.Create(CultureInfo.InvariantCulture, $"@frame-check checked={done} differing={differing} worst-pixels={worst} rendered={host.FramesRendered} run={host.FramesDrawn}"));
                         break;
                     }
                 case "clipboard": Say("@clipboard " + Escape(host.ClipboardText() ?? "")); break;

@@ -34,6 +34,11 @@ public sealed class DesktopHostOptions
     public double MaxFrameSeconds { get; init; } = 0.1;
     /// <summary>Draws every frame even when nothing changed (for measuring what a drawing costs).</summary>
     public bool AlwaysDraw { get; init; }
+    /// <summary>
+    /// Checks every drawing, made only where the scene changed, against a whole drawing of the same
+    /// frame and logs any difference (slow; for tests). ZEMBARO_CHECK_FRAMES=1 turns it on.
+    /// </summary>
+    public bool CheckFrames { get; init; } = Environment.GetEnvironmentVariable("ZEMBARO_CHECK_FRAMES") == "1";
     /// <summary>Safe-area insets of the canvas (left, bottom, right, top in canvas units); null reads ZEMBARO_SAFE_INSET.</summary>
     public SafeInset? SafeInset { get; init; }
 }
@@ -62,8 +67,11 @@ public sealed class DesktopHost : IDisposable
     private readonly StringBuilder typed = new();
     private int consecutiveFailures;
     private readonly FrameGate gate = new();
+    private RenderTexture2D canvas;
+    private bool canvasMade;
+    private long fontsDrawn = -1;
     private readonly Stopwatch loopClock = Stopwatch.StartNew();
-    private long lastFrameStart;
+    private long lastFrameStart, frameDue;
     private bool audioPending;
 
     public DesktopHost(Runtime runtime, DesktopHostOptions? options = null)
@@ -258,7 +266,7 @@ public sealed class DesktopHost : IDisposable
             FramesDrawn++;
             consecutiveFailures = 0;
             FrameDrawn?.Invoke(this);
-            Pace(start);
+            Pace();
             return true;
         }
         catch (Exception e)
@@ -267,6 +275,7 @@ public sealed class DesktopHost : IDisposable
             Log.Error($"Frame {Runtime.Clock.FrameCount} failed", e);
             LogTrace(e);
             gate.Invalidate();
+            renderer?.Invalidate();
             if (consecutiveFailures >= 120)
             {
                 Log.Error("Frames keep failing; the game stops");
@@ -282,28 +291,103 @@ public sealed class DesktopHost : IDisposable
     private void Draw(long now)
     {
         Runtime.BuildDrawList(drawList);
-        fonts!.BeginFrame();
+        // texts drawn with a stand-in atlas, or atlases remade: every text is drawn again
+        bool fontsChanged = fonts!.WantsFrame;
+        fonts.BeginFrame();
+        if (fontsChanged || fonts.Version != fontsDrawn) renderer!.Invalidate();
         // the window's first frame shows at once: pictures not drawn yet arrive in the frames after
         textures.Prepare(drawList.Items, Runtime.CanvasSize, mayWait: FramesRendered > 0);
 
-        Raylib.BeginDrawing();
+        // the scene is drawn onto a kept picture of the last drawing, only where it changed, and
+        // that picture is put in the window
+        KeepCanvas();
+        Raylib.BeginTextureMode(canvas);
         sink.Begin();
-        try { renderer!.Render(drawList.Items, View, now); }
-        finally { sink.Finish(); Raylib.EndDrawing(); }
+        try { renderer!.Render(drawList.Items, View, now, onlyChanges: true); }
+        finally { sink.Finish(); Raylib.EndTextureMode(); }
+        fontsDrawn = fonts.Version;
+        if (options.CheckFrames) CheckFrame(now);
+
+        Raylib.BeginDrawing();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend(); // the kept picture replaces the window's pixels as they are
+        Raylib.DrawTextureRec(canvas.Texture, new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height), Vector2.Zero, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndDrawing();
         FramesRendered++;
         gate.Drew(Inputs(), now);
     }
 
-    /// <summary>Waits out the rest of the frame's time (the window draws at the target rate at most).</summary>
-    private void Pace(long start)
+    /// <summary>Drawings checked against a whole drawing so far, and how many differed (see <see cref="DesktopHostOptions.CheckFrames"/>).</summary>
+    public (long Checked, long Differing, long WorstPixels) FrameChecks => (framesChecked, framesDiffering, worstPixels);
+    private long framesChecked, framesDiffering, worstPixels;
+    private RenderTexture2D checkCanvas;
+    private DrawListRenderer? checkRenderer;
+
+    /// <summary>Draws the same list whole onto a second picture and compares it with the kept one, pixel by pixel.</summary>
+    private unsafe void CheckFrame(long now)
+    {
+        var tex = canvas.Texture;
+        if (checkRenderer == null || checkCanvas.Texture.Width != tex.Width || checkCanvas.Texture.Height != tex.Height)
+        {
+            if (checkRenderer != null) Raylib.UnloadRenderTexture(checkCanvas);
+            checkCanvas = Raylib.LoadRenderTexture(tex.Width, tex.Height);
+            checkRenderer = new DrawListRenderer(sink, fonts!, textures, new RenderResources(Rlgl.GetTextureIdDefault(), disc.Id));
+        }
+        Raylib.BeginTextureMode(checkCanvas);
+        sink.Begin();
+        try { checkRenderer.Render(drawList.Items, View, now); }
+        finally { sink.Finish(); Raylib.EndTextureMode(); }
+        var kept = Raylib.LoadImageFromTexture(tex);
+        var whole = Raylib.LoadImageFromTexture(checkCanvas.Texture);
+        try
+        {
+            var a = new ReadOnlySpan<byte>(kept.Data, tex.Width * tex.Height * 4);
+            var b = new ReadOnlySpan<byte>(whole.Data, tex.Width * tex.Height * 4);
+            long differing = 0;
+            int first = -1;
+            for (int i = 0; i < a.Length; i += 4)
+            {
+                if (a[i] == b[i] && a[i + 1] == b[i + 1] && a[i + 2] == b[i + 2]) continue;
+                if (differing++ == 0) first = i / 4;
+            }
+            framesChecked++;
+            if (differing == 0) return;
+            framesDiffering++;
+            worstPixels = Math.Max(worstPixels, differing);
+            // the kept picture is upside down in memory
+            Log.Error($"Frame {FramesDrawn}: the partly redrawn picture differs from a whole drawing in {differing} pixels, the first at ({first % tex.Width}, {tex.Height - 1 - first / tex.Width})");
+        }
+        finally
+        {
+            Raylib.UnloadImage(kept);
+            Raylib.UnloadImage(whole);
+        }
+    }
+
+    /// <summary>The kept picture of the window, made again when the window's size changed.</summary>
+    private void KeepCanvas()
+    {
+        int w = View.WindowWidth, h = View.WindowHeight;
+        if (canvasMade && canvas.Texture.Width == w && canvas.Texture.Height == h) return;
+        if (canvasMade) Raylib.UnloadRenderTexture(canvas);
+        canvas = Raylib.LoadRenderTexture(w, h);
+        canvasMade = true;
+        renderer!.Invalidate();
+    }
+
+    /// <summary>Waits until the next frame is due (the window runs at the target rate at most).</summary>
+    private void Pace()
     {
         if (options.TargetFps <= 0) return;
         long period = Stopwatch.Frequency / options.TargetFps;
         long now = loopClock.ElapsedTicks;
-        // the next frame is due one period after this one began, or at once when this one ran late
-        long left = start + period - now;
-        if (left <= 0) return;
-        Thread.Sleep(TimeSpan.FromTicks(left * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+        // frames are due one period apart; one that ran late starts the count again
+        frameDue += period;
+        if (frameDue < now - period) frameDue = now;
+        long left = frameDue - now;
+        if (left > 0) Thread.Sleep(TimeSpan.FromTicks(left * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
     }
 
     /// <summary>Asks for a picture ahead of its showing (from any thread; the texture cache is asked on the frame thread).</summary>
@@ -416,6 +500,10 @@ public sealed class DesktopHost : IDisposable
         Runtime.Scenes.Activated -= PrefetchScene;
         textures.Dispose();
         fonts?.Dispose();
+        if (canvasMade) Raylib.UnloadRenderTexture(canvas);
+        canvasMade = false;
+        if (checkRenderer != null) Raylib.UnloadRenderTexture(checkCanvas);
+        checkRenderer = null;
         Rlgl.UnloadTexture(disc.Id);
         Raylib.CloseWindow();
     }

@@ -86,13 +86,55 @@ public sealed class DrawListRenderer
         return min.X <= 1 && min.Y <= 1 && max.X >= canvas.X - 1 && max.Y >= canvas.Y - 1;
     }
 
-    public void Render(ReadOnlySpan<DrawItem> items, in CanvasView view, long realNanos)
+    /// <summary>Draws the whole list.</summary>
+    public void Render(ReadOnlySpan<DrawItem> items, in CanvasView view, long realNanos) => Render(items, view, realNanos, onlyChanges: false);
+
+    /// <summary>
+    /// Draws the list; with <paramref name="onlyChanges"/> only the window rectangles where it looks
+    /// different from the last drawing (onto a kept picture of that drawing), drawing there
+    /// everything that touches them, back to front. An element looks different when its stamp,
+    /// frame, opacity, tint, clip, texture or caret changed, when it came or went, or when its
+    /// place in the order moved. Returns the rectangles drawn (none when nothing changed).
+    /// </summary>
+    public IReadOnlyList<PixelRect> Render(ReadOnlySpan<DrawItem> items, in CanvasView view, long realNanos, bool onlyChanges)
     {
-        clipSet = false;
         NextTimedChangeNanos = long.MaxValue;
         var window = new PixelRect(0, 0, view.WindowWidth, view.WindowHeight);
+        var letterbox = ChooseLetterbox(items, view.CanvasSize);
+        CollectFeedback(items, realNanos);
+        Record(items, view, realNanos);
+
+        regions.Clear();
+        bool full = !onlyChanges || !havePrevious || previousView.WindowWidth != view.WindowWidth || previousView.WindowHeight != view.WindowHeight
+            || previousView.CanvasSize != view.CanvasSize || previousLetterbox != letterbox || previousDefaultBackground != DrawDefaultBackground;
+        if (full) regions.Add(window);
+        else FindChanges(window);
+
+        foreach (var region in regions) DrawRegion(items, region, view, letterbox, realNanos);
+        clipSet = false;
+        limit = window;
         SetClip(window);
-        var bar = Rgba.From(ChooseLetterbox(items, view.CanvasSize));
+
+        (previous, records) = (records, previous);
+        previousCount = items.Length;
+        previousIndex.Clear();
+        for (int i = 0; i < previousCount; i++) previousIndex[previous[i].Element] = i;
+        havePrevious = true;
+        previousView = view;
+        previousLetterbox = letterbox;
+        previousDefaultBackground = DrawDefaultBackground;
+        return regions;
+    }
+
+    /// <summary>The next drawing draws everything (the kept picture was lost).</summary>
+    public void Invalidate() => havePrevious = false;
+
+    private void DrawRegion(ReadOnlySpan<DrawItem> items, PixelRect region, in CanvasView view, Colour letterbox, long realNanos)
+    {
+        clipSet = false;
+        limit = region;
+        SetClip(region);
+        var bar = Rgba.From(letterbox);
         SolidQuad(new Vector2(0, 0), new Vector2(view.WindowWidth, view.WindowHeight), bar, bar);
         SetClip(view.Viewport);
         if (DrawDefaultBackground)
@@ -100,26 +142,183 @@ public sealed class DrawListRenderer
             var vp = view.Viewport;
             SolidQuad(new Vector2(vp.X, vp.Y), new Vector2(vp.Right, vp.Bottom), Rgba.From(DefaultTop), Rgba.From(DefaultBottom));
         }
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var r = ref records[i];
+            if (!r.Visible || r.Bounds.Intersect(region).IsEmpty) continue;
+            ref readonly var it = ref items[i];
+            SetClip(r.Clip);
+            if (clip.IsEmpty) continue;
+            var e = it.Element;
+            if (e.Image is { Enabled: true } image) DrawImage(image, it.Size, r.M, it.Alpha, r.Tint);
+            if (e.TextInput is { } input) DrawInput(input, e.Text, it.Size, r.M, it.Alpha, r.Tint, realNanos);
+            else if (e.Text is { Enabled: true } text && text.Value.Length > 0) DrawText(text, it.Size, r.M, it.Alpha, r.Tint);
+        }
+    }
 
-        CollectFeedback(items, realNanos);
+    // ---- what was drawn, to find what changed ----------------------------------------------------
+    /// <summary>What one item looked like when drawn: everything its pixels depend on, and where they fall.</summary>
+    private struct Drawn
+    {
+        public Element Element;
+        public long Stamp;
+        public Matrix3x2 M;
+        public Vector2 Size;
+        public float Alpha;
+        public Colour Tint;
+        public PixelRect Clip;
+        public uint Texture;
+        public bool Caret;
+        public bool Visible;
+        /// <summary>Window pixels the item may touch (inside its clip).</summary>
+        public PixelRect Bounds;
+
+        public readonly bool LooksLike(in Drawn o) =>
+            Stamp == o.Stamp && M == o.M && Size == o.Size && Alpha == o.Alpha && Tint == o.Tint && Clip == o.Clip
+            && Texture == o.Texture && Caret == o.Caret && Visible == o.Visible;
+    }
+
+    private Drawn[] records = new Drawn[64], previous = new Drawn[64];
+    private bool[] seen = new bool[64];
+    private int previousCount, currentCount;
+    private readonly Dictionary<Element, int> previousIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PixelRect> regions = new();
+    private bool havePrevious, previousDefaultBackground;
+    private CanvasView previousView;
+    private Colour previousLetterbox;
+    private PixelRect limit;
+
+    /// <summary>At most this many separate rectangles are redrawn; more are drawn as the one around them.</summary>
+    private const int MaxRegions = 6;
+
+    private void Record(ReadOnlySpan<DrawItem> items, in CanvasView view, long realNanos)
+    {
+        if (records.Length < items.Length)
+        {
+            int n = Math.Max(items.Length, records.Length * 2);
+            Array.Resize(ref records, n);
+            Array.Resize(ref previous, n);
+            Array.Resize(ref seen, n);
+        }
+        currentCount = items.Length;
         var toWindow = view.CanvasToWindowMatrix;
+        var window = new PixelRect(0, 0, view.WindowWidth, view.WindowHeight);
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var it = ref items[i];
-            if (it.Alpha <= 0.001f) continue;
+            var e = it.Element;
             var world = it.World;
             var tint = Colour.White;
-            if (feedback.Count > 0) ApplyFeedback(it.Element, ref world, ref tint);
-            var m = world * toWindow;
-            SetClip(it.Clipped ? view.CanvasRectToWindow(it.Clip) : view.Viewport);
-            if (clip.IsEmpty) continue;
-
-            var e = it.Element;
-            if (e.Image is { Enabled: true } image) DrawImage(image, it.Size, m, it.Alpha, tint);
-            if (e.TextInput is { } input) DrawInput(input, e.Text, it.Size, m, it.Alpha, tint, realNanos);
-            else if (e.Text is { Enabled: true } text && text.Value.Length > 0) DrawText(text, it.Size, m, it.Alpha, tint);
+            if (feedback.Count > 0) ApplyFeedback(e, ref world, ref tint);
+            ref var r = ref records[i];
+            r.Element = e;
+            r.Stamp = e.VisualStamp;
+            r.M = world * toWindow;
+            r.Size = it.Size;
+            r.Alpha = it.Alpha;
+            r.Tint = tint;
+            r.Clip = (it.Clipped ? view.CanvasRectToWindow(it.Clip) : view.Viewport).Intersect(window);
+            r.Visible = it.Alpha > 0.001f && !r.Clip.IsEmpty;
+            r.Texture = 0;
+            r.Caret = false;
+            if (!r.Visible) { r.Bounds = default; continue; }
+            if (e.Image is { Enabled: true, Picture: { } pic })
+                r.Texture = pictures.Get(pic, out var tex) switch { PictureState.Ready => tex.Id, PictureState.Missing => uint.MaxValue, _ => 0 };
+            if (e.TextInput is { IsFocused: true })
+            {
+                NextTimedChangeNanos = Math.Min(NextTimedChangeNanos, (realNanos / CaretBlinkNanos + 1) * CaretBlinkNanos);
+                r.Caret = (realNanos / CaretBlinkNanos) % 2 == 0;
+            }
+            r.Bounds = BoundsOf(e, it.Size, r.M).Intersect(r.Clip);
         }
-        SetClip(window);
+    }
+
+    /// <summary>The window pixels an element may touch: its rectangle, and for a text the lines it lays out, with a margin.</summary>
+    private PixelRect BoundsOf(Element e, Vector2 size, in Matrix3x2 m)
+    {
+        float x0 = 0, y0 = 0, x1 = size.X, y1 = size.Y;
+        if (e.TextInput == null && e.Text is { Enabled: true } text && text.Value.Length > 0)
+        {
+            var layout = LayoutFor(text, text.Value, text, text.FontSize, text.Bold, size, text.Overflow, text.Alignment);
+            float pad = layout.FontSize * 0.6f + text.OutlineWidth + 2;
+            for (int li = 0; li < layout.Lines.Count; li++)
+            {
+                var o = layout.LineOrigin(li);
+                x0 = MathF.Min(x0, o.X - pad);
+                x1 = MathF.Max(x1, o.X + layout.Lines[li].Width + pad);
+                y1 = MathF.Max(y1, size.Y - o.Y + pad);
+                y0 = MathF.Min(y0, size.Y - o.Y - layout.FontSize - pad);
+            }
+        }
+        var a = Vector2.Transform(new Vector2(x0, y0), m);
+        var b = Vector2.Transform(new Vector2(x1, y0), m);
+        var c = Vector2.Transform(new Vector2(x1, y1), m);
+        var d = Vector2.Transform(new Vector2(x0, y1), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        if (!float.IsFinite(min.X) || !float.IsFinite(min.Y) || !float.IsFinite(max.X) || !float.IsFinite(max.Y)) return new PixelRect(0, 0, int.MaxValue / 2, int.MaxValue / 2);
+        // a pixel more on each side for filtering and rounding
+        int px0 = (int)MathF.Floor(Math.Clamp(min.X, -1e6f, 1e6f)) - 2, py0 = (int)MathF.Floor(Math.Clamp(min.Y, -1e6f, 1e6f)) - 2;
+        int px1 = (int)MathF.Ceiling(Math.Clamp(max.X, -1e6f, 1e6f)) + 2, py1 = (int)MathF.Ceiling(Math.Clamp(max.Y, -1e6f, 1e6f)) + 2;
+        return new PixelRect(px0, py0, px1 - px0, py1 - py0);
+    }
+
+    /// <summary>The rectangles that look different from the last drawing.</summary>
+    private void FindChanges(PixelRect window)
+    {
+        Array.Clear(seen, 0, previousCount);
+        int latest = -1;
+        for (int i = 0; i < currentCount; i++)
+        {
+            ref readonly var cur = ref records[i];
+            if (previousIndex.TryGetValue(cur.Element, out int j))
+            {
+                ref readonly var old = ref previous[j];
+                seen[j] = true;
+                // moved behind an element it was in front of: where they overlap looks different
+                if (!cur.LooksLike(old) || j < latest)
+                {
+                    AddRegion(cur.Visible ? cur.Bounds : default, window);
+                    AddRegion(old.Visible ? old.Bounds : default, window);
+                }
+                latest = Math.Max(latest, j);
+            }
+            else if (cur.Visible) AddRegion(cur.Bounds, window);
+        }
+        for (int j = 0; j < previousCount; j++)
+            if (!seen[j] && previous[j].Visible) AddRegion(previous[j].Bounds, window);
+        // when most of the window changed, it is drawn whole
+        long area = 0;
+        foreach (var r in regions) area += (long)r.Width * r.Height;
+        if (area * 10 > (long)window.Width * window.Height * 6) { regions.Clear(); regions.Add(window); }
+    }
+
+    private void AddRegion(PixelRect r, PixelRect window)
+    {
+        r = r.Intersect(window);
+        if (r.IsEmpty) return;
+        // rectangles that overlap become one
+        for (int k = 0; k < regions.Count; k++)
+        {
+            if (!Overlaps(regions[k], r)) continue;
+            r = Union(regions[k], r);
+            regions.RemoveAt(k);
+            k = -1;
+        }
+        regions.Add(r);
+        if (regions.Count <= MaxRegions) return;
+        var all = regions[0];
+        for (int k = 1; k < regions.Count; k++) all = Union(all, regions[k]);
+        regions.Clear();
+        regions.Add(all);
+    }
+
+    private static bool Overlaps(PixelRect a, PixelRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    private static PixelRect Union(PixelRect a, PixelRect b)
+    {
+        int x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
+        return new PixelRect(x0, y0, Math.Max(a.Right, b.Right) - x0, Math.Max(a.Bottom, b.Bottom) - y0);
     }
 
     // ---- press feedback ---------------------------------------------------------------------
@@ -607,7 +806,6 @@ public sealed class DrawListRenderer
             DrawLayout(layout, box, inner, colour, bold, null, 0);
         }
 
-        if (input.IsFocused) NextTimedChangeNanos = Math.Min(NextTimedChangeNanos, (realNanos / CaretBlinkNanos + 1) * CaretBlinkNanos);
         bool caretOn = input.IsFocused && (realNanos / CaretBlinkNanos) % 2 == 0;
         if (!caretOn) return;
         float caretX;
@@ -650,6 +848,7 @@ public sealed class DrawListRenderer
     // ---- plumbing ------------------------------------------------------------------------------------
     private void SetClip(PixelRect rect)
     {
+        rect = rect.Intersect(limit); // a partial drawing stays inside the rectangle it redraws
         if (clipSet && rect == clip) return;
         clip = rect;
         clipSet = true;

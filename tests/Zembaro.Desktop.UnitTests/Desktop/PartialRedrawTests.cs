@@ -1,0 +1,224 @@
+using System.Numerics;
+using Zembaro.Desktop.Rendering;
+using Zembaro.Engine;
+
+namespace Zembaro.Tests.Desktop;
+
+/// <summary>
+/// The window keeps its last picture and redraws only where the scene looks different. These tests
+/// paint the renderer's quads into a small frame buffer (each pixel keeps a running hash of the quads
+/// that covered it, in order, from the last one that covers the whole window), and check after each
+/// change that the kept picture, redrawn only where it changed, equals a picture drawn whole.
+/// </summary>
+public class PartialRedrawTests
+{
+    /// <summary>Paints quads: a pixel whose centre a quad covers (inside the clip) mixes the quad into its hash.</summary>
+    private sealed class Painter : IRenderSink
+    {
+        public readonly int W, H;
+        public readonly ulong[] Pixels;
+        private PixelRect clip;
+        public int Quads;
+
+        public Painter(int w, int h) { W = w; H = h; Pixels = new ulong[w * h]; }
+
+        public void SetClip(PixelRect rect) => clip = rect;
+
+        public void Quad(uint texture, in Vertex a, in Vertex b, in Vertex c, in Vertex d)
+        {
+            Quads++;
+            ulong id = Hash(texture, a, b, c, d);
+            Span<Vector2> p = stackalloc Vector2[] { a.Position, b.Position, c.Position, d.Position };
+            float minX = MathF.Min(MathF.Min(p[0].X, p[1].X), MathF.Min(p[2].X, p[3].X));
+            float maxX = MathF.Max(MathF.Max(p[0].X, p[1].X), MathF.Max(p[2].X, p[3].X));
+            float minY = MathF.Min(MathF.Min(p[0].Y, p[1].Y), MathF.Min(p[2].Y, p[3].Y));
+            float maxY = MathF.Max(MathF.Max(p[0].Y, p[1].Y), MathF.Max(p[2].Y, p[3].Y));
+            int x0 = Math.Max(clip.X, (int)MathF.Floor(minX)), x1 = Math.Min(clip.Right, (int)MathF.Ceiling(maxX));
+            int y0 = Math.Max(clip.Y, (int)MathF.Floor(minY)), y1 = Math.Min(clip.Bottom, (int)MathF.Ceiling(maxY));
+            x0 = Math.Max(0, x0); y0 = Math.Max(0, y0); x1 = Math.Min(W, x1); y1 = Math.Min(H, y1);
+            bool whole = minX <= 0 && minY <= 0 && maxX >= W && maxY >= H;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                {
+                    if (!Inside(p, new Vector2(x + 0.5f, y + 0.5f))) continue;
+                    ref var px = ref Pixels[y * W + x];
+                    px = whole ? id : Mix(px, id); // the letterbox covers all: what was below no longer shows
+                }
+        }
+
+        private static bool Inside(ReadOnlySpan<Vector2> p, Vector2 q)
+        {
+            int sign = 0;
+            for (int i = 0; i < 4; i++)
+            {
+                var e = p[(i + 1) % 4] - p[i];
+                if (e.LengthSquared() < 1e-8f) continue;
+                float cross = e.X * (q.Y - p[i].Y) - e.Y * (q.X - p[i].X);
+                int s = cross > 0 ? 1 : cross < 0 ? -1 : 0;
+                if (s == 0) continue;
+                if (sign == 0) sign = s;
+                else if (s != sign) return false;
+            }
+            return true;
+        }
+
+        private static ulong Hash(uint texture, in Vertex a, in Vertex b, in Vertex c, in Vertex d)
+        {
+            var h = new HashCode();
+            h.Add(texture);
+            foreach (var v in new[] { a, b, c, d }) { h.Add(v.Position); h.Add(v.Uv); h.Add(v.Colour); }
+            return (ulong)(uint)h.ToHashCode() * 0x9E3779B97F4A7C15UL;
+        }
+
+        private static ulong Mix(ulong acc, ulong id) => (acc ^ id) * 0x100000001B3UL + 0x9E37UL;
+    }
+
+    private sealed class Stage
+    {
+        public readonly HeadlessHost Host = new();
+        public readonly FakePictures Pictures = new();
+        public readonly FakeFonts Fonts = new();
+        public readonly CanvasView View = new(360, 700, Runtime.ReferenceSize); // letterboxed above and below
+        public readonly Painter Kept;
+        public readonly DrawListRenderer Renderer;
+        private readonly DrawList list = new();
+        public Element Back = null!, Panel = null!, Title = null!, Mover = null!, Button = null!, Badge = null!, Long = null!, Scroll = null!, Row = null!, Field = null!;
+        public readonly Picture Coin = new("shop/coin", 64, 64);
+
+        public Stage()
+        {
+            Host.Scenes.Register("S", s =>
+            {
+                var root = s.Root;
+                Back = root.AddChild("Back").Stretch();
+                Back.AddImage(new Picture("bg", 720, 1280));
+                Panel = root.AddChild("Panel").PlaceTopLeft(40, 200, 640, 500);
+                Panel.AddImage(colour: new Colour(1, 1, 1, 0.8f)).CornerRadius = 24;
+                Title = Panel.AddChild("Title").PlaceTopLeft(20, 20, 600, 60);
+                var t = Title.AddText("Hello there", 36, Colour.Black);
+                t.OutlineWidth = 2;
+                Long = root.AddChild("Long").PlaceTopLeft(100, 760, 200, 40);
+                Long.AddText("A line far wider than its little box", 30).Overflow = TextOverflow.Overflow;
+                Badge = Panel.AddChild("Badge").PlaceTopLeft(500, 100, 100, 100);
+                Badge.AddImage(Coin);
+                Button = root.AddChild("Button").PlaceTopLeft(200, 1000, 320, 120);
+                Button.AddImage(colour: new Colour(1, 0.6f, 0)).CornerRadius = 30;
+                Button.AddButton();
+                Button.AddChild("Caption").Stretch().AddText("PLAY", 40);
+                Scroll = root.AddChild("Scroll").PlaceTopLeft(40, 820, 640, 150);
+                var content = Scroll.AddChild("Content");
+                content.AnchorMin = new Vector2(0, 1); content.AnchorMax = new Vector2(1, 1); content.Pivot = new Vector2(0, 1);
+                content.SizeDelta = new Vector2(0, 600);
+                Scroll.AddScrollView(content);
+                Row = content.AddChild("Row").PlaceTopLeft(10, 10, 300, 80);
+                Row.AddImage(colour: new Colour(0, 0.5f, 1));
+                Field = root.AddChild("Field").PlaceTopLeft(40, 1150, 400, 60);
+                Field.AddImage(colour: Colour.White);
+                Field.AddTextInput().Placeholder = "Your name";
+                Mover = root.AddChild("Mover").PlaceTopLeft(60, 300, 80, 80);
+                Mover.AddImage(colour: new Colour(0.2f, 0.8f, 0.2f));
+            });
+            Host.Scenes.LoadNow("S");
+            Host.Step();
+            Kept = new Painter(View.WindowWidth, View.WindowHeight);
+            Renderer = new DrawListRenderer(Kept, Fonts, Pictures, new RenderResources(RenderBench.White, RenderBench.Disc));
+        }
+
+        /// <summary>One window frame: the kept picture redrawn where it changed; returns the regions.</summary>
+        public IReadOnlyList<PixelRect> Frame()
+        {
+            Host.Step();
+            Host.Runtime.BuildDrawList(list);
+            return Renderer.Render(list.Items, View, Host.Runtime.Clock.RealNanos, onlyChanges: true).ToList();
+        }
+
+        /// <summary>The same scene drawn whole by a fresh renderer.</summary>
+        public Painter Whole()
+        {
+            var fresh = new Painter(View.WindowWidth, View.WindowHeight);
+            var r = new DrawListRenderer(fresh, Fonts, Pictures, new RenderResources(RenderBench.White, RenderBench.Disc));
+            Host.Runtime.BuildDrawList(list);
+            r.Render(list.Items, View, Host.Runtime.Clock.RealNanos);
+            return fresh;
+        }
+
+        public void AssertKeptIsWhole(string after)
+        {
+            var whole = Whole();
+            int wrong = 0, firstX = -1, firstY = -1;
+            for (int i = 0; i < whole.Pixels.Length; i++)
+            {
+                if (whole.Pixels[i] == Kept.Pixels[i]) continue;
+                if (wrong++ == 0) { firstX = i % whole.W; firstY = i / whole.W; }
+            }
+            Assert.True(wrong == 0, $"after {after}: {wrong} pixels differ from a whole drawing, the first at ({firstX}, {firstY})");
+        }
+    }
+
+    public static TheoryData<string> Changes() => new(ChangeOf.Keys);
+
+    private static readonly Dictionary<string, Action<Stage>> ChangeOf = new()
+    {
+        ["text value"] = s => s.Title.Text!.Value = "Goodbye",
+        ["text longer than its box"] = s => s.Long.Text!.Value = "An even longer line that runs well past the box",
+        ["text colour"] = s => s.Title.Text!.Colour = new Colour(0.5f, 0, 0),
+        ["picture"] = s => s.Badge.Image!.Picture = new Picture("shop/gem", 64, 64),
+        ["picture arrives"] = s => s.Pictures.States[s.Coin] = PictureState.Ready,
+        ["colour"] = s => s.Panel.Image!.Colour = new Colour(1, 1, 0.5f, 0.8f),
+        ["hidden"] = s => s.Badge.SetActive(false),
+        ["shown"] = s => { s.Badge.SetActive(false); s.Frame(); s.Badge.SetActive(true); },
+        ["moved"] = s => s.Mover.AnchoredPosition += new Vector2(300, -200),
+        ["moved under the panel"] = s => { s.Mover.SetParent(s.Panel); s.Mover.SetSiblingIndex(0); },
+        ["brought to the front"] = s => { s.Mover.AnchoredPosition = new Vector2(520, -260); s.Frame(); s.Badge.SetAsLastSibling(); s.Mover.SetSiblingIndex(0); },
+        ["faded out"] = s => s.Panel.Alpha = 0,
+        ["faded in"] = s => { s.Panel.Alpha = 0; s.Frame(); s.Panel.Alpha = 1; },
+        ["scrolled"] = s => s.Scroll.ScrollView!.ScrollBy(new Vector2(0, 60)),
+        ["rotated"] = s => s.Badge.Rotation = 30,
+        ["destroyed"] = s => s.Panel.Destroy(),
+        ["sort order"] = s => s.Back.SortOrder = 10,
+        ["typed"] = s => { s.Field.TextInput!.Focus(); s.Frame(); s.Field.TextInput!.Value = "Maya"; },
+        ["pressed"] = s => s.Host.Runtime.Input.PointerDown(s.Button.CanvasCenter),
+        ["released"] = s => { s.Host.Runtime.Input.PointerDown(s.Button.CanvasCenter); s.Frame(); s.Host.Runtime.Input.PointerUp(s.Button.CanvasCenter); },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_picture_redrawn_only_where_it_changed_equals_one_drawn_whole(string change)
+    {
+        var s = new Stage();
+        s.Pictures.States[s.Coin] = PictureState.Pending;
+        s.Frame();
+        s.AssertKeptIsWhole("the first drawing");
+        ChangeOf[change](s);
+        s.Frame();
+        s.AssertKeptIsWhole(change);
+        // the press feedback runs out on the real clock
+        for (int i = 0; i < 12; i++) s.Frame();
+        s.AssertKeptIsWhole(change + ", a fifth of a second later");
+    }
+
+    [Fact]
+    public void Nothing_changed_redraws_nothing_and_a_small_change_redraws_a_small_part()
+    {
+        var s = new Stage();
+        s.Frame();
+        Assert.Empty(s.Frame());
+        s.Kept.Quads = 0;
+        s.Mover.AnchoredPosition += new Vector2(4, 0);
+        var regions = s.Frame();
+        var r = Assert.Single(regions);
+        long area = (long)r.Width * r.Height, window = (long)s.View.WindowWidth * s.View.WindowHeight;
+        Assert.True(area * 20 < window, $"a step of a small square redrew {r}");
+        s.AssertKeptIsWhole("the small step");
+    }
+
+    [Fact]
+    public void A_walk_across_the_screen_leaves_no_trail()
+    {
+        var s = new Stage();
+        s.Frame();
+        s.Host.Runtime.Tweens.MovePath(s.Mover, new[] { new Vector2(500, -700), new Vector2(100, -1000), new Vector2(360, -640) }, 0.5, clock: ClockKind.Real);
+        for (int i = 0; i < 36; i++) s.Frame();
+        s.AssertKeptIsWhole("the walk");
+    }
+}
