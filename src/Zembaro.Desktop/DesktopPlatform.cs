@@ -21,6 +21,7 @@ public sealed class DesktopPlatform : IDisposable
         Web = new DesktopWebClient(frames);
         Network = new NetworkReachability();
         Device = new DesktopDevice(host, Network, new PictureFolders(frames), foundation.Toasts);
+        Store = new DesktopStore(host.Runtime, frames);
         Platform = new GamePlatform
         {
             Dispatcher = frames,
@@ -33,6 +34,7 @@ public sealed class DesktopPlatform : IDisposable
             Toasts = foundation.Toasts,
             Web = Web,
             Upright = true,
+            InAppStore = Store,
         };
     }
 
@@ -59,6 +61,8 @@ public sealed class DesktopPlatform : IDisposable
     public DesktopDevice Device { get; }
     public DesktopWebClient Web { get; }
     public NetworkReachability Network { get; }
+    /// <summary>The sandbox app store.</summary>
+    public DesktopStore Store { get; }
 
     /// <summary>Makes every profile write durable (the window is closing).</summary>
     public void Flush()

@@ -22,6 +22,9 @@ public readonly record struct ProductDefinition(string Id, ProductType Type);
 /// <summary>A product as the store knows it.</summary>
 public sealed record StoreProduct(string Id, string StoreSpecificId, ProductType Type, bool AvailableToPurchase, string LocalizedPriceString);
 
+/// <summary>A completed purchase as the store delivers it: the product and the store's transaction identifier.</summary>
+public sealed record PurchaseEventArgs(StoreProduct purchasedProduct, string transactionID);
+
 /// <summary>The store's handle for lookups and purchases, handed over when initialization succeeds.</summary>
 public interface IStoreController
 {
@@ -50,8 +53,8 @@ public interface IStoreListener
 {
     void OnInitialized(IStoreController controller, IStoreExtensions extensions);
     void OnInitializeFailed(InitializationFailureReason reason);
-    /// <summary>A purchase completed (new or restored).</summary>
-    PurchaseProcessingResult ProcessPurchase(StoreProduct product);
+    /// <summary>A purchase completed (new or restored); a store may deliver one transaction more than once.</summary>
+    PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs args);
     void OnPurchaseFailed(StoreProduct product, PurchaseFailureReason reason);
 }
 

@@ -121,7 +121,8 @@ public sealed partial class LauncherScreenBuilder
             Balance.Coins, BalanceFormat.Grouped, "Current Coins: ");
         ScreenKit.Label(oc, "NotEnoughNote", "A match against the computer costs " + Numbers.Grouped(Launcher.ComputerMatchCost) + " coins.",
             30, 270, 520, 70, Theme.Small, Theme.MutedOnLight, overflow: TextOverflow.Wrap);
-        kit.TextButton(oc, "GetCoinsButton", "GET COINS", 110, 350, 360, 100, launcher.ShowComingSoonToast);
+        // buys the smallest coin pack through the store (its confirmation opens above)
+        kit.TextButton(oc, "GetCoinsButton", "BUY 10,000 COINS", 90, 350, 400, 100, purchaser.buycoins10k);
         kit.CloseButton(oc, "NotEnoughCloseButton", () => offer.SetActive(false));
     }
 

@@ -21,6 +21,7 @@ public sealed partial class LauncherScreenBuilder
     private readonly ScreenKit kit;
     private readonly Launcher launcher = new();
     private readonly AudioMangerOverall audio = new();
+    private readonly Purchaser purchaser = new();
     private Element ui = null!;
 
     private LauncherScreenBuilder(Scene scene)
@@ -75,6 +76,7 @@ public sealed partial class LauncherScreenBuilder
         systems.Add(audio);
         systems.Add(launcher);
         systems.Add(shop);
+        systems.Add(purchaser);
         systems.Add(settings);
         systems.Add(welcome);
         systems.Add(new MainMenuBanner { welcome = welcome, reviewPanel = reviewPanel });

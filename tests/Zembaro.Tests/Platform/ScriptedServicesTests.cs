@@ -53,7 +53,7 @@ public class ScriptedServicesTests
         public readonly List<string> Log = new();
         public void OnInitialized(IStoreController controller, IStoreExtensions extensions) { Controller = controller; Extensions = extensions; Log.Add("ready"); }
         public void OnInitializeFailed(InitializationFailureReason reason) => Log.Add($"init failed {reason}");
-        public PurchaseProcessingResult ProcessPurchase(StoreProduct product) { Log.Add($"bought {product.Id}"); return PurchaseProcessingResult.Complete; }
+        public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs args) { Log.Add($"bought {args.purchasedProduct.Id}"); return PurchaseProcessingResult.Complete; }
         public void OnPurchaseFailed(StoreProduct product, PurchaseFailureReason reason) => Log.Add($"failed {product.Id} {reason}");
     }
 
@@ -269,7 +269,7 @@ public class ScriptedServicesTests
     {
         public void OnInitialized(IStoreController controller, IStoreExtensions extensions) => log.Add("ready");
         public void OnInitializeFailed(InitializationFailureReason reason) => log.Add(reason.ToString());
-        public PurchaseProcessingResult ProcessPurchase(StoreProduct product) => PurchaseProcessingResult.Complete;
+        public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs args) => PurchaseProcessingResult.Complete;
         public void OnPurchaseFailed(StoreProduct product, PurchaseFailureReason reason) { }
     }
 

@@ -13,7 +13,10 @@ namespace Zembaro.Platform.Headless;
 public static class HeadlessPlatform
 {
     /// <param name="frames">The frame queue of the runtime the platform is for (<c>runtime.Dispatcher</c>).</param>
-    public static GamePlatform Create(IFrameDispatcher frames, IProfileStore? store = null) => new()
+    /// <param name="inAppStore">A store to use instead of the scripted one (the desktop's sandbox, in its tests).</param>
+    /// <param name="adverts">Advert networks to use instead of the scripted ones.</param>
+    public static GamePlatform Create(IFrameDispatcher frames, IProfileStore? store = null, IInAppStore? inAppStore = null,
+        IAdNetwork? adverts = null, ISecondaryAdNetwork? secondaryAdverts = null) => new()
     {
         Dispatcher = frames,
         Store = store ?? new InMemoryProfileStore(),
@@ -24,9 +27,9 @@ public static class HeadlessPlatform
         Device = new HeadlessDevice(frames),
         Toasts = new ToastOverlay(),
         Web = new ScriptedWebClient(frames),
-        Adverts = new ScriptedAdNetwork(frames),
-        SecondaryAdverts = new ScriptedSecondaryAdNetwork(frames),
-        InAppStore = new ScriptedInAppStore(frames),
+        Adverts = adverts ?? new ScriptedAdNetwork(frames),
+        SecondaryAdverts = secondaryAdverts ?? new ScriptedSecondaryAdNetwork(frames),
+        InAppStore = inAppStore ?? new ScriptedInAppStore(frames),
         Social = new ScriptedSocialService(frames),
         GamesService = new ScriptedGamesService(frames),
         Notifications = new ListNotificationService(),

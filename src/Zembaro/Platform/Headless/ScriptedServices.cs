@@ -232,9 +232,35 @@ public sealed class ScriptedInAppStore(IFrameDispatcher frames) : IInAppStore
         });
     }
 
-    private void Deliver(IStoreListener listener, StoreProduct product)
+    private int transactions;
+
+    /// <summary>The transaction identifier of the next purchase the store completes.</summary>
+    public string NextTransactionId() => "scripted-" + (++transactions).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The transaction of every completed purchase, newest last (restores deliver them again).</summary>
+    public List<PurchaseEventArgs> Transactions { get; } = new();
+
+    /// <summary>Hands a completed transaction to the listener again, as a store does that answers twice.</summary>
+    public void DeliverAgain(PurchaseEventArgs args)
     {
-        var result = listener.ProcessPurchase(product);
+        if (Listener is { } listener) dispatcher.Post(() => Deliver(listener, args));
+    }
+
+    /// <summary>Delivers a purchase of a product the store never registered (a console product the game does not know).</summary>
+    public void DeliverUnregistered(string productId)
+    {
+        if (Listener is not { } listener) return;
+        var product = new StoreProduct(productId, productId, ProductType.Consumable, true, "$0.99");
+        dispatcher.Post(() => Deliver(listener, new PurchaseEventArgs(product, NextTransactionId())));
+    }
+
+    private void Deliver(IStoreListener listener, StoreProduct product) => Deliver(listener, new PurchaseEventArgs(product, NextTransactionId()));
+
+    private void Deliver(IStoreListener listener, PurchaseEventArgs args)
+    {
+        var product = args.purchasedProduct;
+        if (!Transactions.Contains(args)) Transactions.Add(args);
+        var result = listener.ProcessPurchase(args);
         Processed.Add((product.Id, result));
         if (product.Type == ProductType.NonConsumable) Owned.Add(product.Id);
     }
