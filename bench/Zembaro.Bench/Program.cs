@@ -23,6 +23,7 @@ public static class Program
         ["computer-levels-model"] = ComputerLevelsBench.Quick,
         ["computer-levels-tune"] = LevelTuning.Run,
         ["frame-cpu"] = FrameCpuBench.Run,
+        ["wheels"] = WheelsBench.Run,
     };
 
     public static int Main(string[] args)
