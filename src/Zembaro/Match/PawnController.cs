@@ -52,6 +52,17 @@ public sealed class PawnController : Component
     /// <summary>Seat of the pawn, 1 to 4 (board data).</summary>
     public int Seat;
 
+    // ---- moments the match screen's look plays its effects from (match clock; never read by the rules) ----
+    /// <summary>When this pawn was captured.</summary>
+    public double CapturedAt { get; private set; } = double.NegativeInfinity;
+    /// <summary>When this pawn's walk back home began, and over how many points.</summary>
+    public double WalkBackStartedAt { get; private set; } = double.NegativeInfinity;
+    public int WalkBackPoints { get; private set; }
+    /// <summary>When this pawn last captured another.</summary>
+    public double CapturingAt { get; private set; } = double.NegativeInfinity;
+    /// <summary>When this pawn's move onto its end cell began.</summary>
+    public double ReachedEndAt { get; private set; } = double.NegativeInfinity;
+
     private Tween? motion;
     private Tween? motionFollowUp;
     private SequenceHandle walkBack;
@@ -150,6 +161,7 @@ public sealed class PawnController : Component
         // 5. the end cell
         if (dest.EndPoint)
         {
+            ReachedEndAt = Clock.GameTime;
             audiomanager?.WinSoundPlay();
             Winner = true;
             justkilledOrReachedHome = true;
@@ -161,6 +173,7 @@ public sealed class PawnController : Component
         {
             Vibration.VibratePop();
             audiomanager?.KillSoundPlay();
+            CapturingAt = Clock.GameTime;
             c.MytempSixes = 0;
             c.OthertempSixes = 0;
             if (c.isbot) c.startGame();
@@ -204,6 +217,7 @@ public sealed class PawnController : Component
             // back on the board before its walk home was over
             StopSequence(walkBack);
             CaptureEffect?.SetActive(false);
+            WalkBackStartedAt = CapturedAt = double.NegativeInfinity;
         }
         motion = Runtime.Tweens.MoveTo(Element, target, 0.3, Ease.Linear, ClockKind.Game);
         audiomanager?.TokenMove();
@@ -248,6 +262,7 @@ public sealed class PawnController : Component
         Leave(cell, this);
         if (walkBack.IsRunning) StopSequence(walkBack);
         walkBack = StartSequence(Killpawnandmoveit(this, points));
+        CapturedAt = Clock.GameTime;
         CaptureEffect?.SetActive(true);
         ishome = true;
         canmove = false;
@@ -260,6 +275,8 @@ public sealed class PawnController : Component
         yield return Wait.Seconds(0.5);
         obj.StopMotion();
         obj.motion = obj.Runtime.Tweens.MovePath(obj.Element, waypoint, 1.0, Ease.Linear, ClockKind.Game);
+        obj.WalkBackStartedAt = obj.Clock.GameTime;
+        obj.WalkBackPoints = waypoint.Count;
         yield return Wait.Seconds(2.0);
         obj.CaptureEffect?.SetActive(false);
     }

@@ -18,6 +18,15 @@ public sealed class MatchScreenLook : Component
 {
     public const float PulsePeriod = 0.6f, PulseScale = 1.12f;
     public const float BouncePeriod = 0.8f, BounceHeight = 5f;
+    /// <summary>Movable pawns also hop this high (board units) with each pulse.</summary>
+    public const float PawnHopHeight = 3f;
+    /// <summary>A captured pawn is knocked up this high at once, then hops home along its track.</summary>
+    public const float KnockHeight = 12f, WalkHopHeight = 6f, KnockSeconds = 0.4f, WalkBackSeconds = 1.0f;
+    /// <summary>The capturing pawn pops to this size and back.</summary>
+    public const float PopScale = 1.4f, PopSeconds = 0.35f;
+    /// <summary>The end cell's burst starts when the walk there ends and lasts its frames' time.</summary>
+    public const float FinishBurstDelay = 0.3f, FinishBurstSeconds = 0.5f;
+    public const string FinishBurstState = "Burst";
 
     public OfflineGameController? Controller;
     public readonly List<Element> BaseGlows = new(4);
@@ -47,6 +56,7 @@ public sealed class MatchScreenLook : Component
     {
         public required PawnController Pawn;
         public required Element Look;
+        public Element? Finish;
         public bool Pulsing;
     }
 
@@ -60,7 +70,8 @@ public sealed class MatchScreenLook : Component
         };
     }
 
-    public void AddPawn(PawnController pawn, Element look) => pawns.Add(new PawnLook { Pawn = pawn, Look = look });
+    public void AddPawn(PawnController pawn, Element look, Element? finish = null) =>
+        pawns.Add(new PawnLook { Pawn = pawn, Look = look, Finish = finish });
 
     private readonly Image?[] rings = new Image?[4];
     private readonly Element?[] ringTracks = new Element?[4];
@@ -130,21 +141,60 @@ public sealed class MatchScreenLook : Component
             }
         }
 
-        // highlighted pawns pulse
+        // highlighted pawns pulse and hop; a captured pawn is knocked up and hops home; the capturer pops
         float pulse = 1f + (PulseScale - 1f) * 0.5f * (1f - MathF.Cos(t * MathF.Tau / PulsePeriod));
+        float hopNow = PawnHopHeight * MathF.Abs(MathF.Sin(t * MathF.PI / PulsePeriod));
+        double now = Clock.GameTime;
         for (int i = 0; i < pawns.Count; i++)
         {
             var p = pawns[i];
-            bool on = p.Pawn.IsHighlighted && p.Pawn.Element.ActiveSelf;
-            if (on)
+            var pawn = p.Pawn;
+            float scale = 1f, lift = 0f;
+            bool effect = false;
+            if (pawn.IsHighlighted && pawn.Element.ActiveSelf)
             {
-                p.Look.Scale = new Vector2(pulse);
-                p.Pulsing = true;
+                scale = pulse;
+                lift = hopNow;
+                effect = true;
             }
-            else if (p.Pulsing)
+            double knocked = now - pawn.CapturedAt;
+            if (knocked >= 0 && knocked < KnockSeconds)
             {
-                p.Look.Scale = Vector2.One;
-                p.Pulsing = false;
+                lift = KnockHeight * MathF.Sin((float)(knocked / KnockSeconds) * MathF.PI);
+                effect = true;
+            }
+            double walked = now - pawn.WalkBackStartedAt;
+            if (walked >= 0 && walked < WalkBackSeconds)
+            {
+                // one hop for every few cells of the way home
+                int hops = Math.Clamp(pawn.WalkBackPoints / 4, 2, 10);
+                lift = WalkHopHeight * MathF.Abs(MathF.Sin((float)(walked / WalkBackSeconds) * hops * MathF.PI));
+                effect = true;
+            }
+            double popped = now - pawn.CapturingAt;
+            if (popped >= 0 && popped < PopSeconds)
+            {
+                scale = 1f + (PopScale - 1f) * MathF.Sin((float)(popped / PopSeconds) * MathF.PI);
+                effect = true;
+            }
+            if (effect || p.Pulsing)
+            {
+                var s = new Vector2(scale);
+                if (p.Look.Scale != s) p.Look.Scale = s;
+                var at = new Vector2(0, lift);
+                if (p.Look.AnchoredPosition != at) p.Look.AnchoredPosition = at;
+                p.Pulsing = effect;
+            }
+
+            if (p.Finish != null)
+            {
+                double since = now - pawn.ReachedEndAt - FinishBurstDelay;
+                bool burst = since >= 0 && since < FinishBurstSeconds && pawn.Element.ActiveSelf;
+                if (p.Finish.ActiveSelf != burst)
+                {
+                    p.Finish.SetActive(burst);
+                    if (burst) p.Finish.Animator?.Play(FinishBurstState);
+                }
             }
         }
 

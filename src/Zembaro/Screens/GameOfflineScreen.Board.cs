@@ -222,6 +222,12 @@ public static partial class GameOfflineScreen
         capture.Add(new CaptureLook());
         capture.SetActive(false);
 
+        // a small golden burst when the pawn reaches its end cell
+        var finish = new Element(name + " Finish", e).Centered(34, 34, 0, 2);
+        finish.AddImage(p.Kit.Pic(Ui.Burst(0)), Theme.Gold).RaycastTarget = false;
+        finish.AddAnimator(ClockKind.Game).AddState(EffectArt.Burst(p.Pictures, MatchScreenLook.FinishBurstState));
+        finish.SetActive(false);
+
         var pawn = new PawnController
         {
             Path = p.Board.TrackOf(seat),
@@ -240,7 +246,7 @@ public static partial class GameOfflineScreen
 
         var g = p.Gui;
         (seat switch { 1 => g.tops_Yellow, 2 => g.tops_Green, 3 => g.tops_Red, _ => g.tops_Blue }).Add(lookImage);
-        p.Look.AddPawn(pawn, look);
+        p.Look.AddPawn(pawn, look, finish);
         return pawn;
     }
 }

@@ -64,6 +64,7 @@ public static partial class GameOfflineScreen
         public required GameGuiControllerOffline Gui;
         public required UserProfilegamplay Profile;
         public required MatchScreenLook Look;
+        public required TurnHints Hints;
         /// <summary>The match screen's kit: parts named "Name Text", captions a little smaller than the menu's.</summary>
         public required ScreenKit Kit;
         public readonly Board Board = new();
@@ -85,6 +86,7 @@ public static partial class GameOfflineScreen
             Gui = new GameGuiControllerOffline(),
             Profile = new UserProfilegamplay(),
             Look = new MatchScreenLook(),
+            Hints = new TurnHints(),
             Kit = new ScreenKit(pictures) { PartJoin = " ", CaptionInsets = new Edges(16, 8, 12, 12), CaptionSize = 34, IconInset = 14 },
         };
         parts.Kit.ClickSound = parts.Audio.ButtonclickSound;
@@ -98,6 +100,7 @@ public static partial class GameOfflineScreen
         for (int seat = 1; seat <= 4; seat++) BuildSeatCorner(parts, seat);
         yield return 2;
         BuildBoard(parts);
+        BuildHints(parts);
         yield return 3;
         BuildAutoPlayPanel(parts);
         BuildFinishPanels(parts);
@@ -124,6 +127,10 @@ public static partial class GameOfflineScreen
         new Element("OfflineGameController", rules).Add(parts.Controller);
         parts.Look.Controller = parts.Controller;
         new Element("MatchScreenLook", rules).Add(parts.Look);
+        parts.Hints.Controller = parts.Controller;
+        if (parts.Gui.FinishPanelOffline is { } fo) parts.Hints.Blockers.Add(fo);
+        if (parts.Gui.FinishPanelOnline is { } fn) parts.Hints.Blockers.Add(fn);
+        new Element("TurnHints", rules).Add(parts.Hints);
         rules.SetAsLastSibling();
         yield return 4;
     }
@@ -305,6 +312,29 @@ public static partial class GameOfflineScreen
         var controller = p.Controller;
         button.Tapped += () => controller.RollDice(val);
         return new DiceControl(root, rolling, face, indicator) { Trigger = trigger };
+    }
+
+    // ---- hints ------------------------------------------------------------------------------------------------
+    public const int HintOrder = 15;
+
+    /// <summary>One hint bubble per seat beside its dice: above the corners below the board, below those above it.</summary>
+    private static void BuildHints(Parts p)
+    {
+        for (int seat = 1; seat <= 4; seat++)
+        {
+            bool top = seat is 2 or 3;
+            bool left = seat is 1 or 2;
+            float cornerX = left ? 12 : 720 - 12 - CornerWidth;
+            float diceCentre = cornerX + (left ? 228 + 52 : CornerWidth - 228 - 52);
+            const float w = 250, h = 60;
+            var bubble = p.Kit.Tile(p.Ui, "Hint" + seat, Math.Clamp(diceCentre - w / 2, 12, 720 - 12 - w), top ? 306 : 1000 - h - 12, w, h, Ui.FramePanelDark);
+            bubble.SortOrder = HintOrder;
+            if (bubble.Image is { } bi) bi.RaycastTarget = false;
+            var text = Outline(Label(bubble, "Hint" + seat + " Text", TurnHints.TapDice, 8, 4, w - 16, h - 8, 28, Theme.Gold, bold: true), 2, Theme.NightOutline);
+            bubble.SetActive(false);
+            p.Hints.Bubbles.Add(bubble);
+            p.Hints.Texts.Add(text);
+        }
     }
 
     // ---- auto-play panel ----------------------------------------------------------------------------------------
