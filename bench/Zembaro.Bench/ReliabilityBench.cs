@@ -19,6 +19,8 @@ public static class ReliabilityBench
     public static readonly List<Func<IFuzzSource>> FuzzSources = new()
     {
         () => new ContentAnswerFuzz { LayOut = DesktopLayout() },
+        () => new Zembaro.Tests.Reliability.PictureFileFuzz { RealThreads = true },
+        () => new Zembaro.Tests.Reliability.ProfileFileFuzz(),
     };
 
     private static int Setting(string name, int fallback) =>

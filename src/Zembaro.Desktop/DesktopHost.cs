@@ -120,6 +120,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Font atlases made so far (sizes and faces).</summary>
     public int FontAtlasCount => fonts?.AtlasCount ?? 0;
     public DrawListRenderer? Renderer => renderer;
+    /// <summary>The largest texture side the renderer can hold, in pixels (0 until the window is open, or when the driver won't say).</summary>
+    public int MaxTextureSize { get; private set; }
 
     /// <summary>Called when the loop ends, before audio and window close (flush the profile store here).</summary>
     public Action? Shutdown { get; set; }
@@ -203,6 +205,7 @@ public sealed class DesktopHost : IDisposable
         OpenWindow(options);
         open = true;
         Raylib.SetTargetFPS(0); // the host paces its frames itself, drawn or not
+        MaxTextureSize = GraphicsLimits.MaxTextureSize();
 
         disc = new RaylibTextureStore().Upload(discPicture);
         fonts = fontFaces == null ? new RaylibFonts(null, null) : new RaylibFonts(PreparedFontFaces());

@@ -20,7 +20,9 @@ public sealed class DesktopPlatform : IDisposable
         var frames = host.Runtime.Dispatcher;
         Web = new DesktopWebClient(frames);
         Network = new NetworkReachability();
-        Device = new DesktopDevice(host, Network, new PictureFolders(frames), foundation.Toasts);
+        // a photo may be as large as the renderer's largest texture
+        foundation.Pictures.Limits = PictureLimits.ForTextureSide(host.MaxTextureSize);
+        Device = new DesktopDevice(host, Network, new PictureFolders(frames, pictures: foundation.Pictures), foundation.Toasts);
         Store = new DesktopStore(host.Runtime, frames);
         Platform = new GamePlatform
         {

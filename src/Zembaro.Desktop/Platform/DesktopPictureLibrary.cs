@@ -37,6 +37,9 @@ public sealed class DesktopPictureLibrary : IPictureLibrary
 
     public bool Exists(string path) => PictureManifest.Contains(path);
 
+    /// <summary>What a photo may be; the window sets the side to its renderer's largest texture.</summary>
+    public PictureLimits Limits { get; set; } = PictureLimits.Default;
+
     public Picture? Decode(byte[] data)
     {
         if (data == null || data.Length == 0)
@@ -44,42 +47,46 @@ public sealed class DesktopPictureLibrary : IPictureLibrary
             Log.Error("Picture couldn't be decoded: no data");
             return null;
         }
+        var picture = DecodePicture(data, Limits, out _, out var detail);
+        if (picture == null) Log.Error($"Picture couldn't be decoded: {detail}");
+        return picture;
+    }
+
+    /// <summary>
+    /// Decodes a JPEG or PNG within the limits (checked before any pixel is decoded, see <see cref="PictureChecks"/>);
+    /// null with why when it is refused or its data is damaged. Never throws.
+    /// </summary>
+    public static Picture? DecodePicture(byte[] data, PictureLimits limits, out PictureRefusal refusal, out string detail)
+    {
         try
         {
-            var image = DecodeRgba(data, out var refused);
-            if (image == null)
-            {
-                Log.Error($"Picture couldn't be decoded: {refused}");
-                return null;
-            }
-            return new Picture(image.Width, image.Height, image.Data);
+            var image = DecodeRgba(data, limits, out refusal, out detail);
+            return image == null ? null : new Picture(image.Width, image.Height, image.Data);
         }
         catch (Exception e)
         {
-            Log.Error("Picture couldn't be decoded", e);
+            refusal = PictureRefusal.Damaged;
+            detail = $"{e.GetType().Name}: {e.Message}";
             return null;
         }
     }
 
     /// <summary>
-    /// The RGBA pixels of a JPEG or PNG of at most <see cref="MaxPixels"/>; null when the bytes are no
-    /// such picture or it is too large, with why. Throws when a picture's data is damaged.
+    /// The RGBA pixels of a JPEG or PNG within the limits; null when the bytes are no such picture or
+    /// it would be too large, with why. Throws when a picture's data is damaged.
     /// </summary>
-    internal static StbImageSharp.ImageResult? DecodeRgba(byte[] data, out string? refused)
+    internal static StbImageSharp.ImageResult? DecodeRgba(byte[] data, PictureLimits limits, out PictureRefusal refusal, out string detail)
     {
-        var info = StbImageSharp.ImageInfo.FromStream(new MemoryStream(data, writable: false));
-        if (info is not { } i || i.Width <= 0 || i.Height <= 0)
+        refusal = PictureChecks.Check(data, limits, out detail);
+        if (refusal != PictureRefusal.None) return null;
+        var image = StbImageSharp.ImageResult.FromMemory(data, ReadComponents.RedGreenBlueAlpha);
+        if (image == null || image.Data == null || image.Data.Length < (long)image.Width * image.Height * 4)
         {
-            refused = $"{data.Length} bytes are not a JPEG or PNG picture";
+            refusal = PictureRefusal.Damaged;
+            detail = "the decoder gave no pixels";
             return null;
         }
-        if ((long)i.Width * i.Height > MaxPixels)
-        {
-            refused = $"{i.Width} x {i.Height} is larger than allowed";
-            return null;
-        }
-        refused = null;
-        return StbImageSharp.ImageResult.FromMemory(data, ReadComponents.RedGreenBlueAlpha);
+        return image;
     }
 
     public byte[]? EncodeJpg(Picture picture, int quality = 90) =>

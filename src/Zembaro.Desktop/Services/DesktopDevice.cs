@@ -90,13 +90,16 @@ public sealed class DesktopDevice : IDeviceServices
     /// </summary>
     public void PickPicture(Action<byte[]?> picked) => PickPictureFile((_, bytes) => picked(bytes));
 
-    public void PickPictureFile(Action<string?, byte[]?> picked)
+    public void PickPictureFile(Action<string?, byte[]?> picked) => PickPhoto(photo => picked(photo?.Path, photo?.Bytes));
+
+    /// <summary>The picked file is read, checked, decoded and encoded as JPEG off the frame thread while the picker shows how far it got.</summary>
+    public void PickPhoto(Action<PickedPhoto?> picked)
     {
         try { Picker.Show(host.Runtime, Folders, picked); }
         catch (Exception e)
         {
             Log.Error("The picture picker couldn't be opened", e);
-            picked(null, null);
+            picked(null);
         }
     }
 

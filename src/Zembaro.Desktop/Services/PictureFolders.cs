@@ -6,22 +6,33 @@ namespace Zembaro.Desktop.Services;
 
 /// <summary>
 /// The picture files the in-game picker offers on the desktop: the JPEG and PNG files of the user's
-/// pictures folder, then of the home folder (each newest first, hidden files left out). Thumbnails
-/// are decoded and shrunk off the frame thread and delivered on it, through the frame dispatcher the
-/// source was built with.
+/// pictures folder, then of the home folder (each newest first, hidden files left out). Only regular
+/// files (links followed) of at most <see cref="MaxFileBytes"/> are listed or read: a link to a
+/// device, a pipe or a huge file is never opened. Reading, checking and decoding run off the frame
+/// thread (thumbnails two at a time, so a folder of large photos never holds more than a few decoded
+/// at once) and every answer is delivered through the frame dispatcher the source was built with.
 /// </summary>
 public sealed class PictureFolders : IPictureFileSource
 {
     /// <summary>Largest file read (a photo bigger than this is not a profile picture).</summary>
     public const long MaxFileBytes = 32L * 1024 * 1024;
     private static readonly string[] Extensions = { ".png", ".jpg", ".jpeg" };
+    /// <summary>Thumbnails decoded at the same time, in the whole process.</summary>
+    private static readonly SemaphoreSlim ThumbnailSlots = new(2);
 
     private readonly IFrameDispatcher frames;
+    private readonly DesktopPictureLibrary pictures;
+    private readonly Action<Action>? background;
 
-    /// <param name="frames">The frame queue of the runtime the thumbnails are for.</param>
-    public PictureFolders(IFrameDispatcher frames, string? picturesFolder = null, string? homeFolder = null)
+    /// <param name="frames">The frame queue of the runtime the answers are for.</param>
+    /// <param name="pictures">Decodes within its limits and encodes the picked photo (a library of its own when null).</param>
+    /// <param name="background">Runs the reading and decoding (a thread-pool task when null; a test runs them when it wants).</param>
+    public PictureFolders(IFrameDispatcher frames, string? picturesFolder = null, string? homeFolder = null,
+        DesktopPictureLibrary? pictures = null, Action<Action>? background = null)
     {
         this.frames = frames;
+        this.pictures = pictures ?? new DesktopPictureLibrary();
+        this.background = background;
         HomeFolder = homeFolder ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         PicturesFolder = picturesFolder ?? FindPicturesFolder(HomeFolder);
     }
@@ -53,52 +64,93 @@ public sealed class PictureFolders : IPictureFileSource
 
     public IReadOnlyList<PictureFile> ListPictures()
     {
-        var list = new List<PictureFile>();
+        var list = new List<(PictureFile File, DateTime Written)>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (folder, label) in new[] { (PicturesFolder, "Pictures"), (HomeFolder, "Home") })
         {
             if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) continue;
             try
             {
-                var files = new DirectoryInfo(folder).EnumerateFiles()
-                    .Where(f => !f.Name.StartsWith('.') && Extensions.Contains(f.Extension.ToLowerInvariant()) && f.Length > 0 && f.Length <= MaxFileBytes)
-                    .OrderByDescending(f => f.LastWriteTimeUtc)
-                    .ThenBy(f => f.Name, StringComparer.Ordinal);
-                foreach (var f in files)
-                    if (seen.Add(f.FullName)) list.Add(new PictureFile(f.FullName, f.Name, label));
+                var files = new List<(PictureFile, DateTime)>();
+                foreach (var f in new DirectoryInfo(folder).EnumerateFiles())
+                {
+                    if (f.Name.StartsWith('.') || !Extensions.Contains(f.Extension.ToLowerInvariant())) continue;
+                    // the size and kind of what the name leads to, links followed; nothing is opened
+                    if (RegularFile.SizeOf(f.FullName) is not (> 0 and <= MaxFileBytes)) continue;
+                    DateTime written;
+                    try { written = f.LastWriteTimeUtc; } catch (IOException) { written = DateTime.MinValue; }
+                    files.Add((new PictureFile(f.FullName, f.Name, label), written));
+                }
+                foreach (var entry in files.OrderByDescending(e => e.Item2).ThenBy(e => e.Item1.Name, StringComparer.Ordinal))
+                    if (seen.Add(entry.Item1.Path)) list.Add(entry);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"The folder '{folder}' couldn't be listed", e);
             }
         }
-        return list;
+        return list.Select(e => e.File).ToList();
     }
 
     public void LoadThumbnail(PictureFile file, int maxSize, Action<Picture?> done)
     {
-        Task.Run(() => MakeThumbnail(file.Path, maxSize)).ContinueWith(t =>
+        var limits = pictures.Limits;
+        void Work()
         {
-            var picture = t.IsCompletedSuccessfully ? t.Result : null;
+            Picture? picture = null;
+            try { picture = MakeThumbnail(file.Path, maxSize, limits); }
+            catch (Exception) { picture = null; } // the tile keeps its placeholder
             frames.Post(() => done(picture));
-        }, TaskScheduler.Default);
+        }
+        if (background != null) background(Work);
+        else Task.Run(async () =>
+        {
+            await ThumbnailSlots.WaitAsync().ConfigureAwait(false);
+            try { Work(); }
+            finally { ThumbnailSlots.Release(); }
+        });
     }
 
-    /// <summary>The picture shrunk to fit in a square of <paramref name="maxSize"/> pixels, or null.</summary>
-    public static Picture? MakeThumbnail(string path, int maxSize)
+    /// <summary>The picture shrunk to fit in a square of <paramref name="maxSize"/> pixels, or null (not a picture, too large, unreadable).</summary>
+    public static Picture? MakeThumbnail(string path, int maxSize, PictureLimits? limits = null)
     {
-        try
+        var bytes = RegularFile.Read(path, MaxFileBytes, out _);
+        if (bytes == null) return null;
+        var picture = DesktopPictureLibrary.DecodePicture(bytes, limits ?? PictureLimits.Default, out _, out _);
+        return picture == null ? null : Shrink(picture.Pixels!, picture.Width, picture.Height, Math.Max(1, maxSize));
+    }
+
+    /// <summary>
+    /// Reads, checks and decodes a picked file and encodes the photo to save, all off the frame thread;
+    /// the answer (the photo, or the sentence to tell the player) comes on the frame thread.
+    /// </summary>
+    public void Open(string path, Action<PictureFileRead> done, Action<float>? progress = null)
+    {
+        var limits = pictures.Limits;
+        void Work()
         {
-            var bytes = ReadFile(path);
-            if (bytes == null) return null;
-            var image = DesktopPictureLibrary.DecodeRgba(bytes, out _);
-            if (image == null) return null;
-            return Shrink(image.Data, image.Width, image.Height, Math.Max(1, maxSize));
+            PictureFileRead read;
+            try { read = Prepare(path, limits, progress); }
+            catch (Exception e) { read = PictureFileRead.Refused(PictureChecks.Message(PictureRefusal.Unreadable), $"{e.GetType().Name}: {e.Message}"); }
+            frames.Post(() => done(read));
         }
-        catch (Exception)
-        {
-            return null; // not a picture: the tile keeps its placeholder
-        }
+        if (background != null) background(Work);
+        else Task.Run(Work);
+    }
+
+    private PictureFileRead Prepare(string path, PictureLimits limits, Action<float>? progress)
+    {
+        var bytes = RegularFile.Read(path, MaxFileBytes, out var unread, p => progress?.Invoke(p * 0.4f));
+        if (bytes == null)
+            return PictureFileRead.Refused(unread?.StartsWith("it holds", StringComparison.Ordinal) == true ? PictureChecks.Message(PictureRefusal.TooLarge) : PictureChecks.Message(PictureRefusal.Unreadable), unread ?? "unreadable");
+        progress?.Invoke(0.4f);
+        var picture = DesktopPictureLibrary.DecodePicture(bytes, limits, out var refusal, out var detail);
+        if (picture == null) return PictureFileRead.Refused(PictureChecks.Message(refusal), detail);
+        progress?.Invoke(0.8f);
+        var jpeg = pictures.EncodeJpg(picture);
+        if (jpeg == null) return PictureFileRead.Refused(PictureChecks.Message(PictureRefusal.Damaged), "it couldn't be encoded as JPEG");
+        progress?.Invoke(1f);
+        return new PictureFileRead(bytes, null, null, picture, jpeg);
     }
 
     /// <summary>Box-filters RGBA pixels down so that neither side exceeds <paramref name="max"/>.</summary>
@@ -128,20 +180,4 @@ public sealed class PictureFolders : IPictureFileSource
         return new Picture(tw, th, o);
     }
 
-    public byte[]? ReadAll(string path) => ReadFile(path);
-
-    private static byte[]? ReadFile(string path)
-    {
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MaxFileBytes) return null;
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"'{path}' couldn't be read", e);
-            return null;
-        }
-    }
 }

@@ -1,5 +1,6 @@
 using Zembaro.Engine;
 using Zembaro.Platform;
+using Zembaro.Services;
 using Zembaro.State;
 
 namespace Zembaro.Menu;
@@ -10,6 +11,9 @@ namespace Zembaro.Menu;
 /// </summary>
 public sealed class ImagePicker : Component
 {
+    /// <summary>The toast for a picked file that is no picture the game can use.</summary>
+    public const string NotAPictureToast = "That file isn't a picture the game can use";
+
     public Image? LocalProfileImage;
     public IShopHandler? shophandler;
     public Launcher? launcher;
@@ -23,25 +27,33 @@ public sealed class ImagePicker : Component
     /// <summary>Opens the gallery picker.</summary>
     public void ShowMediaPicker()
     {
-        try { Platforms.Device.PickPictureFile(Picked); }
+        try { Platforms.Device.PickPhoto(PhotoPicked); }
         catch (Exception e) { Log.Error("The gallery couldn't be opened", e); }
     }
 
     /// <summary>Handles a picked file (its path when the platform knows it, and its bytes; null bytes: cancelled).</summary>
-    public void Picked(string? path, byte[]? data)
+    public void Picked(string? path, byte[]? data) => PhotoPicked(data == null ? null : new PickedPhoto(path, data));
+
+    /// <summary>
+    /// Handles a picked photo (null: cancelled). The picture and the JPEG the platform made off the frame
+    /// are used as they are; otherwise the bytes are decoded and encoded here. A file that is no picture
+    /// is named in the log and a toast, and nothing changes.
+    /// </summary>
+    public void PhotoPicked(PickedPhoto? photo)
     {
-        if (data == null) return;
-        string source = string.IsNullOrEmpty(path) ? "the picked file" : path;
-        Picture? picture = null;
-        try { picture = data.Length == 0 ? null : Platforms.Pictures.Decode(data); }
+        if (photo == null) return;
+        string source = string.IsNullOrEmpty(photo.Path) ? "the picked file" : photo.Path;
+        Picture? picture = photo.Picture;
+        try { picture ??= photo.Bytes.Length == 0 ? null : Platforms.Pictures.Decode(photo.Bytes); }
         catch (Exception e) { Log.Error("Decoding the picked picture failed", e); }
         if (picture == null)
         {
             Log.Info("Couldn't load texture from " + source);
+            Toast.Show(NotAPictureToast);
             return;
         }
-        byte[]? jpeg;
-        try { jpeg = Platforms.Pictures.EncodeJpg(picture); }
+        byte[]? jpeg = photo.Jpeg;
+        try { jpeg ??= Platforms.Pictures.EncodeJpg(picture); }
         catch (Exception e) { Log.Error("The picked picture couldn't be encoded", e); return; }
         if (jpeg == null)
         {

@@ -1,4 +1,12 @@
+using Zembaro.Engine;
+
 namespace Zembaro.Platform;
+
+/// <summary>
+/// A picked photo: the file's path when the platform knows it (for the log), its bytes, and, when the
+/// platform made them off the frame thread, the decoded picture and the JPEG to save.
+/// </summary>
+public sealed record PickedPhoto(string? Path, byte[] Bytes, Picture? Picture = null, byte[]? Jpeg = null);
 
 /// <summary>
 /// The phone's device services, as the game uses them. Toasts are <see cref="IToastOverlay"/>; the
@@ -16,6 +24,8 @@ public interface IDeviceServices
     void PickPicture(Action<byte[]?> picked);
     /// <summary>Like <see cref="PickPicture"/>, with the picked file's path when the platform knows it (for the log).</summary>
     void PickPictureFile(Action<string?, byte[]?> picked) => PickPicture(bytes => picked(null, bytes));
+    /// <summary>Like <see cref="PickPictureFile"/>, answering with the photo (null: nothing picked) made ready off the frame thread where the platform can.</summary>
+    void PickPhoto(Action<PickedPhoto?> picked) => PickPictureFile((path, bytes) => picked(bytes == null ? null : new PickedPhoto(path, bytes)));
     bool KeepScreenAwake { get; set; }
     /// <summary>Ends the app.</summary>
     void Quit();

@@ -69,6 +69,8 @@ public class DesktopPictureLibraryTests
     [InlineData("empty")]
     [InlineData("truncated-png")]
     [InlineData("huge-png-header")]
+    [InlineData("jpeg-ending-inside-a-segment")] // the decoder looped for ever on it
+    [InlineData("png-without-end")]
     public void Undecodable_bytes_give_no_picture_and_a_log_line(string kind)
     {
         var host = new HeadlessHost();
@@ -78,6 +80,8 @@ public class DesktopPictureLibraryTests
             "garbage" => "this is not a picture at all"u8.ToArray(),
             "empty" => Array.Empty<byte>(),
             "truncated-png" => pictures.EncodePng(Gradient(32, 32))![..40],
+            "jpeg-ending-inside-a-segment" => new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0xD8, 0xFF, 0xE0, 0x00, 0xD8, 0xFF, 0xE0, 0x00, 0xD8, 0xFF, 0xE0, 0x00, 0xD8, 0xFF, 0xE0, 0x00, 0x10, 0x4A },
+            "png-without-end" => pictures.EncodePng(Gradient(32, 32))![..^12],
             _ => HugePngHeader(),
         };
         Assert.Null(pictures.Decode(data));

@@ -37,7 +37,8 @@ public class PictureFoldersTests
     {
         var folders = new PictureFolders(new HeadlessHost().Runtime.Dispatcher, "/nonexistent/pictures", "/nonexistent/home");
         Assert.Empty(folders.ListPictures());
-        Assert.Null(folders.ReadAll("/nonexistent/home/a.png"));
+        Assert.Null(RegularFile.Read("/nonexistent/home/a.png", PictureFolders.MaxFileBytes, out var why));
+        Assert.NotNull(why);
     }
 
     [Fact]
@@ -79,5 +80,107 @@ public class PictureFoldersTests
         Assert.NotNull(got);
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
         Assert.Equal(10, got!.Width);
+    }
+
+    [Fact]
+    public void Only_regular_files_under_the_size_limit_are_listed_and_read_and_nothing_else_is_opened()
+    {
+        using var home = new TempFolder("odd");
+        var pictures = Directory.CreateDirectory(Path.Combine(home.Path, "Pictures")).FullName;
+        var outside = Directory.CreateDirectory(Path.Combine(home.Path, "outside")).FullName;
+        File.WriteAllBytes(Path.Combine(outside, "real.png"), Png(4, 4));
+        Zembaro.Tests.Reliability.PictureCorpus.Sparse(Path.Combine(outside, "huge.png"), PictureFolders.MaxFileBytes + 1);
+        File.WriteAllBytes(Path.Combine(pictures, "plain.png"), Png(4, 4));
+        Zembaro.Tests.Reliability.PictureCorpus.Link(Path.Combine(pictures, "linked.png"), Path.Combine(outside, "real.png"));
+        Zembaro.Tests.Reliability.PictureCorpus.Link(Path.Combine(pictures, "zero.png"), "/dev/zero");
+        Zembaro.Tests.Reliability.PictureCorpus.Link(Path.Combine(pictures, "huge.png"), Path.Combine(outside, "huge.png"));
+        Zembaro.Tests.Reliability.PictureCorpus.Link(Path.Combine(pictures, "gone.png"), Path.Combine(outside, "gone.png"));
+        Zembaro.Tests.Reliability.PictureCorpus.Fifo(Path.Combine(pictures, "pipe.png"));
+        Directory.CreateDirectory(Path.Combine(pictures, "folder.png"));
+
+        var folders = new PictureFolders(new HeadlessHost().Runtime.Dispatcher, pictures, "/nonexistent/home");
+        Assert.Equal(new[] { "linked.png", "plain.png" }, folders.ListPictures().Select(f => f.Name).Order(StringComparer.Ordinal));
+
+        // what a drop can name is refused without reading: a pipe does not wait for a writer, a device does not stream forever
+        foreach (var (name, why) in new[] { ("zero.png", "no regular file"), ("pipe.png", "no regular file"), ("folder.png", "no regular file"), ("huge.png", "more than"), ("gone.png", "couldn't be opened") })
+        {
+            Assert.Null(RegularFile.Read(Path.Combine(pictures, name), PictureFolders.MaxFileBytes, out var refused));
+            Assert.Contains(why, refused);
+        }
+        Assert.Equal(Png(4, 4), RegularFile.Read(Path.Combine(pictures, "linked.png"), PictureFolders.MaxFileBytes, out _));
+    }
+
+    [Fact]
+    public void A_picture_whose_data_unpacks_past_what_its_size_holds_is_refused_before_it_is_decoded()
+    {
+        var bomb = Zembaro.Tests.Reliability.PictureCorpus.Bomb(256L << 20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var picture = DesktopPictureLibrary.DecodePicture(bomb, PictureLimits.Default, out var refusal, out var detail);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Null(picture);
+        Assert.Equal(PictureRefusal.TooLarge, refusal);
+        Assert.Contains("unpacks to more than the 5 bytes a 1 x 1 picture holds", detail);
+        Assert.True(used < 8 << 20, $"refusing the bomb allocated {used >> 20} MB");
+
+        // the same size of sound data is decoded
+        var sound = Zembaro.Tests.Reliability.PictureCorpus.HandMadePng(64, 64, 64 * (1 + 64 * 4));
+        Assert.Equal((64, 64), DesktopPictureLibrary.DecodePicture(sound, PictureLimits.Default, out _, out _) is { } p ? (p.Width, p.Height) : (0, 0));
+    }
+
+    [Theory]
+    [InlineData(32768, 512, 16384)]
+    [InlineData(512, 20000, 16384)]
+    [InlineData(9000, 2, 8192)]
+    public void A_picture_wider_or_taller_than_the_renderers_largest_texture_is_refused(int w, int h, int maxTexture)
+    {
+        var host = new HeadlessHost();
+        var wide = Zembaro.Tests.Reliability.PictureCorpus.Wide(w, h);
+        var limits = PictureLimits.ForTextureSide(maxTexture);
+        Assert.Null(DesktopPictureLibrary.DecodePicture(wide, limits, out var refusal, out var detail));
+        Assert.Equal(PictureRefusal.TooLarge, refusal);
+        Assert.Contains($"largest picture the screen draws ({maxTexture} pixels)", detail);
+        // a saved photo of that size (kept from before) is refused too: the avatar shows instead of a black square
+        Assert.Null(new DesktopPictureLibrary { Limits = limits }.Decode(wide));
+        Assert.Contains(host.Log.Lines, l => l.IsError && l.Text.Contains("couldn't be decoded"));
+    }
+
+    [Fact]
+    public void A_picked_file_is_opened_off_the_frame_and_a_refused_one_is_told_in_a_toast_while_the_old_photo_stays()
+    {
+        using var home = new TempFolder("pick");
+        File.WriteAllBytes(Path.Combine(home.Path, "bomb.png"), Zembaro.Tests.Reliability.PictureCorpus.Bomb(64L << 20));
+        File.WriteAllBytes(Path.Combine(home.Path, "me.png"), Png(20, 10));
+        var h = Zembaro.Tests.Menu.MenuHarness.AtHome(s => s.SetInt(Zembaro.State.StaticStrings.AppliedAvatar, 3));
+        var oldPhoto = Zembaro.Tests.Reliability.PictureCorpus.Jpeg(8, 8);
+        h.Files.Write(Zembaro.State.StaticStrings.ProfilePictureFile, oldPhoto);
+        var background = new Queue<Action>();
+        var folders = new PictureFolders(h.Runtime.Dispatcher, home.Path, "/nonexistent/home", background: background.Enqueue);
+        var imagePicker = h.Get("UserProfilePanel").Get<Zembaro.Menu.ImagePicker>()!;
+        var picker = new Zembaro.Services.PicturePickerOverlay();
+        picker.Show(h.Runtime, folders, imagePicker.PhotoPicked);
+        while (background.Count > 0) background.Dequeue()(); // the thumbnails
+        h.Host.Step();
+
+        picker.PickFile(Path.Combine(home.Path, "bomb.png"));
+        h.Host.Step();
+        Assert.True(picker.IsOpening); // nothing was read on the frame
+        Assert.True(h.Visible(Zembaro.Services.PicturePickerOverlay.ProgressName));
+        Assert.Single(background);
+        background.Dequeue()();
+        h.Host.Step();
+        Assert.False(picker.IsOpening);
+        Assert.True(picker.IsOpen);
+        Assert.Equal("That picture is too large to use", h.Toasts.LastOverlayText);
+        Assert.Equal(oldPhoto, h.Files.Read(Zembaro.State.StaticStrings.ProfilePictureFile));
+        Assert.Equal(3, h.Store.GetInt(Zembaro.State.StaticStrings.AppliedAvatar));
+
+        picker.PickFile(Path.Combine(home.Path, "me.png"));
+        background.Dequeue()();
+        h.Host.Step();
+        Assert.False(picker.IsOpen);
+        var saved = h.Files.Read(Zembaro.State.StaticStrings.ProfilePictureFile)!;
+        Assert.Equal(new byte[] { 0xFF, 0xD8 }, saved[..2]);
+        Assert.Equal((20, 10), new DesktopPictureLibrary().Decode(saved) is { } p ? (p.Width, p.Height) : (0, 0));
+        Assert.Equal(-1, h.Store.GetInt(Zembaro.State.StaticStrings.AppliedAvatar));
     }
 }

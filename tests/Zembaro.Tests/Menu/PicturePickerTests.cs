@@ -11,7 +11,15 @@ public sealed class PicturePickerTests
         public Dictionary<string, byte[]> Bytes { get; } = new();
         public IReadOnlyList<PictureFile> ListPictures() => List;
         public void LoadThumbnail(PictureFile file, int maxSize, Action<Picture?> done) => done(new Picture(2, 2, new byte[16]));
-        public byte[]? ReadAll(string path) => Bytes.TryGetValue(path, out var b) ? b : null;
+        /// <summary>When set, answers wait in <see cref="Held"/> until the test gives them.</summary>
+        public bool Hold { get; set; }
+        public List<(string Path, Action<PictureFileRead> Done, Action<float>? Progress)> Held { get; } = new();
+
+        public void Open(string path, Action<PictureFileRead> done, Action<float>? progress = null)
+        {
+            if (Hold) { Held.Add((path, done, progress)); return; }
+            done(Bytes.TryGetValue(path, out var b) ? new PictureFileRead(b, null) : PictureFileRead.Refused("That file can't be read", "no such file"));
+        }
     }
 
     private static (MenuHarness H, Files Files, PicturePickerOverlay Picker, List<(string?, byte[]?)> Answers) Open(int count)
@@ -95,5 +103,41 @@ public sealed class PicturePickerTests
         picker.PickFile("/tmp/notes.txt");
         Assert.Contains(h.Host.Log.Lines, l => l.Text == "Couldn't load texture from /tmp/notes.txt");
         Assert.False(h.Files.Exists(Zembaro.State.StaticStrings.ProfilePictureFile));
+    }
+
+    [Fact]
+    public void A_picked_file_is_opened_with_progress_shown_and_one_that_cannot_be_used_is_named_in_a_toast_while_the_picker_stays()
+    {
+        var (h, files, picker, answers) = Open(3);
+        files.Hold = true;
+        h.Tap(PicturePickerOverlay.TilePrefix + 1);
+        h.Host.Step();
+        Assert.True(picker.IsOpening);
+        Assert.True(h.Visible(PicturePickerOverlay.ProgressName));
+        Assert.Equal("Opening photo1.png… 0%", h.Get(PicturePickerOverlay.ProgressName + "Text").Text!.Value);
+        files.Held[0].Progress!(0.5f);
+        h.Host.Step();
+        Assert.Equal("Opening photo1.png… 50%", h.Get(PicturePickerOverlay.ProgressName + "Text").Text!.Value);
+        picker.PickFile("/tmp/dropped.png"); // one file at a time
+        Assert.Single(files.Held);
+
+        // refused: told in a toast, nothing answered, the picker stays for another choice
+        files.Held[0].Done(PictureFileRead.Refused("That picture is too large to use", "40000 x 2 is wider than 16384"));
+        h.Host.Step();
+        Assert.Empty(answers);
+        Assert.True(picker.IsOpen);
+        Assert.False(picker.IsOpening);
+        Assert.False(h.Visible(PicturePickerOverlay.ProgressName));
+        Assert.Equal("That picture is too large to use", h.Platform.Toasts is Zembaro.Services.ToastOverlay t ? t.LastOverlayText : null);
+        Assert.Contains(h.Host.Log.Lines, l => l.Text == "Couldn't load texture from /home/ana/Pictures/photo1.png");
+
+        // the back key while a file is opened picks nothing, and the late answer is dropped
+        h.Tap(PicturePickerOverlay.TilePrefix + 2);
+        h.Host.PressBack();
+        Assert.Equal((null, null), Assert.Single(answers));
+        files.Held[1].Done(new PictureFileRead(MenuHarness.TestPicture(4, 4), null));
+        h.Host.Step();
+        Assert.Single(answers);
+        Assert.False(picker.IsOpen);
     }
 }

@@ -14,7 +14,7 @@ public class ModalPanelTests
         public IReadOnlyList<PictureFile> ListPictures() =>
             Enumerable.Range(0, 16).Select(i => new PictureFile($"/p/photo{i}.png", $"photo{i}.png", "Pictures")).ToList();
         public void LoadThumbnail(PictureFile file, int maxSize, Action<Picture?> done) => done(null);
-        public byte[]? ReadAll(string path) => MenuHarness.TestPicture(2, 2);
+        public void Open(string path, Action<PictureFileRead> done, Action<float>? progress = null) => done(new PictureFileRead(MenuHarness.TestPicture(2, 2), null));
     }
 
     /// <summary>A screen under the panels, and whether it has acted (on the back key or a tap).</summary>
