@@ -714,16 +714,23 @@ public sealed class DrawListRenderer
             }
             // a line with right-to-left letters: its characters in the order they are read on screen
             VisualOrder.Order(s, line.Start, line.Length, visualRuns);
-            foreach (var (runStart, runLength) in visualRuns) DrawRun(runStart, runStart + runLength, ref penX);
+            foreach (var (runStart, runLength) in visualRuns) DrawRun(runStart, runStart + runLength, ref penX, shape: true);
 
-            void DrawRun(int from, int to, ref float penX)
+            void DrawRun(int from, int to, ref float penX, bool shape = false)
             {
                 int i = from, end = to;
                 while (i < end)
                 {
                     Rune.DecodeFromUtf16(s.AsSpan(i, end - i), out var rune, out int used);
-                    i += Math.Max(1, used);
                     int cp = rune.Value;
+                    if (shape && ArabicForms.HasForms(cp))
+                    {
+                        // the joined form, when the face has it
+                        int form = ArabicForms.FormAt(s, i, line.Start, line.Start + line.Length);
+                        if (metrics.Covers(form)) cp = form;
+                        else fonts.NoteCodepoint(form); // the next atlas takes it in, if the face has it
+                    }
+                    i += Math.Max(1, used);
                     float advance = metrics.Advance(cp) * fontSize;
                     if (cp == ' ' || cp == '\t') { penX += advance; continue; }
                     if (!atlas.Has(cp)) fonts.NoteCodepoint(cp);

@@ -78,11 +78,12 @@ internal sealed class FakeFonts : IFontSource
     {
         var adv = new Dictionary<int, float>();
         var glyphs = new Dictionary<int, Glyph>();
-        for (int c = 32; c < 0x2800; c++)
-        {
-            adv[c] = 0.5f;
-            glyphs[c] = new Glyph(0, 0, (c % 16) * 5, (c / 16 % 16) * 10, 5, 10);
-        }
+        foreach (var (from, to) in new[] { (32, 0x2800), (0xFB50, 0xFF00) }) // most scripts, and the Arabic presentation forms
+            for (int c = from; c < to; c++)
+            {
+                adv[c] = 0.5f;
+                glyphs[c] = new Glyph(0, 0, (c % 16) * 5, (c / 16 % 16) * 10, 5, 10);
+            }
         foreach (int c in missing)
         {
             adv.Remove(c);

@@ -295,10 +295,24 @@ public sealed class RendererTests
     [InlineData("Ana \u05D0\u05D1", new[] { 'A', 'n', 'a', '\u00D1', '\u00D0' })]                 // a Hebrew word in a Latin line
     [InlineData("\u05D0\u05D1 Ana", new[] { 'A', 'n', 'a', '\u00D1', '\u00D0' })]                 // a Latin word in a Hebrew line
     [InlineData("\u05D0\u05D1 12", new[] { '1', '2', '\u00D1', '\u00D0' })]                       // numbers keep their order
-    [InlineData("\u0634\u0627\u062F\u06CC", new[] { '\u00CC', '\u002F', '\u0027', '\u0034' })] // Arabic letters too
+    // Arabic from the right, each letter in its joined form: yeh alone, dal alone, alef at the end of sheen-alef, sheen starting it
+    [InlineData("\u0634\u0627\u062F\u06CC", new[] { '\u00FC', '\u00A9', '\u008E', '\u00B7' })]
+    // beh-seen-meem joined all through: beh starts, seen in the middle, meem ends
+    [InlineData("\u0628\u0633\u0645", new[] { '\u00E2', '\u00B4', '\u0091' })]
     public void Right_to_left_text_is_drawn_in_its_reading_order(string value, char[] expected)
     {
         Assert.Equal(expected.Select(c => (int)c % 256).ToArray(), DrawnLeftToRight(value));
+    }
+
+    [Theory]
+    [InlineData("\u0628\u064E\u0633", 0xFE91, 0xFEB2)] // a fatha on beh does not break its join with seen
+    [InlineData("\u0644\u0640\u0627", 0xFEDF, 0xFE8E)] // tatweel joins on both sides
+    [InlineData("\u0621\u0628", 0x0621, 0xFE8F)]       // hamza joins nothing
+    public void Arabic_letters_take_the_form_their_neighbours_call_for(string text, int first, int last)
+    {
+        var letters = Enumerable.Range(0, text.Length).Where(i => !(text[i] is >= '\u064B' and <= '\u065F') && text[i] != '\u0640').ToList();
+        Assert.Equal(first, ArabicForms.FormAt(text, letters[0], 0, text.Length));
+        Assert.Equal(last, ArabicForms.FormAt(text, letters[^1], 0, text.Length));
     }
 
     [Fact]
