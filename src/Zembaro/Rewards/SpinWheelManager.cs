@@ -63,6 +63,8 @@ public class SpinWheelManager : Component
     public Alignment itemsTextAlignment = Alignment.MiddleCenter;
     public bool itemsHasOutline = true;
     public Colour itemsOutlineColor = Colour.Black;
+    /// <summary>Write the labels across their slice (upright when the slice is under the pointer) instead of along the radius.</summary>
+    public bool itemsTextAcross;
     public bool generateItemsIcon = true;
     public float itemsIconPosition = 190;
     public float itemsIconSize = 45;
@@ -99,17 +101,13 @@ public class SpinWheelManager : Component
     public IReadOnlyList<Element> Slices => slices;
     private readonly List<Element> slices = new();
     private readonly List<Colour> sliceColours = new();
-    private bool setUp;
-
     protected override void OnCreated()
     {
         if (items.Count > 0) itemDegree = 360f / items.Count;
-        setUp = true;
     }
 
     protected override void OnShown()
     {
-        if (!setUp) OnCreated();
         updatespinnertext();
         if (txtCoinCount != null) txtCoinCount.Value = Numbers.Grouped(GetCoins());
     }
@@ -443,6 +441,7 @@ public class SpinWheelManager : Component
             if (generateItemsText)
             {
                 var t = new Element("item text " + k, e).Centered(1, 1, itemsTextPosition, 0);
+                if (itemsTextAcross) t.Rotation = -90;
                 var text = t.AddText(items[k].text.Length > 0 ? items[k].text : "item " + k, itemsTextSize, itemsTextColor);
                 text.Bold = true;
                 text.Alignment = itemsTextAlignment;

@@ -21,7 +21,8 @@ public sealed partial class LauncherScreenBuilder
         {
             launcher = launcher,
             randomColor = false,
-            itemsTextPosition = 128,
+            itemsTextPosition = 132,
+            itemsTextAcross = true,
             itemsTextSize = 34,
             itemsTextColor = Theme.InkOnDark,
             itemsOutlineColor = Theme.NightOutline,

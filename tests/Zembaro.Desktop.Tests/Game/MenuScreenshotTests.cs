@@ -33,7 +33,7 @@ public sealed class MenuScreenshotTests
         Save(name, game.Screenshot());
     }
 
-    private static void Save(string name, byte[] png)
+    internal static void Save(string name, byte[] png)
     {
         var full = Path.Combine(AppContext.BaseDirectory, "screens");
         Directory.CreateDirectory(full);

@@ -9,16 +9,12 @@ namespace Zembaro.Desktop.Tests.Game;
 /// <summary>
 /// The reward panels in the real window under Xvfb, with real clicks: the daily calendar claims day 1
 /// from a world clock served on 127.0.0.1, the spin wheel and the fortune wheel turn to their end. The
-/// screenshots go to the test's output folder under screens/ (rewards-*.png).
+/// screenshots go to the test's output folder under screens/ (rewards-*.png), and to ZEMBARO_SCREENS_DIR at half size.
 /// </summary>
 public sealed class RewardsDesktopTests
 {
-    private static void Save(string name, byte[] png)
-    {
-        var dir = Path.Combine(AppContext.BaseDirectory, "screens");
-        Directory.CreateDirectory(dir);
-        File.WriteAllBytes(Path.Combine(dir, name + ".png"), png);
-    }
+    /// <summary>Into the output folder's screens/, and at half size into ZEMBARO_SCREENS_DIR when it is set.</summary>
+    private static void Save(string name, byte[] png) => MenuScreenshotTests.Save(name, png);
 
     private static int Number(string? text) => int.Parse((text ?? "").Replace(",", ""), CultureInfo.InvariantCulture);
 
