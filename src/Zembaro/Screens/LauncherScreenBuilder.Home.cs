@@ -42,9 +42,9 @@ public sealed partial class LauncherScreenBuilder
         ScreenKit.Label(plate, "RankLabel", "RANK", 44, 4, 56, 38, Theme.Tiny, Theme.InkOnLight, bold: true);
         launcher.PlayerRank = ScreenKit.Label(plate, "PlayerRank", "1", 98, 2, 48, 42, Theme.Body, Theme.InkOnLight, bold: true, align: Alignment.MiddleLeft);
 
-        launcher.PlayerCoins = BalanceText.On(kit.Counter(bar, "PlayerCoins", Ui.Coin, 400, 10, 272, launcher.ShowComingSoonToast, "CoinsPlusButton"),
+        launcher.PlayerCoins = BalanceText.On(kit.Counter(bar, "PlayerCoins", Ui.Coin, 400, 10, 272, () => OpenStore(StoreCoinsAt), "CoinsPlusButton"),
             Balance.Coins, BalanceFormat.Grouped);
-        launcher.PlayerGemsMenu = BalanceText.On(kit.Counter(bar, "PlayerGemsMenu", Ui.Gem, 400, 68, 272, launcher.ShowComingSoonToast, "GemsPlusButton"),
+        launcher.PlayerGemsMenu = BalanceText.On(kit.Counter(bar, "PlayerGemsMenu", Ui.Gem, 400, 68, 272, () => OpenStore(StoreGemsAt), "GemsPlusButton"),
             Balance.Gems, BalanceFormat.Plain);
 
         // ---- the scrolling news line

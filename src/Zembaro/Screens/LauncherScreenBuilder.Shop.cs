@@ -11,6 +11,8 @@ namespace Zembaro.Screens;
 public sealed partial class LauncherScreenBuilder
 {
     private readonly ShopHandler shop = new();
+    private readonly ShopTabs shopTabs = new();
+    private const string StoreTabName = "Store";
 
     /// <summary>How the tiles of a category are laid out: columns, tile size, picture rectangle.</summary>
     private readonly record struct TileShape(int Columns, float W, float H, float PicX, float PicY, float PicW, float PicH);
@@ -31,26 +33,28 @@ public sealed partial class LauncherScreenBuilder
         // the player with the applied badge, and the balances
         kit.Picture(panel, "ShopPictureRing", Ui.AvatarFrame, 24, 226, 100, 100);
         launcher.shopprofilepic = kit.Picture(panel, "shopprofilepic", Ui.DefaultPlayerPicture, 30, 232, 88, 88, preserveAspect: false);
-        BalanceText.On(kit.Counter(panel, "ShopCoins", Ui.Coin, 156, 248, 260, null, ""), Balance.Coins, BalanceFormat.Grouped);
-        BalanceText.On(kit.Counter(panel, "ShopGems", Ui.Gem, 444, 248, 252, null, ""), Balance.Gems, BalanceFormat.Plain);
+        var tabs = shopTabs;
+        BalanceText.On(kit.Counter(panel, "ShopCoins", Ui.Coin, 156, 248, 260, () => ShowStore(StoreCoinsAt), "ShopCoinsPlusButton"), Balance.Coins, BalanceFormat.Grouped);
+        BalanceText.On(kit.Counter(panel, "ShopGems", Ui.Gem, 444, 248, 252, () => ShowStore(StoreGemsAt), "ShopGemsPlusButton"), Balance.Gems, BalanceFormat.Plain);
 
-        var tabs = new ShopTabs { Normal = Pic(Ui.FrameTab), Selected = Pic(Ui.FrameTabSelected) };
         var card = kit.Card(panel, "ShopCard", 24, 446, 672, 800, pop: false);
         var kinds = ShopCatalogue.Kinds;
-        float tabW = (672 - 8 * (kinds.Count - 1)) / (float)kinds.Count;
-        for (int i = 0; i < kinds.Count; i++)
+        int tabCount = kinds.Count + 1;
+        float tabW = (672 - 8 * (tabCount - 1)) / (float)tabCount;
+        for (int i = 0; i < tabCount; i++)
         {
-            var kind = kinds[i];
+            bool store = i == kinds.Count;
+            string name = store ? StoreTabName : kinds[i].Category.ToString();
             int index = i;
-            var tab = new Element(kind.Category + "Tab", panel).PlaceTopLeft(24 + i * (tabW + 8), 340, tabW, 96);
+            var tab = new Element(name + "Tab", panel).PlaceTopLeft(24 + i * (tabW + 8), 340, tabW, 96);
             tab.AddImage(Pic(Ui.FrameTab));
             kit.Bind(tab, () => tabs.Show(index));
-            kit.Picture(tab, kind.Category + "TabIcon", kind.Icon, (tabW - 50) / 2, 8, 50, 50);
-            var caption = ScreenKit.Label(tab, kind.Category + "TabCaption", kind.Title, 6, 58, tabW - 12, 30, Theme.Tiny, Theme.InkOnDark, bold: true);
+            kit.Picture(tab, name + "TabIcon", store ? Ui.IconStore : kinds[i].Icon, (tabW - 50) / 2, 8, 50, 50);
+            var caption = ScreenKit.Label(tab, name + "TabCaption", store ? "STORE" : kinds[i].Title, 4, 58, tabW - 8, 30, Theme.Tiny, Theme.InkOnDark, bold: true);
             caption.OutlineWidth = 1.5f;
             caption.OutlineColour = Theme.NightOutline;
             tabs.Tabs.Add(tab.Image!);
-            tabs.Lists.Add(BuildShopList(card, kind));
+            tabs.Lists.Add(store ? BuildStoreList(card) : BuildShopList(card, kinds[i]));
         }
 
         BuildPreviews(panel);
@@ -60,6 +64,8 @@ public sealed partial class LauncherScreenBuilder
         shop.CoinsParticle = ShopBurst.Build(panel, "CoinsParticle", ShopBurst.Style.Coins, 16);
         shop.coinNCashParticle = ShopBurst.Build(panel, "coinNCashParticle", ShopBurst.Style.Gems, 16);
 
+        tabs.Normal = Pic(Ui.FrameTab);
+        tabs.Selected = Pic(Ui.FrameTabSelected);
         panel.Add(tabs);
         panel.Add(new ShopOpened { handler = shop });
 
@@ -67,6 +73,140 @@ public sealed partial class LauncherScreenBuilder
         for (int n = 1; n <= PictureManifest.DiceSkinCount; n++) shop.Dicesprites.Add(Pic(PictureManifest.DicePreview(n)));
         shop.launcher = launcher;
         shop.audiomanager = audio;
+        shop.purchaser = purchaser;
+    }
+
+    // ---- the store: coins, gems, packs and no adverts for money ---------------------------------------------
+    private const float StoreViewHeight = 768;
+    private float storeContentHeight, StoreCoinsAt, StoreGemsAt;
+
+    /// <summary>The store's list, scrolled so that a section's heading is at the top (1 the top of the list).</summary>
+    private float StoreScrollFor(float y) => 1f - Math.Clamp(y / Math.Max(1, storeContentHeight - StoreViewHeight), 0f, 1f);
+
+    /// <summary>Opens the shop's store at a section (the "+" of a balance).</summary>
+    private void OpenStore(float sectionY)
+    {
+        shopTabs.OpenNextAt(ShopCatalogue.Kinds.Count, StoreScrollFor(sectionY));
+        launcher.OpenFromHome(launcher.shoppanel);
+    }
+
+    /// <summary>Shows the store list in the open shop at a section.</summary>
+    private void ShowStore(float sectionY)
+    {
+        int store = ShopCatalogue.Kinds.Count;
+        shopTabs.Show(store);
+        if (shopTabs.Lists[store].ScrollView is { } view) view.VerticalNormalizedPosition = StoreScrollFor(sectionY);
+    }
+
+    private Element BuildStoreList(Element card)
+    {
+        var viewport = new Element(StoreTabName + "List", card).Stretch(16, 16, 16, 16);
+        viewport.SetActive(false);
+        var content = new Element(StoreTabName + "Items", viewport);
+        content.AnchorMin = content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = new Vector2(0, 1);
+        viewport.AddScrollView(content);
+
+        float y = 0;
+        Text Heading(string name, string title)
+        {
+            var t = ScreenKit.Label(content, name, title, 4, y, 632, 44, Theme.Body, Theme.InkOnLight, bold: true, align: Alignment.MiddleLeft);
+            y += 52;
+            return t;
+        }
+
+        // coins and gems: a tile each, tapped to buy
+        var coins = new (string Amount, Action Buy, Action<Text> Keep)[]
+        {
+            ("10,000", purchaser.buycoins10k, t => shop.price10k = t), ("20,000", purchaser.buycoins20k, t => shop.price20k = t),
+            ("30,000", purchaser.buycoins30k, t => shop.price30k = t), ("50,000", purchaser.buycoins50k, t => shop.price50k = t),
+            ("100,000", purchaser.buycoins100k, t => shop.price100k = t), ("200,000", purchaser.buycoins200k, t => shop.price200k = t),
+            ("500,000", purchaser.buycoins500k, t => shop.price500k = t),
+        };
+        var gems = new (string Amount, Action Buy, Action<Text> Keep)[]
+        {
+            ("5", purchaser.buygem5, t => shop.gem5 = t), ("10", purchaser.buygem10, t => shop.gem10 = t),
+            ("50", purchaser.buygem50, t => shop.gem50 = t), ("100", purchaser.buygem100, t => shop.gem100 = t),
+        };
+        string[] coinNames = { "price10k", "price20k", "price30k", "price50k", "price100k", "price200k", "price500k" };
+        string[] gemNames = { "gem5", "gem10", "gem50", "gem100" };
+
+        StoreCoinsAt = y;
+        Heading("StoreCoinsHeading", "COINS");
+        y = StoreTiles(content, y, "StoreCoins", coins, coinNames, Ui.StoreCoins, Ui.Coin, " coins");
+        StoreGemsAt = y;
+        Heading("StoreGemsHeading", "GEMS");
+        y = StoreTiles(content, y, "StoreGems", gems, gemNames, Ui.StoreGems, Ui.Gem, " gems");
+
+        // the packs: a row each with what it holds, its price and the price it compares with
+        Heading("StorePacksHeading", "PACKS");
+        var packs = new (string Name, Monetisation.Purchaser.PackUnlocks Unlocks, Action Buy, string Price, string Double, Action<Text, Text> Keep)[]
+        {
+            ("Bronze Pack", Monetisation.Purchaser.Bronze, purchaser.BuyBronzepack, "Bronzepackprice", "BronzeDoubleprice", (a, b) => (shop.Bronzepackprice, shop.BronzeDoubleprice) = (a, b)),
+            ("Silver Pack", Monetisation.Purchaser.Silver, purchaser.BuySilverpack, "Silverpackprice", "SilverDoubleprice", (a, b) => (shop.Silverpackprice, shop.SilverDoubleprice) = (a, b)),
+            ("Gold Pack", Monetisation.Purchaser.Gold, purchaser.BuyGoldpack, "Goldpackprice", "GoldDoubleprice", (a, b) => (shop.Goldpackprice, shop.GoldDoubleprice) = (a, b)),
+            ("Platinum Pack", Monetisation.Purchaser.Platinum, purchaser.BuyPlatinumpack, "Platinumpackprice", "PlatinumDoubleprice", (a, b) => (shop.Platinumpackprice, shop.PlatinumDoubleprice) = (a, b)),
+        };
+        for (int i = 0; i < packs.Length; i++)
+        {
+            var p = packs[i];
+            var row = StoreRow(content, $"StorePack{i}", y, Ui.StorePack(i), p.Name,
+                $"{Count(p.Unlocks.Themes.Length, "theme")}, {Count(p.Unlocks.Boards.Length, "board")}, {Count(p.Unlocks.Badges.Length, "badge")}, {p.Unlocks.Dice.Length} dice, no adverts",
+                p.Buy, p.Price, out var price);
+            var was = ScreenKit.Label(row, p.Double, StoreLaidOutPrice, 470, 96, 150, 34, Theme.Small, Theme.MutedOnLight, bold: true);
+            ScreenKit.Block(was.Element, p.Double + "Strike", 30, 16, 90, 2, Theme.MutedOnLight);
+            p.Keep(price, was);
+            y += 162;
+        }
+
+        Heading("StoreNoAdsHeading", "NO ADVERTS");
+        StoreRow(content, "StoreNoAds", y, Ui.StoreNoAds, "Remove Ads", "No more banners or adverts between matches", purchaser.BuyRemoveAds,
+            "priceremoveads", out var noAds);
+        shop.priceremoveads = noAds;
+        y += 162;
+
+        storeContentHeight = y;
+        content.SizeDelta = new Vector2(640, y);
+        return viewport;
+    }
+
+    private static string Count(int n, string thing) => n == 1 ? $"1 {thing}" : $"{n} {thing}s";
+
+    /// <summary>What a store price shows until the store gives its own.</summary>
+    private const string StoreLaidOutPrice = "BUY";
+
+    private float StoreTiles(Element content, float y, string stem, (string Amount, Action Buy, Action<Text> Keep)[] items, string[] priceNames,
+        Func<int, string> art, string currency, string unit)
+    {
+        const float w = 152, h = 222, gap = 10;
+        for (int i = 0; i < items.Length; i++)
+        {
+            float x = (i % 4) * (w + gap), ty = y + (i / 4) * (h + 12);
+            var tile = new Element($"{stem}{i}", content).PlaceTopLeft(x, ty, w, h);
+            tile.AddImage(Pic(Ui.FrameCard));
+            kit.Bind(tile, items[i].Buy);
+            kit.Picture(tile, stem + i + "Picture", art(i), 16, 8, 120, 120);
+            var amount = kit.Picture(tile, stem + i + "Icon", currency, 10, 134, 32, 32);
+            ScreenKit.Label(tile, stem + i + "Amount", items[i].Amount, 44, 132, 100, 36, Theme.Body - 4, Theme.InkOnLight, bold: true, align: Alignment.MiddleLeft);
+            ScreenKit.Block(tile, stem + i + "Plate", 8, 172, w - 16, 40, Theme.PricePlate, 20);
+            var price = ScreenKit.Label(tile, priceNames[i], StoreLaidOutPrice, 14, 174, w - 28, 36, Theme.Body - 4, Theme.InkOnLight, bold: true);
+            items[i].Keep(price);
+        }
+        int rows = (items.Length + 3) / 4;
+        return y + rows * (h + 12) + 8;
+    }
+
+    private Element StoreRow(Element content, string name, float y, string art, string title, string note, Action buy, string priceName, out Text price)
+    {
+        var row = new Element(name, content).PlaceTopLeft(0, y, 640, 150);
+        row.AddImage(Pic(Ui.FrameCard));
+        kit.Bind(row, buy);
+        kit.Picture(row, name + "Picture", art, 10, 10, 130, 130);
+        ScreenKit.Label(row, name + "Title", title, 150, 16, 310, 44, Theme.Body, Theme.InkOnLight, bold: true, align: Alignment.MiddleLeft);
+        ScreenKit.Label(row, name + "Note", note, 150, 62, 310, 70, Theme.Small, Theme.MutedOnLight, align: Alignment.MiddleLeft, overflow: TextOverflow.Wrap);
+        ScreenKit.Block(row, name + "Plate", 470, 40, 150, 52, Theme.PricePlate, 26);
+        price = ScreenKit.Label(row, priceName, StoreLaidOutPrice, 476, 44, 138, 44, Theme.Body, Theme.InkOnLight, bold: true);
+        return row;
     }
 
     /// <summary>One category's scrolling grid of tiles (hidden until its tab is chosen).</summary>

@@ -14,7 +14,7 @@ namespace Zembaro.Shop;
 /// reads. It also shows the applied badge on the menu, the profile panel and the opponent search,
 /// and the store's prices of the products sold for money.
 /// </summary>
-public sealed class ShopHandler : Component, IShopHandler
+public sealed partial class ShopHandler : Component, IShopHandler
 {
     public const string CoinsNeededSuffix = " Coins Needed to Buy";
     public const string GemsNeededSuffix = " Gems Needed to Buy";

@@ -6,6 +6,7 @@ namespace Zembaro.Shop;
 public sealed class ShopOpened : Component
 {
     public ShopHandler? handler;
+    private Monetisation.Purchaser? listening;
 
     protected override void OnShown()
     {
@@ -13,6 +14,21 @@ public sealed class ShopOpened : Component
         if (h == null) return;
         h.EffectsOnOpening();
         h.LoadBadgesforAvatars();
+        h.GetlocalizedPrices();
+        // a store that becomes ready while the shop is open fills the prices at once
+        listening = h.purchaser ?? Monetisation.Purchaser.Instance;
+        if (listening != null) listening.PricesChanged += PricesChanged;
+    }
+
+    protected override void OnHidden() => StopListening();
+    protected override void OnDestroyed() => StopListening();
+
+    private void PricesChanged() => handler?.GetlocalizedPrices();
+
+    private void StopListening()
+    {
+        if (listening != null) listening.PricesChanged -= PricesChanged;
+        listening = null;
     }
 }
 
@@ -26,12 +42,24 @@ public sealed class ShopTabs : Component
     /// <summary>The list on show (by tab position).</summary>
     public int Current { get; private set; } = -1;
 
-    /// <summary>The list the shop opens on next.</summary>
+    /// <summary>The list the shop opens on next, and where that list is scrolled to (1 the top, 0 the bottom).</summary>
     public int OpenOn { get; set; }
+    public float OpenScroll { get; set; } = 1f;
 
-    protected override void OnShown() => Show(OpenOn);
+    /// <summary>The next opening shows this list scrolled to this place.</summary>
+    public void OpenNextAt(int index, float scroll)
+    {
+        OpenOn = index;
+        OpenScroll = scroll;
+    }
 
-    protected override void OnHidden() => OpenOn = 0;
+    protected override void OnShown()
+    {
+        Show(OpenOn);
+        if (Current >= 0 && Lists[Current].ScrollView is { } view) view.VerticalNormalizedPosition = OpenScroll;
+    }
+
+    protected override void OnHidden() => OpenNextAt(0, 1f);
 
     /// <summary>Shows the list of one tab and hides the others.</summary>
     public void Show(int index)

@@ -112,6 +112,11 @@ public sealed class ShopDesktopTests
             Thread.Sleep(3200); // the price lines settle within 3 s
             MenuScreenshotTests.Shoot(game, "shop-" + kind.Title.ToLowerInvariant(), kind.Category + "List", problems);
         }
+        game.Click("StoreTab");
+        game.WaitFor(() => game.Text("price10k") is { } t && t != "BUY" ? t : null, "the store's prices");
+        MenuScreenshotTests.Shoot(game, "shop-store", "StoreList", problems);
+        game.Click("ShopGemsPlusButton");
+        MenuScreenshotTests.Shoot(game, "shop-store-packs", "StoreList", problems);
         game.Click("BoardTab");
         game.Click("ShopBoard3");
         MenuScreenshotTests.Shoot(game, "shop-preview-board", "BoardsImagePanelCard", problems);

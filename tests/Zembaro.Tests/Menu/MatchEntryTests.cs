@@ -295,12 +295,12 @@ public sealed class MatchEntryTests
     public void Coming_soon_controls_show_the_overlay_toast_in_the_middle_for_two_seconds()
     {
         var h = MenuHarness.AtHome();
-        foreach (var name in new[] { "RadioButton", "CoinsPlusButton" })
+        foreach (var name in new[] { "RadioButton" })
         {
             h.Tap(name);
             var t = h.OverlayToasts[^1];
             Assert.Equal(("Coming Soon!", 2f, Alignment.MiddleCenter), (t.Text, t.Seconds, t.Position));
         }
-        Assert.Equal(2, h.OverlayToasts.Count);
+        Assert.Single(h.OverlayToasts);
     }
 }

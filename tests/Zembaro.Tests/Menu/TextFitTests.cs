@@ -12,7 +12,7 @@ public sealed class TextFitTests
         "OnlinePlaceBetPanel", "OnlinePlayerFinderPanel", "TournamentSelectionPanel", "TournamentJoinPanel",
         "TournamentUsersPanel", "settingpanel", "UserProfilePanel", "AvatarPanel", "LogoutPanel", "reviewPanel",
         "splashscreen", "WelcomePanel", "shoppanel", "ThemeImagePanel", "BoardsImagePanel", "PawnImagePanel",
-        "BadgesImagePanel", "DiceImagePanel",
+        "BadgesImagePanel", "DiceImagePanel", "StoreList",
     };
 
     [Theory]
