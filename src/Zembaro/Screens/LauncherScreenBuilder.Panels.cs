@@ -59,6 +59,8 @@ public sealed partial class LauncherScreenBuilder
             [4] = new[] { "yellow", "green", "red", "blue" },
         };
         const float iconRoom = 150, pawnW = 48, pawnH = 72, pawnStep = 30;
+        var dressed = new AppliedPawnPictures { Skin = skin };
+        panel.Add(dressed);
         for (int n = 2; n <= 4; n++)
         {
             int count = n;
@@ -68,7 +70,7 @@ public sealed partial class LauncherScreenBuilder
             float group = pawnW + (n - 1) * pawnStep;
             float x0 = 16 + (iconRoom - group) / 2;
             for (int i = 0; i < n; i++)
-                kit.Picture(b, $"Pawn{i}", PictureManifest.PawnPath(skin, seats[n][i]), x0 + i * pawnStep, 20, pawnW, pawnH);
+                dressed.Pawns.Add((kit.Picture(b, $"Pawn{i}", PictureManifest.PawnPath(skin, seats[n][i]), x0 + i * pawnStep, 20, pawnW, pawnH), seats[n][i]));
         }
     }
 
@@ -184,6 +186,26 @@ public sealed partial class LauncherScreenBuilder
         panel.SetActive(false);
         var welcome = new WelcomeScreen { WelcomePanel = panel, welcomenameText = name, mainMenu = launcher.Modeselectpanel };
         return welcome;
+    }
+}
+
+/// <summary>Dresses the friends buttons' pawns in the applied skin ("PawnNum", 0 to 20) each time the panel shows, so a skin applied in the shop shows at once.</summary>
+public sealed class AppliedPawnPictures : Component
+{
+    public readonly List<(Image Image, string Colour)> Pawns = new();
+    /// <summary>The skin the pictures show.</summary>
+    public int Skin;
+
+    protected override void OnShown()
+    {
+        int skin = Platforms.Store.GetInt(StaticStrings.PawnNum, 0) is var k and >= 0 and <= 20 ? k : 0;
+        if (skin == Skin) return;
+        Skin = skin;
+        foreach (var (image, colour) in Pawns)
+        {
+            try { image.ShowPicture(Platforms.Pictures.TryLoad(PictureManifest.PawnPath(skin, colour))); }
+            catch (Exception e) { Log.Error($"The pawn picture of skin {skin} couldn't be shown", e); }
+        }
     }
 }
 

@@ -303,6 +303,20 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void A_pawn_skin_applied_in_the_shop_dresses_the_friends_buttons_at_once()
+    {
+        var h = ShopOpen(s => s.SetInt(StaticStrings.Coins, 200_000));
+        TapTile(h, ShopCategory.Pawn, 4);
+        h.Tap("pawnbuybtn");
+        h.Tap("pawnapplybtn");
+        Assert.Equal("Pawn Applied !!!", h.OverlayToasts.Last().Text);
+        h.Tap("ShopBackButton");
+        h.Tap("FriendsButton");
+        var pawns = h.Get("Players3Button").Children.Where(c => c.Name.StartsWith("Pawn", StringComparison.Ordinal));
+        Assert.Equal(new[] { "yellow", "green", "red" }.Select(c => PictureManifest.PawnPath(4, c)), pawns.Select(p => p.Image!.Picture!.Path));
+    }
+
+    [Fact]
     public void The_back_key_closes_the_shop_with_its_preview_and_the_preview_is_closed_next_time()
     {
         var h = ShopOpen();
