@@ -1,4 +1,5 @@
 using Zembaro.Engine;
+using Zembaro.Monetisation;
 using Zembaro.Platform;
 using Zembaro.State;
 
@@ -40,8 +41,19 @@ public sealed class MainMenuBanner : Component
         }
         if (!welcomed && dailyRewards is { ClockSettled: false }) DailyPanelDue = true;
         if (DailyPanelDue) StartSequence(OpenDailyRewardsWhenHome());
+        var ads = AdsManager.Instance;
+        ads?.ShowBannerTop();
+        ads?.ShowInterstitialSplash();
         Profile.Add(StaticStrings.reviewindex, 1);
     }
+
+    /// <summary>Shown again (the set-up itself shows the banner when it starts).</summary>
+    protected override void OnShown()
+    {
+        if (IsStarted) AdsManager.Instance?.ShowBannerTop();
+    }
+
+    protected override void OnHidden() => AdsManager.Instance?.HideBannerTop();
 
     private IEnumerator<Wait> OpenDailyRewardsWhenHome()
     {

@@ -38,11 +38,16 @@ public partial class AdsManager : Component
         }
         Runtime.SetInstance(this);
         Runtime.MakePersistent(Element);
-        OnCreatedAdverts();
     }
 
-    /// <summary>Set-up of the advert side (filled by the adverts).</summary>
-    partial void OnCreatedAdverts();
+    /// <summary>Once, when the kept manager starts: the advert networks are started.</summary>
+    protected override void OnStarted()
+    {
+        if (!IsDuplicate) OnStartedAdverts();
+    }
+
+    /// <summary>Set-up of the advert side.</summary>
+    partial void OnStartedAdverts();
 
     protected override void OnDestroyed()
     {

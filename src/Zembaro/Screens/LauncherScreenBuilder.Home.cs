@@ -66,6 +66,11 @@ public sealed partial class LauncherScreenBuilder
         // ---- emblem and name
         kit.Picture(home, "HomeLogo", Ui.Logo, 270, 298, 180, 172).Element.Add(new Pulse { Amount = 0.02f, Period = 3f });
 
+        // ---- free coins for a rewarded video, beside the emblem
+        kit.TextButton(home, "WatchVideoButton", "+250", 24, 330, 220, 96, adsControl.ShowRewarded, Ui.ButtonSuccess, icon: Ui.IconVideo);
+        ScreenKit.Outline(ScreenKit.Label(home, "WatchVideoCaption", "Watch a video", 24, 428, 220, 36, Theme.Small, Theme.InkOnDark, bold: true),
+            1.5f, Theme.NightOutline);
+
         // ---- the four mode cards
         for (int i = 0; i < Modes.Length; i++)
         {

@@ -116,7 +116,7 @@ public sealed partial class LauncherScreenBuilder
         var offer = kit.Popup(panel, "NotenoughcoinsPanel");
         offer.Add(new ClosesWithScreen());
         launcher.NotenoughcoinsPanel = offer;
-        var oc = kit.Card(offer, "NotEnoughCard", 70, 420, 580, 480);
+        var oc = kit.Card(offer, "NotEnoughCard", 70, 360, 580, 600);
         kit.Picture(oc, "NotEnoughCoins", Ui.Coin, 230, 30, 120, 120);
         ScreenKit.Label(oc, "NotEnoughTitle", "Not Enough Coins", 30, 160, 520, 60, Theme.Heading, bold: true);
         BalanceText.On(ScreenKit.Label(oc, "NotEnoughCurrent", "", 30, 224, 520, 44, Theme.Body, Theme.MutedOnLight),
@@ -125,6 +125,8 @@ public sealed partial class LauncherScreenBuilder
             30, 270, 520, 70, Theme.Small, Theme.MutedOnLight, overflow: TextOverflow.Wrap);
         // buys the smallest coin pack through the store (its confirmation opens above)
         kit.TextButton(oc, "GetCoinsButton", "BUY 10,000 COINS", 90, 350, 400, 100, purchaser.buycoins10k);
+        // or a rewarded video for 250 coins
+        kit.TextButton(oc, "WatchVideoCoinsButton", "WATCH +250", 90, 466, 400, 100, adsControl.ShowRewarded, Ui.ButtonSecondary, icon: Ui.IconVideo);
         kit.CloseButton(oc, "NotEnoughCloseButton", () => offer.SetActive(false));
     }
 

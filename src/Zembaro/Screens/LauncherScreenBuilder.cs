@@ -22,6 +22,7 @@ public sealed partial class LauncherScreenBuilder
     private readonly Launcher launcher = new();
     private readonly AudioMangerOverall audio = new();
     private readonly Purchaser purchaser = new();
+    private readonly AdsControl adsControl = new();
     private Element ui = null!;
 
     private LauncherScreenBuilder(Scene scene)
@@ -77,6 +78,9 @@ public sealed partial class LauncherScreenBuilder
         systems.Add(launcher);
         systems.Add(shop);
         systems.Add(purchaser);
+        adsControl.launcher = launcher;
+        adsControl.audiomanger = audio;
+        systems.Add(adsControl);
         systems.Add(settings);
         systems.Add(welcome);
         systems.Add(new MainMenuBanner { welcome = welcome, reviewPanel = reviewPanel });
