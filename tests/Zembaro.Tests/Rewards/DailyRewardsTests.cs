@@ -282,4 +282,16 @@ public sealed class DailyRewardsTests
         Assert.Equal(Claim.AddSeconds(42), s.Calendar.now, TimeSpan.FromMilliseconds(100));
         Assert.Equal(1, s.Calendar.availableReward);
     }
+
+    [Fact]
+    public void A_set_up_that_showed_the_welcome_panel_does_not_open_the_calendar_by_itself()
+    {
+        var s = Open(Claim, st => st.SetInt(StaticStrings.WelcomeScreenShowed, 0));
+        Assert.Equal(1, s.Calendar.availableReward);
+        s.H.Host.RunSeconds(5);
+        Assert.False(s.H.Visible("DailyRewardsPanel"));
+        // the daily button opens it, with day 1 to claim
+        s.H.Tap("DailyRewardsButton");
+        Assert.True(s.H.Visible("DailyClaimButton"));
+    }
 }

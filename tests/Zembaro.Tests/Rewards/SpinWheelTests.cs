@@ -209,4 +209,20 @@ public sealed class SpinWheelTests
         Assert.Equal(5000 + 12000, h.Coins);
         Assert.Equal(1, h.Store.GetInt(StaticStrings.SpinnerTurns));
     }
+
+    [Theory]
+    [InlineData("SpinWheelButton", "SpinWheelPanel", "SpinBackButton")]
+    [InlineData("FortuneWheelButton", "FortuneWheelPanel", "FortuneBackButton")]
+    public void The_back_key_leaves_a_wheel_panel_alone_and_its_back_button_returns_home(string opener, string panel, string back)
+    {
+        // the menu's back rules list the shop, friends, computer, bet, settings and tournament panels only
+        var h = MenuHarness.AtHome();
+        h.Tap(opener);
+        h.Host.PressBack();
+        Assert.True(h.Visible(panel));
+        Assert.False(h.Visible("LogoutPanel"));
+        h.Tap(back);
+        Assert.False(h.Visible(panel));
+        Assert.True(h.Visible("Modeselectpanel"));
+    }
 }
