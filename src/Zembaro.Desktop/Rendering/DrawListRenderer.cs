@@ -17,6 +17,8 @@ public interface IPictureTextures
     PictureState Get(Picture picture, out PictureTexture texture);
     /// <summary>The picture's darkest colour, once its pixels are known (for the letterbox).</summary>
     bool TryGetDarkest(Picture picture, out Colour colour);
+    /// <summary>True once the picture's pixels are known to be all fully opaque.</summary>
+    bool IsOpaque(Picture picture) => false;
 }
 
 /// <summary>
@@ -86,7 +88,7 @@ public sealed class DrawListRenderer
         return min.X <= 1 && min.Y <= 1 && max.X >= canvas.X - 1 && max.Y >= canvas.Y - 1;
     }
 
-    /// <summary>Draws the whole list.</summary>
+    /// <summary>Draws the whole list, everything in it (the reference a partial drawing must equal).</summary>
     public void Render(ReadOnlySpan<DrawItem> items, in CanvasView view, long realNanos) => Render(items, view, realNanos, onlyChanges: false);
 
     /// <summary>
@@ -94,7 +96,8 @@ public sealed class DrawListRenderer
     /// different from the last drawing (onto a kept picture of that drawing), drawing there
     /// everything that touches them, back to front. An element looks different when its stamp,
     /// frame, opacity, tint, clip, texture or caret changed, when it came or went, or when its
-    /// place in the order moved. Returns the rectangles drawn (none when nothing changed).
+    /// place in the order moved. Returns the rectangles drawn (none when nothing changed). What the
+    /// last opaque element covering a rectangle hides is not drawn there.
     /// </summary>
     public IReadOnlyList<PixelRect> Render(ReadOnlySpan<DrawItem> items, in CanvasView view, long realNanos, bool onlyChanges)
     {
@@ -107,8 +110,10 @@ public sealed class DrawListRenderer
         regions.Clear();
         bool full = !onlyChanges || !havePrevious || previousView.WindowWidth != view.WindowWidth || previousView.WindowHeight != view.WindowHeight
             || previousView.CanvasSize != view.CanvasSize || previousLetterbox != letterbox || previousDefaultBackground != DrawDefaultBackground;
-        if (full) regions.Add(window);
-        else FindChanges(window);
+        culling = onlyChanges;
+        if (!onlyChanges) regions.Add(window);
+        else if (full) AddWhole(window, view.Viewport);
+        else FindChanges(window, view.Viewport);
 
         foreach (var region in regions) DrawRegion(items, region, view, letterbox, realNanos);
         clipSet = false;
@@ -129,23 +134,43 @@ public sealed class DrawListRenderer
     /// <summary>The next drawing draws everything (the kept picture was lost).</summary>
     public void Invalidate() => havePrevious = false;
 
+    /// <summary>The whole window as the canvas and the letterbox bars beside it (the canvas may be covered whole by its background).</summary>
+    private void AddWhole(PixelRect window, PixelRect viewport)
+    {
+        regions.Add(viewport);
+        if (viewport.Y > 0) regions.Add(new PixelRect(0, 0, window.Width, viewport.Y));
+        if (viewport.Bottom < window.Height) regions.Add(new PixelRect(0, viewport.Bottom, window.Width, window.Height - viewport.Bottom));
+        if (viewport.X > 0) regions.Add(new PixelRect(0, viewport.Y, viewport.X, viewport.Height));
+        if (viewport.Right < window.Width) regions.Add(new PixelRect(viewport.Right, viewport.Y, window.Width - viewport.Right, viewport.Height));
+    }
+
     private void DrawRegion(ReadOnlySpan<DrawItem> items, PixelRect region, in CanvasView view, Colour letterbox, long realNanos)
     {
         clipSet = false;
         limit = region;
-        SetClip(region);
-        var bar = Rgba.From(letterbox);
-        SolidQuad(new Vector2(0, 0), new Vector2(view.WindowWidth, view.WindowHeight), bar, bar);
-        SetClip(view.Viewport);
-        if (DrawDefaultBackground)
+        // what lies under the last opaque element that covers the region does not show: it is not drawn
+        int first = -1;
+        for (int k = covers.Count - 1; culling && k >= 0 && first < 0; k--)
+            if (Contains(records[covers[k]].Cover, region)) first = covers[k];
+        if (first < 0)
         {
-            var vp = view.Viewport;
-            SolidQuad(new Vector2(vp.X, vp.Y), new Vector2(vp.Right, vp.Bottom), Rgba.From(DefaultTop), Rgba.From(DefaultBottom));
+            first = 0;
+            SetClip(region);
+            var bar = Rgba.From(letterbox);
+            SolidQuad(new Vector2(0, 0), new Vector2(view.WindowWidth, view.WindowHeight), bar, bar);
+            SetClip(view.Viewport);
+            if (DrawDefaultBackground)
+            {
+                var vp = view.Viewport;
+                SolidQuad(new Vector2(vp.X, vp.Y), new Vector2(vp.Right, vp.Bottom), Rgba.From(DefaultTop), Rgba.From(DefaultBottom));
+            }
         }
-        for (int i = 0; i < items.Length; i++)
+        for (int i = first; i < items.Length; i++)
         {
             ref readonly var r = ref records[i];
-            if (!r.Visible || r.Bounds.Intersect(region).IsEmpty) continue;
+            if (!r.Visible) continue;
+            var touched = r.Bounds.Intersect(region);
+            if (touched.IsEmpty || HiddenByLater(i, touched)) continue;
             ref readonly var it = ref items[i];
             SetClip(r.Clip);
             if (clip.IsEmpty) continue;
@@ -172,6 +197,8 @@ public sealed class DrawListRenderer
         public bool Visible;
         /// <summary>Window pixels the item may touch (inside its clip).</summary>
         public PixelRect Bounds;
+        /// <summary>Window pixels the item paints fully opaque (hiding what lies under them); empty for most.</summary>
+        public PixelRect Cover;
 
         public readonly bool LooksLike(in Drawn o) =>
             Stamp == o.Stamp && M == o.M && Size == o.Size && Alpha == o.Alpha && Tint == o.Tint && Clip == o.Clip
@@ -187,6 +214,9 @@ public sealed class DrawListRenderer
     private CanvasView previousView;
     private Colour previousLetterbox;
     private PixelRect limit;
+    private bool culling;
+    /// <summary>The items that hide what lies under them, in drawing order.</summary>
+    private readonly List<int> covers = new();
 
     /// <summary>At most this many separate rectangles are redrawn; more are drawn as the one around them.</summary>
     private const int MaxRegions = 6;
@@ -201,6 +231,7 @@ public sealed class DrawListRenderer
             Array.Resize(ref seen, n);
         }
         currentCount = items.Length;
+        covers.Clear();
         var toWindow = view.CanvasToWindowMatrix;
         var window = new PixelRect(0, 0, view.WindowWidth, view.WindowHeight);
         for (int i = 0; i < items.Length; i++)
@@ -221,6 +252,7 @@ public sealed class DrawListRenderer
             r.Visible = it.Alpha > 0.001f && !r.Clip.IsEmpty;
             r.Texture = 0;
             r.Caret = false;
+            r.Cover = default;
             if (!r.Visible) { r.Bounds = default; continue; }
             if (e.Image is { Enabled: true, Picture: { } pic })
                 r.Texture = pictures.Get(pic, out var tex) switch { PictureState.Ready => tex.Id, PictureState.Missing => uint.MaxValue, _ => 0 };
@@ -230,8 +262,46 @@ public sealed class DrawListRenderer
                 r.Caret = (realNanos / CaretBlinkNanos) % 2 == 0;
             }
             r.Bounds = BoundsOf(e, it.Size, r.M).Intersect(r.Clip);
+            if (IsOpaque(e, r))
+            {
+                r.Cover = InnerPixels(it.Size, r.M).Intersect(r.Clip);
+                if (!r.Cover.IsEmpty) covers.Add(i);
+            }
         }
     }
+
+    /// <summary>True when an opaque element drawn after item <paramref name="i"/> covers all it would touch.</summary>
+    private bool HiddenByLater(int i, PixelRect touched)
+    {
+        if (!culling) return false;
+        for (int k = covers.Count - 1; k >= 0 && covers[k] > i; k--)
+            if (Contains(records[covers[k]].Cover, touched)) return true;
+        return false;
+    }
+
+    /// <summary>An image that paints every pixel of its rectangle opaque: a plain colour or an opaque picture, square, unfaded, unfilled, upright.</summary>
+    private bool IsOpaque(Element e, in Drawn r)
+    {
+        if (e.Image is not { Enabled: true } image || r.Tint != Colour.White || r.Alpha < 0.999f || image.Colour.A < 0.999f) return false;
+        if (image.CornerRadius > 0.01f || image.PreserveAspect || (image.FillMethod != FillMethod.None && image.FillAmount < 1f)) return false;
+        if (r.M.M12 != 0 || r.M.M21 != 0) return false;
+        if (image.Picture is { } pic) return r.Texture != 0 && r.Texture != uint.MaxValue && pictures.IsOpaque(pic);
+        return true;
+    }
+
+    /// <summary>The whole window pixels inside an upright rectangle (their centres inside it).</summary>
+    private static PixelRect InnerPixels(Vector2 size, in Matrix3x2 m)
+    {
+        var a = Vector2.Transform(Vector2.Zero, m);
+        var b = Vector2.Transform(size, m);
+        var min = Vector2.Min(a, b);
+        var max = Vector2.Max(a, b);
+        int x0 = (int)MathF.Ceiling(min.X), y0 = (int)MathF.Ceiling(min.Y), x1 = (int)MathF.Floor(max.X), y1 = (int)MathF.Floor(max.Y);
+        return x1 > x0 && y1 > y0 ? new PixelRect(x0, y0, x1 - x0, y1 - y0) : default;
+    }
+
+    private static bool Contains(PixelRect outer, PixelRect inner) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
 
     /// <summary>The window pixels an element may touch: its rectangle, and for a text the lines it lays out, with a margin.</summary>
     private PixelRect BoundsOf(Element e, Vector2 size, in Matrix3x2 m)
@@ -264,7 +334,7 @@ public sealed class DrawListRenderer
     }
 
     /// <summary>The rectangles that look different from the last drawing.</summary>
-    private void FindChanges(PixelRect window)
+    private void FindChanges(PixelRect window, PixelRect viewport)
     {
         Array.Clear(seen, 0, previousCount);
         int latest = -1;
@@ -290,7 +360,7 @@ public sealed class DrawListRenderer
         // when most of the window changed, it is drawn whole
         long area = 0;
         foreach (var r in regions) area += (long)r.Width * r.Height;
-        if (area * 10 > (long)window.Width * window.Height * 6) { regions.Clear(); regions.Add(window); }
+        if (area * 10 > (long)window.Width * window.Height * 6) { regions.Clear(); AddWhole(window, viewport); }
     }
 
     private void AddRegion(PixelRect r, PixelRect window)

@@ -46,6 +46,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         public PictureTexture Texture;
         public long Bytes;
         public Colour Darkest;
+        public bool Opaque;
         public long LastUsedFrame;
         public bool FromPixels;
         public bool ShownPending;
@@ -155,6 +156,8 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         colour = default;
         return false;
     }
+
+    public bool IsOpaque(Picture picture) => byId.TryGetValue(picture.Id, out var e) && e.State == PictureState.Ready && e.Opaque;
 
     /// <summary>The state of a picture without asking for it.</summary>
     public PictureState StateOf(Picture picture) =>
@@ -539,6 +542,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         entry.Texture = tex;
         entry.Bytes = picture.Data.Length;
         entry.Darkest = picture.Darkest;
+        entry.Opaque = picture.Opaque;
         entry.State = PictureState.Ready;
         TextureCount++;
         TextureBytes += entry.Bytes;

@@ -11,9 +11,9 @@ namespace Zembaro.Desktop.Window;
 /// </summary>
 public sealed class PreparedPicture
 {
-    private PreparedPicture(int width, int height, byte[] data, int levels, Colour darkest)
+    private PreparedPicture(int width, int height, byte[] data, int levels, Colour darkest, bool opaque)
     {
-        Width = width; Height = height; Data = data; Levels = levels; Darkest = darkest;
+        Width = width; Height = height; Data = data; Levels = levels; Darkest = darkest; Opaque = opaque;
     }
 
     public int Width { get; }
@@ -22,6 +22,8 @@ public sealed class PreparedPicture
     public byte[] Data { get; }
     public int Levels { get; }
     public Colour Darkest { get; }
+    /// <summary>Every pixel fully opaque: the picture hides whatever lies under it.</summary>
+    public bool Opaque { get; }
 
     /// <summary>The picture with its mipmap chain (or only level 0) and its darkest colour.</summary>
     public static PreparedPicture From(RasterImage image, bool mipmaps = true)
@@ -40,7 +42,13 @@ public sealed class PreparedPicture
             Halve(data, offset, sw, sh, next, dw, dh);
             offset = next; sw = dw; sh = dh;
         }
-        return new PreparedPicture(image.Width, image.Height, data, levels, PictureTextures.DarkestOf(image));
+        return new PreparedPicture(image.Width, image.Height, data, levels, PictureTextures.DarkestOf(image), IsOpaque(image.Rgba));
+    }
+
+    private static bool IsOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4) if (rgba[i] != 255) return false;
+        return true;
     }
 
     /// <summary>Levels down to 1 × 1 (both sides halve until they reach one pixel).</summary>

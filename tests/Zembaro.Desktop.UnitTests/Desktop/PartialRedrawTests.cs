@@ -20,7 +20,10 @@ public class PartialRedrawTests
         private PixelRect clip;
         public int Quads;
 
-        public Painter(int w, int h) { W = w; H = h; Pixels = new ulong[w * h]; }
+        private readonly Func<uint, bool> opaqueTexture;
+
+        /// <param name="opaqueTexture">Textures whose every pixel is opaque: a quad of one, in an opaque colour, hides what is under it.</param>
+        public Painter(int w, int h, Func<uint, bool> opaqueTexture) { W = w; H = h; Pixels = new ulong[w * h]; this.opaqueTexture = opaqueTexture; }
 
         public void SetClip(PixelRect rect) => clip = rect;
 
@@ -36,13 +39,13 @@ public class PartialRedrawTests
             int x0 = Math.Max(clip.X, (int)MathF.Floor(minX)), x1 = Math.Min(clip.Right, (int)MathF.Ceiling(maxX));
             int y0 = Math.Max(clip.Y, (int)MathF.Floor(minY)), y1 = Math.Min(clip.Bottom, (int)MathF.Ceiling(maxY));
             x0 = Math.Max(0, x0); y0 = Math.Max(0, y0); x1 = Math.Min(W, x1); y1 = Math.Min(H, y1);
-            bool whole = minX <= 0 && minY <= 0 && maxX >= W && maxY >= H;
+            bool hides = a.Colour.A == 255 && b.Colour.A == 255 && c.Colour.A == 255 && d.Colour.A == 255 && opaqueTexture(texture);
             for (int y = y0; y < y1; y++)
                 for (int x = x0; x < x1; x++)
                 {
                     if (!Inside(p, new Vector2(x + 0.5f, y + 0.5f))) continue;
                     ref var px = ref Pixels[y * W + x];
-                    px = whole ? id : Mix(px, id); // the letterbox covers all: what was below no longer shows
+                    px = hides ? id : Mix(px, id);
                 }
         }
 
@@ -84,6 +87,7 @@ public class PartialRedrawTests
         private readonly DrawList list = new();
         public Element Back = null!, Panel = null!, Title = null!, Mover = null!, Button = null!, Badge = null!, Long = null!, Scroll = null!, Row = null!, Field = null!;
         public readonly Picture Coin = new("shop/coin", 64, 64);
+        public readonly Picture BackPicture = new("bg", 720, 1280);
 
         public Stage()
         {
@@ -91,7 +95,7 @@ public class PartialRedrawTests
             {
                 var root = s.Root;
                 Back = root.AddChild("Back").Stretch();
-                Back.AddImage(new Picture("bg", 720, 1280));
+                Back.AddImage(BackPicture);
                 Panel = root.AddChild("Panel").PlaceTopLeft(40, 200, 640, 500);
                 Panel.AddImage(colour: new Colour(1, 1, 1, 0.8f)).CornerRadius = 24;
                 Title = Panel.AddChild("Title").PlaceTopLeft(20, 20, 600, 60);
@@ -120,8 +124,17 @@ public class PartialRedrawTests
             });
             Host.Scenes.LoadNow("S");
             Host.Step();
-            Kept = new Painter(View.WindowWidth, View.WindowHeight);
+            Pictures.Opaque.Add(BackPicture); // the background hides the window's own backdrop
+            Kept = new Painter(View.WindowWidth, View.WindowHeight, OpaqueTexture);
             Renderer = new DrawListRenderer(Kept, Fonts, Pictures, new RenderResources(RenderBench.White, RenderBench.Disc));
+        }
+
+        private bool OpaqueTexture(uint texture)
+        {
+            if (texture == RenderBench.White) return true;
+            foreach (var p in Pictures.Opaque)
+                if (Pictures.Get(p, out var t) == PictureState.Ready && t.Id == texture) return true;
+            return false;
         }
 
         /// <summary>One window frame: the kept picture redrawn where it changed; returns the regions.</summary>
@@ -135,7 +148,7 @@ public class PartialRedrawTests
         /// <summary>The same scene drawn whole by a fresh renderer.</summary>
         public Painter Whole()
         {
-            var fresh = new Painter(View.WindowWidth, View.WindowHeight);
+            var fresh = new Painter(View.WindowWidth, View.WindowHeight, OpaqueTexture);
             var r = new DrawListRenderer(fresh, Fonts, Pictures, new RenderResources(RenderBench.White, RenderBench.Disc));
             Host.Runtime.BuildDrawList(list);
             r.Render(list.Items, View, Host.Runtime.Clock.RealNanos);
@@ -164,6 +177,9 @@ public class PartialRedrawTests
         ["text colour"] = s => s.Title.Text!.Colour = new Colour(0.5f, 0, 0),
         ["picture"] = s => s.Badge.Image!.Picture = new Picture("shop/gem", 64, 64),
         ["picture arrives"] = s => s.Pictures.States[s.Coin] = PictureState.Ready,
+        ["background no longer opaque"] = s => s.Back.Image!.Colour = new Colour(1, 1, 1, 0.5f),
+        ["opaque panel over part of the screen"] = s => { s.Panel.Image!.CornerRadius = 0; s.Panel.Image!.Colour = new Colour(0.9f, 0.9f, 0.9f); },
+        ["opaque panel moved away"] = s => { s.Panel.Image!.CornerRadius = 0; s.Panel.Image!.Colour = Colour.White; s.Frame(); s.Panel.AnchoredPosition += new Vector2(0, -300); },
         ["colour"] = s => s.Panel.Image!.Colour = new Colour(1, 1, 0.5f, 0.8f),
         ["hidden"] = s => s.Badge.SetActive(false),
         ["shown"] = s => { s.Badge.SetActive(false); s.Frame(); s.Badge.SetActive(true); },
@@ -210,6 +226,27 @@ public class PartialRedrawTests
         long area = (long)r.Width * r.Height, window = (long)s.View.WindowWidth * s.View.WindowHeight;
         Assert.True(area * 20 < window, $"a step of a small square redrew {r}");
         s.AssertKeptIsWhole("the small step");
+    }
+
+    [Fact]
+    public void What_an_opaque_element_covers_is_not_drawn()
+    {
+        var s = new Stage();
+        s.Panel.Image!.CornerRadius = 0;
+        s.Panel.Image!.Colour = Colour.White; // now opaque: the mover, drawn before it, is hidden
+        s.Mover.SetSiblingIndex(1); // after the background, before the panel
+        s.Mover.Image!.Colour = new Colour(0.123f, 0.8f, 0.2f);
+        s.Frame();
+        var recorder = new RecordingSink();
+        var r = new DrawListRenderer(recorder, s.Fonts, s.Pictures, new RenderResources(RenderBench.White, RenderBench.Disc));
+        var list = new DrawList();
+        s.Host.Runtime.BuildDrawList(list);
+        r.Render(list.Items, s.View, s.Host.Runtime.Clock.RealNanos, onlyChanges: true); // its first drawing: the whole window
+        Assert.DoesNotContain(recorder.Quads, q => q.A.Colour == Rgba.From(s.Mover.Image.Colour));
+        // the opaque background covers the canvas: the window's backdrop is drawn only in the letterbox
+        var backdrop = Rgba.From(DrawListRenderer.DefaultTop);
+        Assert.All(recorder.Quads.Where(q => q.A.Colour == backdrop || q.B.Colour == backdrop), q => Assert.True(q.Clip.IsEmpty, $"backdrop drawn in {q.Clip}"));
+        s.AssertKeptIsWhole("hiding under the panel");
     }
 
     [Fact]

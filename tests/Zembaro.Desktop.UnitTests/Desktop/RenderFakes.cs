@@ -117,6 +117,10 @@ internal sealed class FakePictures : IPictureTextures
     }
 
     public bool TryGetDarkest(Picture picture, out Colour colour) => Darkest.TryGetValue(picture, out colour);
+
+    /// <summary>Pictures whose pixels are all opaque.</summary>
+    public HashSet<Picture> Opaque { get; } = new();
+    public bool IsOpaque(Picture picture) => Opaque.Contains(picture);
 }
 
 /// <summary>A scene, a renderer over fakes and the reference window (the canvas at scale 1).</summary>
