@@ -1,6 +1,7 @@
 using Zembaro.Assets;
 using Zembaro.Engine;
 using Zembaro.MatchScreen;
+using Zembaro.Rewards;
 using Zembaro.Services;
 using static Zembaro.Screens.ScreenKit;
 
@@ -64,16 +65,28 @@ public static partial class GameOfflineScreen
         string suffix = online ? "online" : "Offline";
         string statusName = online ? "WinstatusOnline" : "WinstatusOffline";
         var scrim = p.Kit.Popup(p.Root, name, FinishPanelOrder); // covers the board: taps stop here
-        var panel = p.Kit.Card(SafeAreaFit.Build(scrim, name + " Safe"), name + " Frame", 60, 250, 600, 780, popSeconds: 0.3);
+        var safe = SafeAreaFit.Build(scrim, name + " Safe");
+        var celebration = new FinishCelebration { WinStatusColour = Theme.InkOnLight, LossStatusColour = Theme.Danger };
+        // confetti under the card: three waves, from the middle and then from either side
+        var confetti = new List<Picture?>(Ui.ConfettiPieces);
+        for (int i = 0; i < Ui.ConfettiPieces; i++) confetti.Add(p.Kit.Pic(Ui.Confetti(i)));
+        (float X, float Y)[] origins = { (360, 420), (170, 560), (550, 560) };
+        for (int i = 0; i < origins.Length; i++)
+        {
+            var wave = new Element(name + " Confetti" + i, safe).PlaceTopLeft(origins[i].X - 5, origins[i].Y - 5, 10, 10);
+            celebration.Waves.Add(wave.Add(new ConfettiBurst { Pictures = confetti }));
+        }
+        var panel = p.Kit.Card(safe, name + " Frame", 60, 250, 600, 780, popSeconds: 0.3);
         var rays = PlaceCentred(new Element(name + " Rays", panel), 130, -10, 340, 340);
         rays.AddImage(p.Kit.Pic(Ui.Rays), Theme.FinishRays).RaycastTarget = false;
         rays.Add(new Spinner { DegreesPerSecond = 20 });
+        rays.SetActive(false); // only a win turns them
         var banner = p.Kit.Tile(panel, name + " Banner", 44, -52, 512, 160, Ui.FinishBanner);
         Outline(Label(banner, name + " Title", online ? "MATCH OVER" : "GAME OVER", 96, 34, 320, 64, 38, Theme.InkOnDark, bold: true), 2.5f, Theme.DangerOutline);
 
         var status = Label(panel, statusName, "", 40, 116, 520, 60, 44, Theme.InkOnLight, bold: true);
 
-        p.Kit.Picture(panel, "Winner Crown" + suffix, Ui.IconCrown, 262, 172, 76, 56);
+        var crown = p.Kit.Picture(panel, "Winner Crown" + suffix, Ui.IconCrown, 262, 172, 76, 56).Element;
         var winnerImage = p.Kit.RoundPicture(panel, "Winner Mat" + suffix, "WinnerImage" + suffix, Ui.DefaultPlayerPicture, 220, 222, 160, Theme.Gold, 8);
         var winnerName = Label(panel, "WinnerName" + suffix, "", 60, 398, 480, 54, 36, Theme.InkOnLight, bold: true);
 
@@ -84,6 +97,27 @@ public static partial class GameOfflineScreen
         Label(panel, "Loser Caption" + suffix, "Lost", 60, 534, 120, 30, 22, Theme.MutedOnLight, align: Alignment.MiddleLeft);
         var loserImage = p.Kit.RoundPicture(panel, "Loser Mat" + suffix, "LooserImage" + suffix, Ui.DefaultPlayerPicture, 56, 562, 88, Theme.MutedMat, 4);
         var loserName = Label(panel, "LooserName" + suffix, "", 156, 576, 384, 60, 30, Theme.MutedOnLight, align: Alignment.MiddleLeft);
+
+        // the balance the won coins fly to, and the coins themselves, over the card
+        var balance = BalanceText.On(p.Kit.Counter(safe, name + " Balance", Ui.Coin, 440, 110, 256, null, ""), Balance.Coins, BalanceFormat.Grouped);
+        var balancePill = balance.Element.Parent!;
+        balancePill.SetActive(false);
+        var flight = new Element(name + " CoinFlight", safe).Stretch();
+        var template = new Element(name + " FlyingCoin", flight).Centered(44, 44);
+        template.AddImage(p.Kit.Pic(Ui.FlyingCoin)).RaycastTarget = false;
+        template.SetActive(false);
+        celebration.CoinFlight = flight.Add(new CoinAnimation
+        {
+            animatedCoinTemplate = template,
+            initialposition = coinRow.Children.Count > 0 ? coinRow.Children[0] : coinRow,
+            targetposition = balancePill.Children.Count > 0 ? balancePill.Children[0] : balancePill,
+        });
+        celebration.Status = status;
+        celebration.Coins = coins;
+        celebration.Rays = rays;
+        celebration.Crown = crown;
+        celebration.BalancePill = balancePill;
+        scrim.Add(celebration);
 
         return new FinishParts(scrim, panel, winnerImage, winnerName, loserImage, loserName, status, coins, coinRow);
     }
