@@ -261,6 +261,9 @@ public sealed partial class LauncherScreenBuilder
             };
             tile.Add(details);
             tile.Add(new AppliedFrame { Frame = tile.Image, Label = price, Normal = Pic(Ui.FrameCard), Applied = Pic(Ui.FrameCardSelected) });
+            var lockIcon = kit.Picture(tile, "Lock", Ui.IconLock, shape.PicX + shape.PicW - 34, shape.PicY + 4, 34, 34);
+            lockIcon.Element.SetActive(false);
+            tile.Add(new LockedLook { Lock = lockIcon.Element, MarkerKey = kind.MarkerKey(n), FreeItem = n == 0, Price = gems != 0 ? gems : ShopHandler.CoinPrice(kind, n), InGems = gems != 0 });
             tile.Add(new PriceLine { Icon = icon.Element, Line = price.Element, WithIcon = (54, shape.W - 64), Alone = (14, shape.W - 28) });
             shop.itemsToUpdate.Add(details);
         }
@@ -357,5 +360,25 @@ public sealed class PriceLine : Component
         var (x, w) = withIcon ? WithIcon : Alone;
         Line.AnchoredPosition = new Vector2(x, Line.AnchoredPosition.Y);
         Line.SizeDelta = new Vector2(w, Line.SizeDelta.Y);
+    }
+}
+
+/// <summary>A small lock over a tile whose item is not owned and costs more than the player has.</summary>
+public sealed class LockedLook : Component
+{
+    public Element? Lock;
+    public string MarkerKey = "";
+    public bool FreeItem, InGems;
+    public int Price;
+
+    protected override void OnShown() => Refresh();
+    protected override void OnUpdate() => Refresh();
+
+    private void Refresh()
+    {
+        if (Lock == null) return;
+        var store = Platform.Platforms.Store;
+        bool locked = !FreeItem && !State.Profile.Owned(MarkerKey) && store.GetInt(InGems ? StaticStrings.Gems : StaticStrings.Coins, 0) < Price;
+        if (Lock.ActiveSelf != locked) Lock.SetActive(locked);
     }
 }

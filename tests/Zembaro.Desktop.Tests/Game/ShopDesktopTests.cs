@@ -92,7 +92,7 @@ public sealed class ShopDesktopTests
         using var x = XDisplay.Start();
         using var data = new TempFolder("data");
         using var home = new TempFolder("home");
-        SeedReturningPlayer(data.Path, "Maya", 1_234_567, s =>
+        SeedReturningPlayer(data.Path, "Maya", 110_000, s =>
         {
             s.SetInt("Gems", 140);
             s.SetInt("BadgeNum", 6);

@@ -303,6 +303,22 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void A_tile_the_player_cannot_afford_carries_a_lock_until_it_is_owned()
+    {
+        var h = ShopOpen(s => { s.SetInt(StaticStrings.Coins, 60_000); s.MarkOwned("BgBuought", 5); });
+        bool Locked(int n) => h.Get(Tile(ShopCategory.Theme, n)).Find("Lock")!.ActiveSelf;
+        Assert.False(Locked(0));
+        Assert.False(Locked(1));   // 50,000
+        Assert.True(Locked(3));    // 100,000
+        Assert.False(Locked(5));   // owned
+        TapTile(h, ShopCategory.Theme, 1);
+        h.Tap("themebuybtn");
+        h.Host.Step();
+        Assert.False(Locked(1));
+        Assert.True(Locked(2));    // 75,000 with 10,000 left
+    }
+
+    [Fact]
     public void A_pawn_skin_applied_in_the_shop_dresses_the_friends_buttons_at_once()
     {
         var h = ShopOpen(s => s.SetInt(StaticStrings.Coins, 200_000));
