@@ -24,6 +24,10 @@ public sealed class DesktopPlatform : IDisposable
         foundation.Pictures.Limits = PictureLimits.ForTextureSide(host.MaxTextureSize);
         Device = new DesktopDevice(host, Network, new PictureFolders(frames, pictures: foundation.Pictures), foundation.Toasts);
         Store = new DesktopStore(host.Runtime, frames);
+        var adverts = AdvertSettings.FromEnvironment();
+        AdvertPlayers = new HouseAdvertPlayers();
+        Adverts = new DesktopAdverts(host.Runtime, frames, adverts, AdvertPlayers);
+        SecondaryAdverts = new DesktopSecondaryAdverts(host.Runtime, frames, adverts, AdvertPlayers);
         Platform = new GamePlatform
         {
             Dispatcher = frames,
@@ -37,6 +41,8 @@ public sealed class DesktopPlatform : IDisposable
             Web = Web,
             Upright = true,
             InAppStore = Store,
+            Adverts = Adverts,
+            SecondaryAdverts = SecondaryAdverts,
         };
     }
 
@@ -65,6 +71,10 @@ public sealed class DesktopPlatform : IDisposable
     public NetworkReachability Network { get; }
     /// <summary>The sandbox app store.</summary>
     public DesktopStore Store { get; }
+    /// <summary>The simulated advert networks and the players they show their adverts in.</summary>
+    public DesktopAdverts Adverts { get; }
+    public DesktopSecondaryAdverts SecondaryAdverts { get; }
+    public HouseAdvertPlayers AdvertPlayers { get; }
 
     /// <summary>Makes every profile write durable (the window is closing).</summary>
     public void Flush()
