@@ -77,6 +77,8 @@ public class SpinWheelManager : Component
     public Launcher? launcher;
     public Button? startButton;
     public ConfettiBurst? happyParticle;
+    /// <summary>The prize's coins fly from the wheel to the coin count (the pooled flying coins).</summary>
+    public CoinAnimation? coinFly;
     public string beepAudio = SoundCatalogue.WheelTick;
     public string winAudio = SoundCatalogue.WheelWin;
     public Element? autoGenerateParent;
@@ -116,6 +118,16 @@ public class SpinWheelManager : Component
     {
         for (int i = 0; i < slices.Count; i++)
             if (slices[i].Image is { } img) img.Colour = sliceColours[i];
+    }
+
+    /// <summary>Nine coins fly to the coin count, 0.05 s apart.</summary>
+    private IEnumerator<Wait> FlyCoins()
+    {
+        for (int i = 0; i < 9; i++)
+        {
+            yield return Wait.RealSeconds(0.05);
+            coinFly?.AnimateCoin();
+        }
     }
 
     /// <summary>The won slice flashes a few times.</summary>
@@ -162,6 +174,7 @@ public class SpinWheelManager : Component
         if (index >= 0 && index < Prizes.Count) AddCoin(Prizes[index]);
         happyParticle?.Play();
         if (IsActive && index >= 0 && index < slices.Count) StartSequence(FlashSlice(index));
+        if (IsActive && coinFly != null && index >= 0 && index < Prizes.Count) StartSequence(FlyCoins());
         if (startButton != null) startButton.Interactable = true;
         PlaySound(winAudio);
         Finished?.Invoke(index);

@@ -66,6 +66,17 @@ public sealed partial class LauncherScreenBuilder
         manager.startButton = button.Button;
         button.Button!.DimWhenDisabled = true;
 
+        var spinCoin = new Element("SpinCoinTemplate", panel).PlaceTopLeft(0, 0, 56, 56);
+        spinCoin.AddImage(Pic(Ui.FlyingCoin)).RaycastTarget = false;
+        spinCoin.SetActive(false);
+        var spinFly = new Element("SpinCoinAnim", panel).Stretch();
+        manager.coinFly = spinFly.Add(new CoinAnimation
+        {
+            initialposition = area.Find("SpinHub"),
+            targetposition = panel.Find("SpinCoinCountIcon"),
+            animatedCoinTemplate = spinCoin,
+        });
+
         var burst = new Element("SpinConfetti", area).Centered(10, 10);
         manager.happyParticle = burst.Add(new ConfettiBurst());
         panel.Add(manager);

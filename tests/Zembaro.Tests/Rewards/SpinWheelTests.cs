@@ -118,8 +118,12 @@ public sealed class SpinWheelTests
         Assert.Equal(5000 + prize, h.Store.GetInt(StaticStrings.TotalCoins));
         // the menu's balance shows the prize at once; the panel's count runs up to it
         Assert.Equal(Numbers.Grouped(5000 + prize), h.TextOf("PlayerCoins"));
-        h.Host.RunSeconds(2.5);
+        // nine of the pooled coins fly to the count (none lands within 0.7 s)
+        h.Host.RunSeconds(0.5);
+        Assert.Equal(CoinAnimation.PoolSize - 9, wheel.coinFly!.FreeCoins);
+        h.Host.RunSeconds(2);
         Assert.Equal(Numbers.Plain(5000 + prize), h.TextOf("SpinCoinCount"));
+        Assert.Equal(CoinAnimation.PoolSize, wheel.coinFly.FreeCoins);
         // one tick for the pin it starts on and one for every pin that passes the pointer (45° apart)
         int passed = (int)((5 * 360 + 720 - final) / 45);
         Assert.Equal(1 + passed, h.Sound.CountOf(SoundCatalogue.WheelTick) - ticks);
