@@ -53,12 +53,12 @@ public sealed class ShopBurst : Component
         {
             if (Kind == Style.Confetti)
             {
-                pieces[i].AnchoredPosition = ScreenKitTopLeft(Rng.Range(20f, 680f), Rng.Range(-160f, 0f));
+                pieces[i].AnchoredPosition = Screens.ScreenKit.TopLeft(Rng.Range(20f, 680f), Rng.Range(-160f, 0f));
                 velocity[i] = new Vector2(Rng.Range(-40f, 40f), Rng.Range(380f, 620f));
             }
             else
             {
-                pieces[i].AnchoredPosition = ScreenKitTopLeft(Rng.Range(300f, 380f), 640f);
+                pieces[i].AnchoredPosition = Screens.ScreenKit.TopLeft(Rng.Range(300f, 380f), 640f);
                 velocity[i] = new Vector2(Rng.Range(-360f, 360f), Rng.Range(-900f, -500f));
             }
             pieces[i].Rotation = Rng.Range(0f, 360f);
@@ -84,5 +84,4 @@ public sealed class ShopBurst : Component
         }
     }
 
-    private static Vector2 ScreenKitTopLeft(float x, float y) => new(x, -y);
 }

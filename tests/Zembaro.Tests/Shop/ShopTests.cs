@@ -18,6 +18,7 @@ public sealed class ShopTests
         h.Tap("ShopButton");
         h.Host.RunSeconds(0.3);
         Assert.True(h.Visible("shoppanel"));
+        Assert.True(h.Visible("Confeghti"));          // confetti as the shop opens
         return h;
     }
 
@@ -110,6 +111,8 @@ public sealed class ShopTests
         Assert.Equal("0", h.TextOf("ShopCoins"));   // the balances show the price gone
         Assert.Equal("0", h.TextOf("PlayerCoins"));
         Assert.Contains(Zembaro.Assets.SoundCatalogue.MenuCoin, h.Sound.Played);
+        Assert.True(h.Visible("CoinsParticle"));      // coins burst for a purchase with coins
+        Assert.False(h.Visible("coinNCashParticle"));
         Assert.Equal("Apply", Details(h, ShopCategory.Theme, 3).Shown);
         Assert.Equal("Applied", Details(h, ShopCategory.Theme, 0).Shown);
 
