@@ -173,8 +173,9 @@ public sealed partial class GameGuiControllerOffline
         resource = load.Picture;
         BgImageSprite = resource;
         SplashImageSprite = resource;
-        if (BgImage != null) BgImage.Picture = resource;
-        if (splashimage != null) splashimage.Picture = resource;
+        // the theme's own colour stays where no picture comes (never a plain white sheet)
+        if (BgImage != null) Screens.LoadingTheme.ShowTheme(BgImage, resource);
+        if (splashimage != null) Screens.LoadingTheme.ShowTheme(splashimage, resource);
         ThemeLoaded = true;
     }
 

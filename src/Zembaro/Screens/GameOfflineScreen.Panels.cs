@@ -208,12 +208,13 @@ public static partial class GameOfflineScreen
         cover.SortOrder = CoverOrder;
         var bg = cover.AddImage(null, Theme.BackgroundTop);
         bg.RaycastTarget = false;
-        var splash = Backdrop(cover, "splashimage", Colour.White);
-        Backdrop(cover, "SplashShade", Theme.LoadingShade);
-        p.Kit.PulsingLogo(cover, "SplashLogo", 210, 380, 300);
-        p.Kit.LoadingSpinner(cover, "SplashSpinner", 320, 760);
-        Outline(Label(cover, "SplashText", "Loading", 160, 860, 400, 60, 32, Theme.InkOnDark, bold: true), 2, Theme.NightOutline);
+        // the one loading look, going on from where the menu's bar stood; its theme comes with the background's
+        var look = p.Kit.LoadingLook(cover, "splashimage", "Splash", "SplashText", "Loading", followTheme: false);
+        var splash = look.Theme;
         var g = p.Gui;
+        look.Bar.ContinueFromLast = true;
+        look.Bar.TimeShare = 0f;
+        look.Bar.Progress = () => g.ThemeLoaded ? 1f : 0.95f;
         g.SplashPanel = cover;
         g.splashimage = splash;
         cover.Add(new LoadingCover { Gui = g, Background = bg });

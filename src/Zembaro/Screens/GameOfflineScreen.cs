@@ -138,7 +138,7 @@ public static partial class GameOfflineScreen
     // ---- background and top bar ----------------------------------------------------------------------
     private static void BuildBackground(Parts p)
     {
-        p.Gui.BgImage = Backdrop(p.Root, "BgImage", Colour.White);
+        p.Gui.BgImage = Backdrop(p.Root, "BgImage", Theme.BackgroundTop); // the theme's colour until its picture comes
         // a soft shade over the theme so the board and the corners stand out
         Backdrop(p.Root, "BgShade", Theme.MatchShade);
     }

@@ -161,11 +161,14 @@ public sealed partial class LauncherScreenBuilder
 
     private void BuildLoadingOverlay()
     {
+        // the one loading look; it takes every tap while it shows
         var overlay = new Element("splashscreen", ui).Stretch();
-        overlay.AddImage(null, Theme.LoadingCover).RaycastTarget = true;
-        kit.PulsingLogo(overlay, "OverlayLogo", 160, 320, 400);
-        kit.LoadingSpinner(overlay, "OverlaySpinner", 320, 800);
-        ScreenKit.Label(overlay, "OverlayText", "Loading...", 160, 900, 400, 56, Theme.Body, Theme.InkOnDark, bold: true);
+        overlay.AddImage(null, Colour.Clear).RaycastTarget = true;
+        var look = kit.LoadingLook(overlay, "OverlayTheme", "Overlay", "OverlayText", "Loading...", ownSafeArea: false);
+        var l = launcher;
+        // time fills the first half (the wait before a match loads); the match screen's build the rest
+        look.Bar.ExpectedSeconds = Launcher.MatchLoadDelay;
+        look.Bar.Progress = () => l.CurrentLoad is { IsDone: false, Failed: false } load ? 0.5f + 0.5f * load.Progress : 0f;
         overlay.SetActive(false);
         launcher.splashscreen = overlay;
     }

@@ -22,7 +22,7 @@ public readonly record struct Edges(float Left, float Top, float Right, float Bo
 /// <see cref="PartJoin"/> " ".
 /// </para>
 /// </summary>
-public sealed class ScreenKit
+public sealed partial class ScreenKit
 {
     private readonly IPictureLibrary pictures;
 

@@ -15,19 +15,16 @@ public static class SplashScreenBuilder
         var kit = ScreenKit.For(scene.Runtime);
         new Element("AdsManager", root).Add(new AdsManager());
 
-        var bgImage = ScreenKit.Backdrop(root, "Bgimage", Theme.BackgroundTop);
-        ScreenKit.Backdrop(root, "Shade", Theme.LoadingShade);
-
-        // the emblem and the loading line keep inside the safe area, as the menu's controls do
-        var ui = SafeAreaFit.Build(root);
+        // the one loading look; its emblem and loading line keep inside the safe area, as the menu's controls do
         new Element("SafeAreaWatch", root).Add(new SafeAreaDetection());
-        kit.PulsingLogo(ui, "Logo", 140, 320, 440);
-        kit.LoadingSpinner(ui, "LoadingSpinner", 320, 860);
-        var loading = ScreenKit.Outline(ScreenKit.Label(ui, "LoadingText", "Loading", 160, 960, 400, 60, Theme.Body + 4, Theme.InkOnDark, bold: true),
-            2, Theme.NightOutline);
+        var look = kit.LoadingLook(root, "Bgimage", "", "LoadingText", "Loading", followTheme: false);
+        var bgImage = look.Theme;
+        var loading = look.Line;
         loading.Element.Add(new SplashLogo { LoadingText = loading });
         yield return 1;
 
-        root.Add(new LoadSceneAsynSplash { Bgimage = bgImage });
+        var splash = root.Add(new LoadSceneAsynSplash { Bgimage = bgImage });
+        look.Bar.ExpectedSeconds = 1;
+        look.Bar.Progress = () => splash.MenuLoad?.Progress ?? 0f;
     }
 }
