@@ -64,17 +64,30 @@ public static class ReliabilityBench
 
         int inputs = Setting("ZEMBARO_FUZZ_INPUTS", 2_000);
         FuzzReport.RunAll(FuzzSources.Select(make => make()), 99, 20); // warm-up: the first frames pay for compiling, not for the input
-        var report = FuzzReport.RunAll(FuzzSources.Select(make => make()), 1, inputs);
-        foreach (var note in report.FailureNotes.Take(5)) Console.Error.WriteLine(note);
+        // each source on its own report too, so the slowest frame can be traced to its kind of input
+        int fuzzInputs = 0, fuzzFailures = 0;
+        double maxFrameMs = 0;
+        var slowest = new List<(string Name, double Ms)>();
+        foreach (var make in FuzzSources)
+        {
+            var source = make();
+            var one = FuzzReport.RunAll(new[] { source }, 1, inputs);
+            foreach (var note in one.FailureNotes.Take(5)) Console.Error.WriteLine(note);
+            fuzzInputs += one.Inputs;
+            fuzzFailures += one.Failures;
+            maxFrameMs = Math.Max(maxFrameMs, one.MaxFrameMs);
+            slowest.Add((source.Name, one.MaxFrameMs));
+        }
 
         Program.Figure("monkey-actions-per-second", done / seconds, "actions/s");
         Program.Figure("monkey-actions", done, "actions");
         Program.Figure("stuck-count", stuck, "times");
         Program.Figure("monkey-findings", findings, "findings");
         Program.Figure("store-valid", storeValid ? 1 : 0, "bool");
-        Program.Figure("fuzz-inputs", report.Inputs, "inputs");
-        Program.Figure("fuzz-failures", report.Failures, "failures");
-        Program.Figure("max-frame-ms-under-fuzz", report.MaxFrameMs, "ms");
+        Program.Figure("fuzz-inputs", fuzzInputs, "inputs");
+        Program.Figure("fuzz-failures", fuzzFailures, "failures");
+        Program.Figure("max-frame-ms-under-fuzz", maxFrameMs, "ms");
+        foreach (var (name, ms) in slowest) Program.Figure("max-frame-ms-under-fuzz-" + name.Replace(' ', '-'), ms, "ms");
     }
 
     /// <summary>The store's file opens again with every entry the walk left, and its integrity check passes.</summary>
