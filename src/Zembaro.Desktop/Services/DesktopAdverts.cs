@@ -86,15 +86,17 @@ public abstract class SimulatedAdvertNetwork
 public sealed class DesktopAdverts(Runtime runtime, IFrameDispatcher frames, AdvertSettings settings, HouseAdvertPlayers players)
     : SimulatedAdvertNetwork(runtime, frames, settings, players), IAdNetwork
 {
-    private int banners;
-
     public void Initialize(Action initialized) => Frames.Post(initialized);
 
-    public IBannerAd CreateBanner(string unitId, BannerSize size, BannerPosition position) => new Banner(this, ++banners, size, position);
+    public IBannerAd CreateBanner(string unitId, BannerSize size, BannerPosition position) => new Banner(this, size, position);
     public IInterstitialAd CreateInterstitial(string unitId) => new Interstitial(this);
     public IRewardedAd CreateRewarded(string unitId) => new Rewarded(this);
 
-    private sealed class Banner(DesktopAdverts net, int number, BannerSize size, BannerPosition position) : IBannerAd
+    /// <summary>The strip's element name: "HouseBannerTop" for the standard banner, else the side and height ("HouseBannerBottom150").</summary>
+    public static string NameOf(BannerSize size, BannerPosition position) =>
+        "HouseBanner" + (position == BannerPosition.Top ? "Top" : "Bottom") + (size.FullWidth ? size.Height.ToString(CultureInfo.InvariantCulture) : "");
+
+    private sealed class Banner(DesktopAdverts net, BannerSize size, BannerPosition position) : IBannerAd
     {
         private HouseBannerStrip? strip;
         private bool hidden, destroyed, loading;
@@ -109,8 +111,7 @@ public sealed class DesktopAdverts(Runtime runtime, IFrameDispatcher frames, Adv
                 if (destroyed || !ok) return;
                 try
                 {
-                    strip ??= new HouseBannerStrip(net.Runtime, "HouseBanner" + number.ToString(CultureInfo.InvariantCulture),
-                        size.FullWidth, size.Height, position == BannerPosition.Top);
+                    strip ??= new HouseBannerStrip(net.Runtime, NameOf(size, position), size.FullWidth, size.Height, position == BannerPosition.Top);
                     strip.Fill(net.Players.Next());
                     if (!hidden) strip.Show(); // a loaded banner shows itself
                 }

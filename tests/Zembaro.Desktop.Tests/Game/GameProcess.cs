@@ -49,6 +49,8 @@ public sealed class GameProcess : IDisposable
         psi.Environment.Remove("ZEMBARO_CONTENT_URL");
         // the daily rewards' world clock is never the public one in a test: a loopback port nobody answers on, unless the test serves one
         psi.Environment["ZEMBARO_WORLD_CLOCK_URL"] = "http://127.0.0.1:9/world-clock";
+        // no advert comes in a test (an interstitial would cover the screen at the menu's set-up), unless the test asks for them
+        psi.Environment["ZEMBARO_ADS_FILL"] = "0";
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         process = Process.Start(psi) ?? throw new InvalidOperationException("The game didn't start");
         process.OutputDataReceived += (_, e) =>
