@@ -91,6 +91,7 @@ public sealed class HouseBannerStrip
     {
         if (strip.IsDestroyed) return;
         picture.Picture = ScreenKit.For(strip.Scene!.Runtime).Pic(advert.Picture);
+        picture.Enabled = picture.Picture != null;
         title.Value = advert.Title;
         caption.Value = advert.Caption;
     }
@@ -169,6 +170,7 @@ public sealed class HouseInterstitialOverlay : OverlayPanel
     private void Fill(HouseAdvert advert)
     {
         picture!.Picture = Kit.Pic(advert.Picture);
+        picture.Enabled = picture.Picture != null;
         tint!.Colour = advert.Tint.WithAlpha(0.35f);
         title!.Value = advert.Title;
         caption!.Value = advert.Caption;
@@ -188,7 +190,9 @@ public sealed class HouseInterstitialOverlay : OverlayPanel
         close = Kit.IconButton(panel, CloseName, Ui.IconClose, 608, 24, 88, Close, face: Ui.ButtonRound);
 
         Kit.Picture(panel, "InterstitialLogo", Ui.Logo, 285, 150, 150, 143);
-        picture = Kit.Picture(panel, "InterstitialPicture", null, 110, 330, 500, 500);
+        var frame = ScreenKit.Block(panel, "InterstitialFrame", 60, 320, 600, 500, Theme.Underlay, 28);
+        picture = Kit.Picture(frame, "InterstitialPicture", null, 75, 25, 450, 450);
+        picture.Element.Add(new Pulse { Amount = 0.03f, Period = 2.4f });
         title = ScreenKit.Title(panel, TitleName, "", 40, 860, 640, 80, Theme.TitleSize);
         title.MinFontSize = 28;
         caption = ScreenKit.Label(panel, "InterstitialCaption", "", 40, 950, 640, 60, Theme.Body, Theme.InkOnDark, bold: true);
@@ -234,6 +238,7 @@ public sealed class HouseVideoOverlay : OverlayPanel
         earnedCallback = onEarned;
         closedCallback = onClosed;
         picture!.Picture = Kit.Pic(advert.Picture);
+        picture.Enabled = picture.Picture != null;
         title!.Value = advert.Title;
         caption!.Value = advert.Caption;
         SetProgress(0);

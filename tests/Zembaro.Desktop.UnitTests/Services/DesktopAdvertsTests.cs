@@ -69,6 +69,7 @@ public sealed class DesktopAdvertsTests
         Assert.Empty(g.CoveredControls(banner));
         Assert.False(string.IsNullOrEmpty(banner.Find(banner.Name + "Title")!.Text!.Value));
         Assert.NotNull(banner.Find(banner.Name + "Picture")!.Image!.Picture);
+        Assert.True(banner.Find(banner.Name + "Picture")!.Image!.Enabled, "the banner's picture is drawn");
 
         // it goes with the menu and comes with the match, where it covers no control either
         g.Ads.playercount = 2;
@@ -104,6 +105,7 @@ public sealed class DesktopAdvertsTests
         Assert.True(ad.IsOpen);
         Assert.Equal(720, g.Host.Get(HouseInterstitialOverlay.RootName).CanvasBounds.Width, 0.5f);
         Assert.False(ad.CloseShown);
+        Assert.True(g.Host.Get("InterstitialPicture").Image is { Enabled: true, Picture: not null }, "the advert's picture is drawn");
         Assert.Equal("Close in 3", g.Host.Get(HouseInterstitialOverlay.CountdownName).Text!.Value);
         g.Host.PressBack();
         Assert.True(ad.IsOpen, "the back key does nothing before the close control shows");
@@ -126,6 +128,7 @@ public sealed class DesktopAdvertsTests
         Assert.True(video.IsOpen);
         g.Host.RunSeconds(0.5);
         Assert.Equal("Reward in 2", video.Countdown);
+        Assert.True(g.Host.Get("VideoPicture").Image is { Enabled: true, Picture: not null }, "the video's picture is drawn");
         g.Host.Tap(HouseVideoOverlay.CloseName); // early
         Assert.False(video.IsOpen);
         g.Host.RunSeconds(1);
