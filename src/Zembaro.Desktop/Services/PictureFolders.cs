@@ -62,8 +62,12 @@ public sealed class PictureFolders : IPictureFileSource
         return Path.Combine(home, "Pictures");
     }
 
+    /// <summary>Counts the listings: a thumbnail asked for under an older listing (a picker since filled again) is not decoded any more.</summary>
+    private int listing;
+
     public IReadOnlyList<PictureFile> ListPictures()
     {
+        Interlocked.Increment(ref listing);
         var list = new List<(PictureFile File, DateTime Written)>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (folder, label) in new[] { (PicturesFolder, "Pictures"), (HomeFolder, "Home") })
@@ -95,10 +99,11 @@ public sealed class PictureFolders : IPictureFileSource
     public void LoadThumbnail(PictureFile file, int maxSize, Action<Picture?> done)
     {
         var limits = pictures.Limits;
+        int asked = Volatile.Read(ref listing);
         void Work()
         {
             Picture? picture = null;
-            try { picture = MakeThumbnail(file.Path, maxSize, limits); }
+            try { if (Volatile.Read(ref listing) == asked) picture = MakeThumbnail(file.Path, maxSize, limits); }
             catch (Exception) { picture = null; } // the tile keeps its placeholder
             frames.Post(() => done(picture));
         }

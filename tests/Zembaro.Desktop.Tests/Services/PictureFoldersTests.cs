@@ -183,4 +183,23 @@ public class PictureFoldersTests
         Assert.Equal((20, 10), new DesktopPictureLibrary().Decode(saved) is { } p ? (p.Width, p.Height) : (0, 0));
         Assert.Equal(-1, h.Store.GetInt(Zembaro.State.StaticStrings.AppliedAvatar));
     }
+
+    [Fact]
+    public void Thumbnails_asked_for_before_the_folders_were_listed_again_are_not_decoded()
+    {
+        using var home = new TempFolder("stale");
+        File.WriteAllBytes(Path.Combine(home.Path, "a.png"), Png(10, 10));
+        var host = new HeadlessHost();
+        var background = new Queue<Action>();
+        var folders = new PictureFolders(host.Runtime.Dispatcher, home.Path, "/nonexistent/home", background: background.Enqueue);
+        var got = new List<Picture?>();
+        folders.LoadThumbnail(folders.ListPictures()[0], 64, got.Add);
+        var file = folders.ListPictures()[0]; // the picker filled again
+        folders.LoadThumbnail(file, 64, got.Add);
+        while (background.Count > 0) background.Dequeue()();
+        host.Step();
+        Assert.Equal(2, got.Count);
+        Assert.Null(got[0]);
+        Assert.Equal(10, got[1]!.Width);
+    }
 }
