@@ -13,6 +13,7 @@ public sealed partial class LauncherScreenBuilder
     {
         var panel = kit.Screen(ui, "settingpanel");
         launcher.settingpanel = panel;
+        panel.Add(new Monetisation.BannerAdaptiveTopNBottom { BottomSize = 75 }); // a banner along the free bottom band
         kit.Header(panel, "SETTINGS", () => launcher.BackToHome(panel), "SettingsBackButton");
         settings.audiomanger = audio;
         settings.On = Pic(Ui.SwitchOn);

@@ -19,21 +19,27 @@ public sealed class DesktopAdvertsTests
         public HouseAdvertPlayers Players { get; } = new();
         public GamePlatform Platform { get; }
 
-        public Game(AdvertSettings settings, Action<IProfileStore>? seed = null)
+        public Game(AdvertSettings settings, Action<IProfileStore>? seed = null, bool fresh = false)
         {
             var frames = Host.Runtime.Dispatcher;
             Platform = HeadlessPlatform.Create(frames, Profile,
                 adverts: new DesktopAdverts(Host.Runtime, frames, settings, Players),
                 secondaryAdverts: new DesktopSecondaryAdverts(Host.Runtime, frames, settings, Players));
             Platform.InstallInto(Host.Runtime);
+            SceneRegistry.RegisterAll(Host.Runtime);
+            Host.Runtime.MakeCurrent();
+            if (fresh)
+            {
+                Host.Scenes.LoadNow(SceneRegistry.Splash);
+                Host.Step();
+                return;
+            }
             Profile.SetInt(StaticStrings.FirstTime, 1);
             Profile.SetString(StaticStrings.playername, "Ana");
             Profile.SetInt(StaticStrings.WelcomeScreenShowed, 1);
             Profile.SetInt(StaticStrings.reviewindex, 1);
             Profile.SetInt(StaticStrings.Coins, 1000);
             seed?.Invoke(Profile);
-            SceneRegistry.RegisterAll(Host.Runtime);
-            Host.Runtime.MakeCurrent();
             Host.Scenes.LoadNow(SceneRegistry.Launcher);
             Host.RunSeconds(3.5);
         }
@@ -79,6 +85,36 @@ public sealed class DesktopAdvertsTests
         var inMatch = Assert.Single(g.Banners);
         Assert.Empty(g.CoveredControls(inMatch));
         Assert.Equal(1180, inMatch.CanvasBounds.Y, 0.5f);
+    }
+
+    [Fact]
+    public void The_name_entry_keeps_its_controls_out_of_its_banner()
+    {
+        var g = new Game(Quick, fresh: true);
+        Assert.True(g.Host.RunUntil(() => g.Host.Find("namePanel") is { ActiveInHierarchy: true } ||
+            g.Host.Find("LoginPanel") is { ActiveInHierarchy: true }, 60));
+        if (g.Host.Find("LoginPanel") is { ActiveInHierarchy: true })
+        {
+            g.Host.RunUntil(() => g.Host.Find("WelcomePanel") is not { ActiveInHierarchy: true }, 30);
+            g.Host.Tap("GuestButton");
+        }
+        g.Host.Step(2);
+        Assert.True(g.Host.Find("namePanel") is { ActiveInHierarchy: true });
+        var top = g.Banners.Single(b => b.Name == "HouseBannerTop75");
+        Assert.Empty(g.CoveredControls(top));
+    }
+
+    [Fact]
+    public void The_settings_panel_shows_a_bottom_banner_that_covers_none_of_its_controls()
+    {
+        var g = new Game(Quick);
+        g.Host.Tap("SettingsButton");
+        g.Host.Step(2);
+        var bottom = g.Banners.Single(b => b.Name == "HouseBannerBottom75");
+        Assert.Empty(g.CoveredControls(bottom));
+        g.Host.Tap("SettingsBackButton");
+        g.Host.Step(2);
+        Assert.DoesNotContain(g.Banners, b => b.Name == "HouseBannerBottom75");
     }
 
     [Theory]
