@@ -212,7 +212,6 @@ public static partial class GameOfflineScreen
         var look = p.Kit.LoadingLook(cover, "splashimage", "Splash", "SplashText", "Loading", followTheme: false);
         var splash = look.Theme;
         var g = p.Gui;
-        look.Bar.ContinueFromLast = true;
         look.Bar.TimeShare = 0f;
         look.Bar.Progress = () => g.ThemeLoaded ? 1f : 0.95f;
         g.SplashPanel = cover;

@@ -32,10 +32,11 @@ public sealed class LoadingProgress
 }
 
 /// <summary>
-/// The bar of the loading look. It fills with time while nothing better is known (up to
-/// <see cref="TimeShare"/> over <see cref="ExpectedSeconds"/>) and with <see cref="Progress"/> when
-/// a load reports one; it never goes back, and moves smoothly (on the real clock). With
-/// <see cref="ContinueFromLast"/> it starts where the previous scene's bar stood.
+/// The bar of the loading look. It starts where the bar of the scene before stood (the splash hands
+/// on to the menu, the menu to the match screen) and fills with time while nothing better is known
+/// (<see cref="TimeShare"/> of what is left, over <see cref="ExpectedSeconds"/>) and with
+/// <see cref="Progress"/> when a load reports one; it never goes back and moves smoothly (on the real
+/// clock). A look hidden while its scene goes on ends the wait: the next one starts from nothing.
 /// </summary>
 public sealed class LoadingBar : Component
 {
@@ -45,23 +46,30 @@ public sealed class LoadingBar : Component
     public Func<float>? Progress;
     public double ExpectedSeconds = 3;
     public float TimeShare = 0.5f;
-    public bool ContinueFromLast;
     public Element? Fill;
 
     /// <summary>The fill on show, 0 to 1.</summary>
     public float Shown { get; private set; }
+    private float start;
     private double shownAt;
 
     protected override void OnShown()
     {
         shownAt = Clock.RealTime;
-        Shown = ContinueFromLast ? Math.Clamp(LoadingProgress.Of(Runtime).Shown, 0f, 1f) : 0f;
+        start = Shown = Math.Clamp(LoadingProgress.Of(Runtime).Shown, 0f, 1f);
         Apply();
+    }
+
+    protected override void OnHidden()
+    {
+        // hidden with its scene still on: the wait is over (a scene being replaced hands its bar on)
+        if (Element.Scene is { IsLoaded: true }) LoadingProgress.Of(Runtime).Shown = 0f;
     }
 
     protected override void OnUpdate()
     {
-        float byTime = TimeShare * (float)Math.Min(1.0, (Clock.RealTime - shownAt) / Math.Max(0.01, ExpectedSeconds));
+        float frac = (float)Math.Min(1.0, (Clock.RealTime - shownAt) / Math.Max(0.01, ExpectedSeconds));
+        float byTime = start + (1f - start) * TimeShare * frac;
         float reported = 0f;
         try { reported = Progress?.Invoke() ?? 0f; }
         catch (Exception e) { Log.Error("The loading progress couldn't be read", e); Progress = null; }

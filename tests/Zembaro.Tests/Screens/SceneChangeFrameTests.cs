@@ -80,10 +80,12 @@ public class SceneChangeFrameTests
             Assert.True(overlay || cover || h.InMatch, $"frame {frame}: neither the loading look nor the match");
             if (overlay && progress.Shown > 0.3f) sawMenuBar = true;
             if (cover) sawCoverBar = true;
+            if (!overlay && !cover) continue; // the wait is over: the next one starts from nothing
             Assert.True(progress.Shown >= last - 1e-4f, $"frame {frame}: the bar went back from {last} to {progress.Shown}");
             last = progress.Shown;
         }
         Assert.True(sawMenuBar && sawCoverBar);
         Assert.Equal(1f, last, 3);
+        Assert.Equal(0f, progress.Shown); // the cover went: a later wait starts from nothing
     }
 }
