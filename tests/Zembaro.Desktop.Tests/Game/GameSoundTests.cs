@@ -39,13 +39,16 @@ public sealed class GameSoundTests
 
     private static int Seconds(double s) => (int)(s * PulseServer.Rate);
 
-    /// <summary>Clicks a control and returns the loudest sound of the next <paramref name="listen"/> seconds.</summary>
+    /// <summary>
+    /// Clicks a control and returns the loudest sound from the press until <paramref name="listen"/>
+    /// seconds after the game has handled the click (on a slow machine the click itself takes a while).
+    /// </summary>
     private static double ClickAndListen(GameProcess game, PulseServer pulse, string control, double listen)
     {
         var box = game.WaitForControl(control);
         int mark = pulse.RecordedCount;
         game.Click(box);
-        return LoudestBetween(pulse, mark, mark + Seconds(listen));
+        return LoudestBetween(pulse, mark, pulse.RecordedCount + Seconds(listen));
     }
 
     /// <summary>From the home screen into a match against the computer, until the player's dice may roll.</summary>
