@@ -25,8 +25,12 @@ public sealed class PictureTexturesTests
 
         public readonly ConcurrentQueue<(string Path, bool AllCores)> Paces = new();
 
+        /// <summary>The thread that drew each path.</summary>
+        public readonly ConcurrentDictionary<string, Thread> DrawnOn = new();
+
         public RasterImage? Rasterize(string path)
         {
+            DrawnOn[path] = Thread.CurrentThread;
             Order.Enqueue(path);
             Paces.Enqueue((path, Zembaro.Desktop.Art.Raster.Canvas.Pace?.AllCores ?? true));
             Started.GetOrAdd(path, _ => new ManualResetEventSlim()).Set();
@@ -75,7 +79,10 @@ public sealed class PictureTexturesTests
         Assert.True(r.StartOf("slow").Wait(TimeSpan.FromSeconds(10)));
         cache.Prefetch(Pic("quick"));
         Assert.True(r.StartOf("quick").Wait(TimeSpan.FromSeconds(10)));
-        Thread.Sleep(200); // "quick" is done by now, "slow" is still being drawn
+        // "quick" is done once its thread waits for work again; "slow" is still being drawn
+        var quickThread = r.DrawnOn["quick"];
+        Poll.Until(() => (quickThread.ThreadState & System.Threading.ThreadState.WaitSleepJoin) != 0);
+        Assert.True((quickThread.ThreadState & System.Threading.ThreadState.WaitSleepJoin) != 0, "the thread that drew \"quick\" waits for work");
         Assert.Equal(0, r.Rests);
         slow.Set();
         Poll.Until(() => r.Rests > 0);
