@@ -69,8 +69,8 @@ public sealed class Purchaser : Component, IStoreListener
     public event Action? PricesChanged { add => Session.PricesChanged += value; remove => Session.PricesChanged -= value; }
 
     /// <summary>
-    /// The purchase achievement's report at 100 (the games-service work adds it); raised for every
-    /// completed purchase, known product or not, while signed in.
+    /// Raised after the purchase achievement's report at 100, for every completed purchase, known
+    /// product or not, while signed in.
     /// </summary>
     public event Action? PurchaseReport { add => Session.PurchaseReport += value; remove => Session.PurchaseReport -= value; }
 
@@ -244,7 +244,7 @@ public sealed class Purchaser : Component, IStoreListener
 
     /// <summary>
     /// The purchase report to the games service: while signed in, the purchase achievement and the
-    /// progress upload. The achievement itself comes with the games-service work (<see cref="PurchaseReport"/>).
+    /// progress upload.
     /// </summary>
     private void ReportPurchase()
     {
@@ -252,6 +252,7 @@ public sealed class Purchaser : Component, IStoreListener
         try { signedIn = Platforms.GamesService.IsAuthenticated; }
         catch (Exception e) { Log.Error("The games-service state couldn't be read", e); return; }
         if (!signedIn) return;
+        PlayGamesReport.Achievement(GPGSIds.achievement_spend_a);
         Session.RaisePurchaseReport();
         Live(launcher)?.UploadProgress();
     }

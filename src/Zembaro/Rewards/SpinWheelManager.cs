@@ -94,7 +94,7 @@ public class SpinWheelManager : Component
     public float mFinalSpinSpeed;
     public int selectedItem;
 
-    /// <summary>Raised when a spin starts while the player is signed in to the games service (the achievement report joins it).</summary>
+    /// <summary>Raised when a spin starts while the player is signed in to the games service, after the spin achievement's report.</summary>
     public event Action? SpinAchievementReport;
     /// <summary>Raised once a spin has stopped, with the slice index.</summary>
     public event Action<int>? Finished;
@@ -204,7 +204,11 @@ public class SpinWheelManager : Component
 
         try
         {
-            if (Platforms.GamesService.IsAuthenticated) SpinAchievementReport?.Invoke();
+            if (Platforms.GamesService.IsAuthenticated)
+            {
+                Menu.PlayGamesReport.Achievement(Menu.GPGSIds.achievement_spin_fun);
+                SpinAchievementReport?.Invoke();
+            }
         }
         catch (Exception e) { Log.Error("The spin achievement couldn't be reported", e); }
         return true;

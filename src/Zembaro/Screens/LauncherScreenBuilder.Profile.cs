@@ -46,25 +46,34 @@ public sealed partial class LauncherScreenBuilder
             }
         }
 
-        var links = kit.Card(panel, "LinksCard", 40, 770, 640, 460);
+        var links = kit.Card(panel, "LinksCard", 40, 770, 640, 490);
         var buttons = new (string Name, string Icon, string Caption, Action Act)[]
         {
             ("RateUsButton", Ui.IconRate, "Rate Us", launcher.Rateussimple),
             ("ShareButton", Ui.IconShare, "Share", launcher.ShareUs),
             ("PrivacyButton", Ui.IconPrivacy, "Privacy", launcher.PrivcyPolicy),
             ("MoreGamesButton", Ui.IconMoreGames, "More Games", launcher.MoreGames),
-            ("AchievementsButton", Ui.IconAchievements, "Awards", launcher.ShowComingSoonToast),
-            ("LeaderboardButton", Ui.IconLeaderboard, "Leaders", launcher.ShowComingSoonToast),
+            ("AchievementsButton", Ui.IconAchievements, "Awards", launcher.ShowAchievement),
+            ("LeaderboardButton", Ui.IconLeaderboard, "Leaders", launcher.ShowLeaderBoard),
         };
+        const int perRow = 4;
         for (int i = 0; i < buttons.Length; i++)
         {
             var b = buttons[i];
-            float x = 40 + (i % 3) * 196, y = 30 + (i / 3) * 150;
-            var e = kit.IconButton(links, b.Name, b.Icon, x + 44, y, 96, b.Act, face: Ui.ButtonRoundSecondary);
-            ScreenKit.Label(links, b.Name + "Caption", b.Caption, x, y + 100, 184, 36, Theme.Small, bold: true);
+            float x = 20 + (i % perRow) * 150, y = 20 + (i / perRow) * 136;
+            var e = kit.IconButton(links, b.Name, b.Icon, x + 27, y, 96, b.Act, face: Ui.ButtonRoundSecondary);
+            ScreenKit.Label(links, b.Name + "Caption", b.Caption, x, y + 98, 150, 34, Theme.Small, bold: true);
             e.SetAsLastSibling();
         }
-        kit.TextButton(links, "SettingsLogOutButton", "LOG OUT", 160, 330, 320, 100, () =>
+
+        // the games service's status line and its sign-in control
+        var status = new PlayGamesStatus();
+        status.statusText = ScreenKit.Label(links, "PlayGamesStatusText", PlayGamesStatus.SignedOut, 30, 292, 340, 72, Theme.Body, bold: true, align: Alignment.MiddleLeft);
+        status.statusText.Element.Add(status);
+        launcher.playGamesStatus = status;
+        kit.TextButton(links, "PlayGamesSignInButton", "SIGN IN", 380, 292, 230, 72, launcher.SignInPlayGamesByPress, Ui.ButtonSecondary, 28);
+
+        kit.TextButton(links, "SettingsLogOutButton", "LOG OUT", 160, 384, 320, 84, () =>
         {
             panel.SetActive(false);
             launcher.LogoutPanel?.SetActive(true);

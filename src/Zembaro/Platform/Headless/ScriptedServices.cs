@@ -388,9 +388,32 @@ public sealed class ScriptedGamesService(IFrameDispatcher frames) : IGamesServic
 
     public void Configure(GamesServiceConfig config) => Configurations.Add(config);
 
-    public void Authenticate(Action<bool> done) => SignIn.Answer(ok =>
+    /// <summary>Whether each sign-in so far was asked for by the player (true) or silent (false).</summary>
+    public List<bool> SignInsByPlayer { get; } = new();
+    /// <summary>The saved cloud record, answered by <see cref="Cloud"/> while signed in.</summary>
+    public string? CloudRecord { get; set; }
+    public ScriptedReply Cloud { get; } = new(frames);
+    public List<string> SavedRecords { get; } = new();
+
+    public void Authenticate(Action<bool> done) => SignInAnswer(true, done);
+    public void AuthenticateSilently(Action<bool> done) => SignInAnswer(false, done);
+
+    private void SignInAnswer(bool byPlayer, Action<bool> done)
     {
-        if (ok) IsAuthenticated = true;
+        SignInsByPlayer.Add(byPlayer);
+        SignIn.Answer(ok =>
+        {
+            if (ok) IsAuthenticated = true;
+            done(ok);
+        });
+    }
+
+    public void LoadCloudRecord(Action<string?> done) => Cloud.Answer(ok => done(ok && IsAuthenticated ? CloudRecord : null));
+
+    public void SaveCloudRecord(string record, Action<bool> done) => Cloud.Answer(ok =>
+    {
+        ok &= IsAuthenticated;
+        if (ok) { CloudRecord = record; SavedRecords.Add(record); }
         done(ok);
     });
 
