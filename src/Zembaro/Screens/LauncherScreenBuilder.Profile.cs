@@ -19,7 +19,7 @@ public sealed partial class LauncherScreenBuilder
         settings.On = Pic(Ui.SwitchOn);
         settings.Off = Pic(Ui.SwitchOff);
 
-        var card = kit.Card(panel, "SettingsCard", 40, 240, 640, 500);
+        var card = kit.Card(panel, "SettingsCard", 40, 240, 640, 460);
         var rows = new (string Name, string Icon, string Label, Action Toggle)[]
         {
             ("Music", Ui.IconMusicOn, "Music", settings.ToggleMusic),
@@ -30,7 +30,7 @@ public sealed partial class LauncherScreenBuilder
         for (int i = 0; i < rows.Length; i++)
         {
             var r = rows[i];
-            float y = 30 + i * 112;
+            float y = 26 + i * 104;
             kit.Picture(card, r.Name + "Icon", r.Icon, 40, y + 12, 72, 72);
             ScreenKit.Label(card, r.Name + "Label", r.Label, 132, y + 16, 280, 64, Theme.Body + 4, bold: true, align: Alignment.MiddleLeft);
             var sw = new Element(r.Name, card).PlaceTopLeft(440, y + 12, 160, 80);
@@ -46,7 +46,7 @@ public sealed partial class LauncherScreenBuilder
             }
         }
 
-        var links = kit.Card(panel, "LinksCard", 40, 770, 640, 490);
+        var links = kit.Card(panel, "LinksCard", 40, 720, 640, 480);
         var buttons = new (string Name, string Icon, string Caption, Action Act)[]
         {
             ("RateUsButton", Ui.IconRate, "Rate Us", launcher.Rateussimple),
@@ -60,7 +60,7 @@ public sealed partial class LauncherScreenBuilder
         for (int i = 0; i < buttons.Length; i++)
         {
             var b = buttons[i];
-            float x = 20 + (i % perRow) * 150, y = 20 + (i / perRow) * 136;
+            float x = 20 + (i % perRow) * 150, y = 20 + (i / perRow) * 138;
             var e = kit.IconButton(links, b.Name, b.Icon, x + 27, y, 96, b.Act, face: Ui.ButtonRoundSecondary);
             ScreenKit.Label(links, b.Name + "Caption", b.Caption, x, y + 98, 150, 34, Theme.Small, bold: true);
             e.SetAsLastSibling();
@@ -68,12 +68,12 @@ public sealed partial class LauncherScreenBuilder
 
         // the games service's status line and its sign-in control
         var status = new PlayGamesStatus();
-        status.statusText = ScreenKit.Label(links, "PlayGamesStatusText", PlayGamesStatus.SignedOut, 30, 292, 340, 72, Theme.Body, bold: true, align: Alignment.MiddleLeft);
+        status.statusText = ScreenKit.Label(links, "PlayGamesStatusText", PlayGamesStatus.SignedOut, 30, 298, 340, 72, Theme.Body, bold: true, align: Alignment.MiddleLeft);
         status.statusText.Element.Add(status);
         launcher.playGamesStatus = status;
-        kit.TextButton(links, "PlayGamesSignInButton", "SIGN IN", 380, 292, 230, 72, launcher.SignInPlayGamesByPress, Ui.ButtonSecondary, 28);
+        kit.TextButton(links, "PlayGamesSignInButton", "SIGN IN", 380, 298, 230, 72, launcher.SignInPlayGamesByPress, Ui.ButtonSecondary, 28);
 
-        kit.TextButton(links, "SettingsLogOutButton", "LOG OUT", 160, 384, 320, 84, () =>
+        kit.TextButton(links, "SettingsLogOutButton", "LOG OUT", 160, 384, 320, 80, () =>
         {
             panel.SetActive(false);
             launcher.LogoutPanel?.SetActive(true);
