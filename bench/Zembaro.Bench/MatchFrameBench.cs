@@ -25,6 +25,7 @@ namespace Zembaro.Bench;
 /// The same window then plays the match as a whole frame, input, update, draw list, drawing its
 /// pictures and presenting: window-match-frame-us (median) and window-match-frame-p99-us, beside
 /// empty-frame-us of that same window, and window-match-p99-to-empty-ratio (the goal: within 3).
+/// Last, the frames of a won match's celebration under its finish card (see <see cref="Celebration"/>).
 /// </summary>
 public static class MatchFrameBench
 {
@@ -121,6 +122,60 @@ public static class MatchFrameBench
         Program.Figure("draw-items", items, "items");
         Program.Figure("matches", matches, "matches");
         Program.Figure("moves", moves, "taps");
+        Celebration();
+    }
+
+    /// <summary>
+    /// The frames of a won match's finish: rays turning, three waves of confetti and the won coins
+    /// flying to the balance, over the first 2.5 s after the match end (the end itself, run between
+    /// frames, is left out). Many matches against the computer, each won at once. Figures:
+    /// celebration-frame-us (mean update and draw list), its p99, and celebration-frame-alloc-bytes
+    /// (the goals: under 1 ms and under 64 bytes a frame).
+    /// </summary>
+    private static void Celebration()
+    {
+        const int perMatch = 150, wins = 200;
+        var list = new DrawList();
+        var times = new List<double>(perMatch * wins);
+        long ticks = 0, bytes = 0;
+        int celebrated = 0;
+        for (int w = -20; w < wins; w++) // the first twenty warm up
+        {
+            var m = MatchHarness.Open(new MatchHarness.Options
+            {
+                Kind = MatchKind.Computer,
+                Step = Step,
+                Random = new SeededRandom(500 + w),
+                Profile = s => s.SetInt(StaticStrings.Coins, 1000),
+                BeforeStart = h => { if (h.Sound is { } sound) sound.IsAvailable = false; },
+            });
+            var runtime = m.Runtime;
+            m.Step(150); // the match screen settles: its cover gone, its pools made
+            var c = m.Controller;
+            c.PlayerTurnNum = 1;
+            c.MatchEnd(c.PawnsOf(1)[0]);
+            var celebration = m.Find("FinishPanelOffline").Get<FinishCelebration>();
+            for (int f = 0; f < perMatch; f++)
+            {
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                runtime.Frame(m.Host.StepNanos);
+                runtime.BuildDrawList(list);
+                long dt = Stopwatch.GetTimestamp() - t0;
+                long b = GC.GetAllocatedBytesForCurrentThread() - a0;
+                if (w < 0) continue;
+                ticks += dt;
+                bytes += b;
+                times.Add(dt * 1e6 / Stopwatch.Frequency);
+            }
+            if (w >= 0 && celebration is { Celebrating: true, CoinsFlying: true }) celebrated++;
+        }
+        times.Sort();
+        int frames = times.Count;
+        Program.Figure("celebration-frame-us", ticks * 1e6 / Stopwatch.Frequency / frames, "us");
+        Program.Figure("celebration-frame-p99-us", Program.Percentile(times, 0.99), "us");
+        Program.Figure("celebration-frame-alloc-bytes", bytes / (double)frames, "B");
+        Program.Figure("celebrations", celebrated, "wins");
     }
 
     /// <summary>

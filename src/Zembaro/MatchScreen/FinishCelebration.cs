@@ -19,7 +19,7 @@ public sealed class FinishCelebration : Component
 {
     public const double WaveInterval = 0.35;
     public const int CoinsFlown = 12;
-    public const double CoinInterval = 0.1; // the pool makes a coin every 0.1 s after the panel first shows
+    public const double CoinInterval = 0.08;
 
     public Text? Status;
     public Text? Coins;

@@ -27,12 +27,18 @@ public sealed class CoinAnimation : Component
     public int CreatedCoins => created;
     public int FreeCoins => coinsQueue.Count;
 
+    /// <summary>Make the whole pool at once when created (a screen that must not allocate in its later frames).</summary>
+    public bool FillAtOnce;
+
     protected override void OnCreated()
     {
-        AddCoin();
+        if (FillAtOnce) while (created < PoolSize) AddCoin(chain: false);
+        else AddCoin();
     }
 
-    private void AddCoin()
+    private void AddCoin() => AddCoin(chain: true);
+
+    private void AddCoin(bool chain)
     {
         if (created >= PoolSize || IsDestroyed) return;
         var coin = new Element($"Coin{created}", Element);
@@ -45,7 +51,7 @@ public sealed class CoinAnimation : Component
         coin.SetActive(false);
         coinsQueue.Enqueue(coin);
         created++;
-        if (created < PoolSize) Invoke(nameof(AddCoin), FillInterval, AddCoin);
+        if (chain && created < PoolSize) Invoke(nameof(AddCoin), FillInterval, AddCoin);
     }
 
     /// <summary>Launches one coin from the start point to the target point.</summary>

@@ -22,8 +22,12 @@ public sealed class ConfettiBurst : Component
     /// <summary>True while a burst flies.</summary>
     public bool Playing => left > 0;
 
-    protected override void OnCreated()
+    protected override void OnCreated() => Prepare();
+
+    /// <summary>Makes the pieces (once); a screen may call it while it is built, so a first burst makes nothing.</summary>
+    public void Prepare()
     {
+        if (pieces[0] != null) return;
         for (int i = 0; i < Pieces; i++)
         {
             var p = new Element("Confetti" + i, Element).Centered(18, 18);
@@ -38,7 +42,7 @@ public sealed class ConfettiBurst : Component
     /// <summary>Starts a burst (a burst under way starts again).</summary>
     public void Play()
     {
-        if (!IsCreated) return;
+        if (!IsCreated || pieces[0] == null) return;
         left = Seconds;
         for (int i = 0; i < Pieces; i++)
         {

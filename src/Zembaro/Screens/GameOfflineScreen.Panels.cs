@@ -74,7 +74,9 @@ public static partial class GameOfflineScreen
         for (int i = 0; i < origins.Length; i++)
         {
             var wave = new Element(name + " Confetti" + i, safe).PlaceTopLeft(origins[i].X - 5, origins[i].Y - 5, 10, 10);
-            celebration.Waves.Add(wave.Add(new ConfettiBurst { Pictures = confetti }));
+            var burst = wave.Add(new ConfettiBurst { Pictures = confetti });
+            burst.Prepare(); // its pieces are made with the screen, not in the frame the match ends
+            celebration.Waves.Add(burst);
         }
         var panel = p.Kit.Card(safe, name + " Frame", 60, 250, 600, 780, popSeconds: 0.3);
         var rays = PlaceCentred(new Element(name + " Rays", panel), 130, -10, 340, 340);
@@ -102,12 +104,15 @@ public static partial class GameOfflineScreen
         var balance = BalanceText.On(p.Kit.Counter(safe, name + " Balance", Ui.Coin, 440, 110, 256, null, ""), Balance.Coins, BalanceFormat.Grouped);
         var balancePill = balance.Element.Parent!;
         balancePill.SetActive(false);
-        var flight = new Element(name + " CoinFlight", safe).Stretch();
+        // the flying coins live outside the panel, so their pool fills while the match is played
+        var flight = new Element(name + " CoinFlight", p.Root).Stretch();
+        flight.SortOrder = FinishPanelOrder + 1;
         var template = new Element(name + " FlyingCoin", flight).Centered(44, 44);
         template.AddImage(p.Kit.Pic(Ui.FlyingCoin)).RaycastTarget = false;
         template.SetActive(false);
         celebration.CoinFlight = flight.Add(new CoinAnimation
         {
+            FillAtOnce = true,
             animatedCoinTemplate = template,
             initialposition = coinRow.Children.Count > 0 ? coinRow.Children[0] : coinRow,
             targetposition = balancePill.Children.Count > 0 ? balancePill.Children[0] : balancePill,
