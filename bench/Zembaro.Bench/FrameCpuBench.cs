@@ -134,49 +134,15 @@ public static class FrameCpuBench
     {
         private readonly Meter meter;
         private readonly DesktopHost host;
-        private readonly bool play;
-        private int wait, pick;
+        private readonly MatchPlayer? player;
 
-        public PacerComponent(Meter meter, DesktopHost host, bool play) { this.meter = meter; this.host = host; this.play = play; }
+        public PacerComponent(Meter meter, DesktopHost host, bool play) { this.meter = meter; this.host = host; player = play ? new MatchPlayer() : null; }
 
         protected override void OnUpdate()
         {
             meter.Frame(host.FramesRendered);
             if (meter.Done) host.RequestQuit();
-            if (play) Act();
-        }
-
-        private void Act()
-        {
-            if (--wait > 0) return;
-            wait = 12;
-            var c = Runtime.Current.Scenes.Active?.Root.GetInChildren<OfflineGameController>();
-            if (c == null) return;
-            int s = c.PlayerTurnNum;
-            var dice = c.Dice[s - 1];
-            var input = Runtime.Current.Input;
-            if (dice.Interactable && !dice.RollingAnimation.ActiveSelf && !c.NotInteractable[s - 1].ActiveSelf)
-            {
-                input.Tap(dice.Root.CanvasCenter);
-                return;
-            }
-            if (c.steps <= 0 || dice.RollingAnimation.ActiveSelf) return;
-            var pawns = c.PawnsOf(s);
-            for (int k = 0; k < pawns.Count; k++)
-            {
-                var p = pawns[(k + pick) % pawns.Count];
-                if (!p.IsHighlighted) continue;
-                var b = p.Element.CanvasBounds;
-                for (int iy = 0; iy < 3; iy++)
-                    for (int ix = 0; ix < 5; ix++)
-                    {
-                        var at = new Vector2(b.X + b.Width * (0.1f + 0.2f * ix), b.Y + b.Height * (0.3f + 0.2f * iy));
-                        if (Runtime.Current.HitTest(at) != p.Element) continue;
-                        pick++;
-                        input.Tap(at);
-                        return;
-                    }
-            }
+            player?.Act(Runtime);
         }
     }
 
@@ -219,6 +185,46 @@ public static class FrameCpuBench
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"@cpu {cpuPercent:0.0} {fps:0.0}"));
             Console.Out.Flush();
+        }
+    }
+}
+
+/// <summary>Four people at the window: the seat on turn taps its dice, then one of its offered pawns, a moment later.</summary>
+internal sealed class MatchPlayer
+{
+    private int wait, pick;
+
+    /// <summary>Taps like a person now and then (once a frame is asked).</summary>
+    public void Act(Runtime runtime)
+    {
+        if (--wait > 0) return;
+        wait = 12;
+        var c = runtime.Scenes.Active?.Root.GetInChildren<OfflineGameController>();
+        if (c == null) return;
+        int s = c.PlayerTurnNum;
+        var dice = c.Dice[s - 1];
+        var input = runtime.Input;
+        if (dice.Interactable && !dice.RollingAnimation.ActiveSelf && !c.NotInteractable[s - 1].ActiveSelf)
+        {
+            input.Tap(dice.Root.CanvasCenter);
+            return;
+        }
+        if (c.steps <= 0 || dice.RollingAnimation.ActiveSelf) return;
+        var pawns = c.PawnsOf(s);
+        for (int k = 0; k < pawns.Count; k++)
+        {
+            var p = pawns[(k + pick) % pawns.Count];
+            if (!p.IsHighlighted) continue;
+            var b = p.Element.CanvasBounds;
+            for (int iy = 0; iy < 3; iy++)
+                for (int ix = 0; ix < 5; ix++)
+                {
+                    var at = new Vector2(b.X + b.Width * (0.1f + 0.2f * ix), b.Y + b.Height * (0.3f + 0.2f * iy));
+                    if (runtime.HitTest(at) != p.Element) continue;
+                    pick++;
+                    input.Tap(at);
+                    return;
+                }
         }
     }
 }

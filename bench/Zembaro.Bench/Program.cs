@@ -30,6 +30,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == StartupBench.FloorCommand) return StartupBench.Floor(args[1..]);
         if (args.Length > 0 && args[0] == FrameCpuBench.ChildCommand) return FrameCpuBench.Child(args[1..]);
+        if (args.Length > 0 && args[0] == MatchMemory.ChildCommand) return MatchMemory.Child();
         if (args.Length > 0 && args[0] == ShopBench.ChildCommand) return ShopBench.Child(args[1..]);
         if (args.Length == 0 || args[0] == "list")
         {

@@ -10,7 +10,10 @@ namespace Zembaro.Bench;
 /// same size and draws one empty frame. Both run as child processes on a display (a private Xvfb when
 /// none is set) in the same run. Figures: process start to the first drawn frame (game and floor), to
 /// the first interactive frame of the home screen with the menu's own 3 s loading wait subtracted,
-/// and the peak resident memory with the menu open (and of the floor).
+/// and the peak resident memory with the menu open (and of the floor). Then, once, the game plays one
+/// four-sided match to its end and goes back to the menu (<see cref="MatchMemory"/>):
+/// match-peak-memory-mb, how much it adds over the same process's menu peak before the match, and
+/// the textures held at the menu before and after.
 /// </summary>
 public static class StartupBench
 {
@@ -47,6 +50,21 @@ public static class StartupBench
             Program.Figure("baseline-peak-memory-mb", floorPeak, "MB");
             Program.Figure("first-frame-ratio", firstMs / floorMs, "x");
             Program.Figure("peak-memory-over-baseline-mb", peak - floorPeak, "MB");
+
+            // one four-sided match played to its end and back to the menu, in a window of the bench's own
+            foreach (var f in Directory.GetFiles(data)) File.Delete(f);
+            SeedReturningPlayer(data);
+            using var match = Child.Start("dotnet", new[] { typeof(StartupBench).Assembly.Location, MatchMemory.ChildCommand }, display.Name,
+                new Dictionary<string, string> { ["ZEMBARO_DATA_DIR"] = data, ["HOME"] = home, ["ZEMBARO_NETWORK"] = "online" });
+            var m = match.Expect("@memory").Split(' ');
+            match.WaitForExit();
+            double V(int i) => double.Parse(m[i], CultureInfo.InvariantCulture);
+            Program.Figure("match-peak-memory-mb", V(2), "MB");
+            Program.Figure("match-over-menu-peak-memory-mb", V(2) - V(1), "MB");
+            Program.Figure("menu-textures", V(3), "textures");
+            Program.Figure("menu-texture-mb", V(4), "MB");
+            Program.Figure("after-match-textures", V(5), "textures");
+            Program.Figure("after-match-texture-mb", V(6), "MB");
         }
         finally
         {

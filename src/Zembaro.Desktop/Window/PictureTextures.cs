@@ -33,7 +33,10 @@ public readonly record struct PictureWait(string Path, double WaitedMs, string? 
 /// When a picture comes on the canvas for the first time and is not drawn yet, the frame waits a
 /// few milliseconds for it (<see cref="FirstShowingWait"/>) rather than show a placeholder. Every
 /// first showing on the canvas is logged with the time it spent as a placeholder (<see cref="Waits"/>).
-/// Photos unused for a while are released. The texture store is only called from the frame thread.
+/// Photos unused for a while are released, and beyond <see cref="BudgetBytes"/> the asset textures
+/// shown least recently (a texture not shown for a while, or drawn ahead and not shown yet) are
+/// released; they are drawn again if they show again. The texture store is only called from the
+/// frame thread.
 /// </summary>
 public sealed class PictureTextures : IPictureTextures, IDisposable
 {
@@ -47,7 +50,10 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         public long Bytes;
         public Colour Darkest;
         public bool Opaque;
-        public long LastUsedFrame;
+        /// <summary>Bytes counted for it while it is drawn ahead (see <see cref="Prefetch"/>).</summary>
+        public long Estimate;
+        /// <summary>The drawing (see <see cref="Prepare"/>) in which the picture last showed, or in which it arrived.</summary>
+        public long LastUsed;
         public bool FromPixels;
         public bool ShownPending;
         public long PendingSince;
@@ -75,11 +81,21 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     private readonly List<PictureWait> waits = new();
     private readonly Thread[] workers;
     private long frame;
+    /// <summary>Drawings so far: frames that drew (a frame that draws nothing uses no picture less).</summary>
+    private long drawings;
     private long frameTicks;
     private volatile bool disposed;
 
-    /// <summary>Photos unused for this many frames are released.</summary>
+    /// <summary>Photos unused for this many drawings are released.</summary>
     public int PhotoIdleFrames { get; set; } = 600;
+    /// <summary>
+    /// Bytes of asset textures kept at most; beyond it the least recently shown are released, never
+    /// one shown in the last <see cref="KeepShownDrawings"/> drawings. 0 keeps every texture.
+    /// </summary>
+    public long BudgetBytes { get; set; } = DefaultBudgetBytes;
+    public const long DefaultBudgetBytes = 32L << 20;
+    /// <summary>Drawings for which a picture shown (or just arrived) is kept whatever the budget.</summary>
+    public int KeepShownDrawings { get; set; } = 180;
     /// <summary>Longest time per frame spent uploading pictures asked for ahead of time (the rest waits a frame).</summary>
     public TimeSpan UploadBudget { get; set; } = TimeSpan.FromMilliseconds(6);
     /// <summary>Longest time a frame waits for pictures it shows for the first time (zero: never waits).</summary>
@@ -144,7 +160,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     public PictureState Get(Picture picture, out PictureTexture texture)
     {
         var entry = EntryFor(picture);
-        entry.LastUsedFrame = frame;
+        entry.LastUsed = drawings;
         if (entry.State == PictureState.Pending) Ask(entry, PictureNeed.Now);
         texture = entry.State == PictureState.Ready ? entry.Texture : default;
         return entry.State;
@@ -164,12 +180,24 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         byId.TryGetValue(picture.Id, out var e) || (picture.Pixels == null && byPath.TryGetValue(picture.Path, out e)) ? e.State : PictureState.Pending;
 
     /// <summary>Asks for a picture the screen may show soon; it is drawn when no picture is needed now.</summary>
+    /// <remarks>Pictures drawn ahead fill the budget only: beyond it they wait until they show.</remarks>
     public void Prefetch(Picture? picture)
     {
         if (picture == null || picture.Pixels != null || disposed) return;
         var entry = EntryForPath(picture.Path);
-        if (entry.State == PictureState.Pending) Ask(entry, PictureNeed.Prefetch);
+        if (entry.State != PictureState.Pending) return;
+        if (BudgetBytes > 0 && entry.Need == PictureNeed.None)
+        {
+            long estimate = Math.Max(1L, picture.Width) * Math.Max(1, picture.Height) * 16 / 3; // RGBA and its mipmaps
+            if (TextureBytes + aheadBytes + estimate > BudgetBytes) return;
+            aheadBytes += estimate;
+            entry.Estimate = estimate;
+        }
+        Ask(entry, PictureNeed.Prefetch);
     }
+
+    /// <summary>Estimated bytes of the pictures asked for ahead and not uploaded yet.</summary>
+    private long aheadBytes;
 
     /// <summary>
     /// Asks ahead for every picture of a tree (images and the frames of their animations), whether
@@ -356,7 +384,35 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         Collect();
         UploadArrived(urgentOnly: false);
         if (frame % 60 == 0) ReleaseIdlePhotos();
+        if (frame % 30 == 0) KeepToBudget();
     }
+
+    /// <summary>Releases the asset textures shown least recently until the budget holds (those shown lately stay).</summary>
+    private void KeepToBudget()
+    {
+        if (BudgetBytes <= 0 || TextureBytes <= BudgetBytes) return;
+        var idle = new List<Entry>();
+        foreach (var e in byPath.Values)
+            if (e.State == PictureState.Ready && drawings - e.LastUsed > KeepShownDrawings) idle.Add(e);
+        idle.Sort((a, b) => a.LastUsed.CompareTo(b.LastUsed));
+        foreach (var e in idle)
+        {
+            if (TextureBytes <= BudgetBytes) break;
+            store.Release(e.Texture);
+            TextureCount--;
+            TextureBytes -= e.Bytes;
+            Version++;
+            // as if never drawn: asked for again, it is drawn again
+            e.State = PictureState.Pending;
+            e.Texture = default;
+            e.Bytes = 0;
+            lock (gate) { e.Need = PictureNeed.None; e.Taken = false; e.DrawnAt = null; } // its drawing is long done
+            Released++;
+        }
+    }
+
+    /// <summary>Textures released to keep to the budget so far.</summary>
+    public long Released { get; private set; }
 
     /// <summary>
     /// Frame thread, after <see cref="Pump"/> and before drawing: asks for every picture the frame
@@ -366,6 +422,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     /// </summary>
     public void Prepare(ReadOnlySpan<DrawItem> items, Vector2 canvasSize, bool mayWait = true)
     {
+        drawings++;
         neededThisFrame.Clear();
         shownThisFrame.Clear();
         for (int i = 0; i < items.Length; i++)
@@ -381,7 +438,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
             }
             if (entry.ShownFrame == frame) continue;
             entry.ShownFrame = frame;
-            entry.LastUsedFrame = frame;
+            entry.LastUsed = drawings;
             shownThisFrame.Add(entry);
             if (entry.State != PictureState.Pending) continue;
             Ask(entry, PictureNeed.Now);
@@ -458,6 +515,8 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     private void Install(Entry entry, PreparedPicture? picture)
     {
         if (disposed) return;
+        aheadBytes -= entry.Estimate;
+        entry.Estimate = 0;
         if (picture == null) { entry.State = PictureState.Missing; Version++; return; }
         Upload(entry, picture);
     }
@@ -512,7 +571,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     {
         List<long>? idle = null;
         foreach (var (id, e) in byId)
-            if (e.FromPixels && frame - e.LastUsedFrame > PhotoIdleFrames) (idle ??= new()).Add(id);
+            if (e.FromPixels && drawings - e.LastUsed > PhotoIdleFrames) (idle ??= new()).Add(id);
         if (idle == null) return;
         foreach (var id in idle)
         {
@@ -543,6 +602,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         entry.Bytes = picture.Data.Length;
         entry.Darkest = picture.Darkest;
         entry.Opaque = picture.Opaque;
+        entry.LastUsed = drawings; // a picture drawn ahead is kept a while for its showing
         entry.State = PictureState.Ready;
         TextureCount++;
         TextureBytes += entry.Bytes;

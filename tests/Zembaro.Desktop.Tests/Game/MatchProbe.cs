@@ -126,7 +126,7 @@ public static class MatchProbe
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
     }
 
-    /// <summary>"@census components C elements E managed-mb M textures T resident-mb R" after a full collection.</summary>
+    /// <summary>"@census components C elements E managed-mb M textures T texture-mb X resident-mb R" after a full collection.</summary>
     private static string Census(DesktopHost host)
     {
         GC.Collect();
@@ -135,7 +135,7 @@ public static class MatchProbe
         var rt = host.Runtime;
         int elements = rt.Persistent.Root.Descendants().Count() + (rt.Scenes.Active?.Root.Descendants().Count() ?? 0);
         return string.Create(CultureInfo.InvariantCulture,
-            $"@census components {rt.LiveComponentCount} elements {elements} managed-mb {GC.GetTotalMemory(false) / 1048576.0:0.0} textures {host.Pictures?.TextureCount ?? 0} resident-mb {Environment.WorkingSet / 1048576.0:0.0}");
+            $"@census components {rt.LiveComponentCount} elements {elements} managed-mb {GC.GetTotalMemory(false) / 1048576.0:0.0} textures {host.Pictures?.TextureCount ?? 0} texture-mb {(host.Pictures?.TextureBytes ?? 0) / 1048576.0:0.0} resident-mb {Environment.WorkingSet / 1048576.0:0.0}");
     }
 
     private static OfflineGameController? Controller(Runtime rt) => rt.Scenes.Active?.Root.GetInChildren<OfflineGameController>();

@@ -14,18 +14,18 @@ namespace Zembaro.Desktop.Tests.Game;
 /// </summary>
 public sealed class MenuLoopDesktopTests
 {
-    /// <summary>What lives after a full collection: "@census components C elements E managed-mb M textures T resident-mb R".</summary>
-    private sealed record Census(int Components, int Elements, double ManagedMb, int Textures, double ResidentMb)
+    /// <summary>What lives after a full collection: "@census components C elements E managed-mb M textures T texture-mb X resident-mb R".</summary>
+    private sealed record Census(int Components, int Elements, double ManagedMb, int Textures, double TextureMb, double ResidentMb)
     {
         public static Census Of(GameProcess game)
         {
             var w = game.Ask("census").Split(' ');
             double D(string key) => double.Parse(w[Array.IndexOf(w, key) + 1], CultureInfo.InvariantCulture);
-            return new Census((int)D("components"), (int)D("elements"), D("managed-mb"), (int)D("textures"), D("resident-mb"));
+            return new Census((int)D("components"), (int)D("elements"), D("managed-mb"), (int)D("textures"), D("texture-mb"), D("resident-mb"));
         }
 
         public override string ToString() =>
-            string.Create(CultureInfo.InvariantCulture, $"{Components} components, {Elements} elements, {ManagedMb:0.0} MB managed, {Textures} textures, {ResidentMb:0} MB resident");
+            string.Create(CultureInfo.InvariantCulture, $"{Components} components, {Elements} elements, {ManagedMb:0.0} MB managed, {Textures} textures ({TextureMb:0.0} MB), {ResidentMb:0} MB resident");
     }
 
     /// <summary>The home screen after the splash, its loading overlay gone and its pop-in done.</summary>
@@ -169,8 +169,9 @@ public sealed class MenuLoopDesktopTests
         Console.WriteLine(report);
         // every return builds the same menu: nothing of a match or an earlier menu is left alive
         Assert.True(census.All(c => c.C.Components == census[0].C.Components && c.C.Elements == census[0].C.Elements), report);
-        // the match's pictures go with it, and the managed memory does not grow round by round
-        Assert.True(census[3].C.Textures <= census[1].C.Textures, report);
+        // the pictures stay within the texture budget (which ones depends on what showed last), and
+        // the managed memory does not grow round by round
+        Assert.True(census[3].C.TextureMb <= Math.Max(census[1].C.TextureMb, Zembaro.Desktop.Window.PictureTextures.DefaultBudgetBytes / 1048576.0) + 0.5, report);
         Assert.True(census[3].C.ManagedMb <= census[1].C.ManagedMb + 4, report);
 
         using var store = SqliteProfileStore.Open(Path.Combine(data.Path, SqliteProfileStore.FileName));

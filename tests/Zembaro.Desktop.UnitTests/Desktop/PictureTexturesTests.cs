@@ -312,10 +312,76 @@ public sealed class PictureTexturesTests
         Assert.Equal(PictureState.Ready, cache.Get(photo, out var tex)); // photos upload at first use
         cache.Get(Pic("asset"), out _);
         cache.DrawNext();
-        for (int i = 0; i < 70; i++) cache.Pump();
+        for (int i = 0; i < 70; i++) { cache.Pump(); cache.Prepare(default, Runtime.ReferenceSize); } // drawings that show neither
         Assert.Equal(new[] { tex.Id }, store.Released);
         cache.Dispose();
         Assert.Equal(2, store.Released.Count);
         Assert.Equal(0, cache.TextureCount);
+    }
+
+    [Fact]
+    public void Beyond_the_budget_the_least_recently_shown_go_and_come_back_when_shown_again()
+    {
+        var r = new RecordingRasterizer();
+        var store = new FakeTextureStore();
+        const long each = (16 + 4 + 1) * 4; // a 4 × 4 picture and its mipmaps
+        using var cache = new PictureTextures(r, workers: 0, store: store) { BudgetBytes = 0, KeepShownDrawings = 5 };
+        var pics = "abcdef".Select(c => Pic(c.ToString())).ToArray();
+        foreach (var p in pics.Skip(2)) cache.Prefetch(p); // drawn ahead, never shown
+        while (cache.DrawNext()) { }
+        cache.Pump();
+        var host = new HeadlessHost();
+        host.Scenes.Register("S", s =>
+        {
+            new Element("A", s.Root).AddImage(pics[0]);
+            new Element("B", s.Root).AddImage(pics[1]);
+        });
+        host.Scenes.LoadNow("S");
+        var list = host.Draw();
+        void Drawing() { cache.Pump(); cache.Prepare(list.Items, Runtime.ReferenceSize); while (cache.DrawNext()) { } }
+        for (int i = 0; i < 3; i++) Drawing();
+        Assert.Equal(6, cache.TextureCount);
+        cache.BudgetBytes = 3 * each;
+
+        // frames that draw nothing (a screen at rest) age nothing: what shows is never let go
+        for (int i = 0; i < 300; i++) cache.Pump();
+        Assert.Equal(6, cache.TextureCount);
+
+        for (int i = 0; i < 60; i++) Drawing();
+        Assert.Equal(3, cache.TextureCount);
+        Assert.True(cache.TextureBytes <= 3 * each);
+        Assert.Equal(PictureState.Ready, cache.StateOf(pics[0]));
+        Assert.Equal(PictureState.Ready, cache.StateOf(pics[1]));
+        var gone = pics.Skip(2).Where(p => cache.StateOf(p) == PictureState.Pending).ToArray();
+        Assert.Equal(3, gone.Length); // only pictures never shown went
+        Assert.Equal(3, store.Released.Count);
+
+        // shown again, a released picture is drawn again
+        Assert.Equal(PictureState.Pending, cache.Get(gone[0], out _));
+        while (cache.DrawNext()) { }
+        cache.Pump();
+        Assert.Equal(PictureState.Ready, cache.Get(gone[0], out _));
+        Assert.Equal(2, r.Order.Count(p => p == gone[0].Path));
+    }
+
+    [Fact]
+    public void Pictures_drawn_ahead_fill_the_budget_only_and_the_rest_are_drawn_when_they_show()
+    {
+        var r = new RecordingRasterizer();
+        using var cache = new PictureTextures(r, workers: 0, store: new FakeTextureStore()) { BudgetBytes = 500 };
+        var pics = Enumerable.Range(0, 10).Select(i => Pic("p" + i)).ToArray(); // about 85 bytes each with mipmaps
+        foreach (var p in pics) cache.Prefetch(p);
+        while (cache.DrawNext()) { }
+        cache.Pump();
+        Assert.Equal(5, cache.TextureCount);
+        Assert.True(cache.TextureBytes <= 500);
+        Assert.Equal(5, r.Order.Count); // the others were not even drawn
+        var big = new Picture("big", 64, 64); // far beyond what is left
+        cache.Prefetch(big);
+        Assert.False(cache.DrawNext());
+        Assert.Equal(PictureState.Pending, cache.Get(big, out _)); // it shows: drawn now, whatever the budget
+        Assert.True(cache.DrawNext());
+        cache.Pump();
+        Assert.Equal(PictureState.Ready, cache.Get(big, out _));
     }
 }
