@@ -27,10 +27,13 @@ public sealed class MonetisationDesktopTests
         ["ZEMBARO_ADS_CLOSE_SECONDS"] = closeSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
 
+    /// <summary>Waits for the screen's pictures and checks that every text fits its rectangle and no icon covers a caption.</summary>
     private static void Settle(GameProcess game)
     {
         Thread.Sleep(450);
         WaitForPictures(game);
+        Assert.Equal("@overflow 0", game.Ask("overflow").TrimEnd());
+        Assert.Equal("@covered 0", game.Ask("covered").TrimEnd());
     }
 
     [SkippableFact]
@@ -54,7 +57,6 @@ public sealed class MonetisationDesktopTests
             Assert.Equal("Buy 10,000 Coins for $0.99?", game.Text(Zembaro.Services.PurchaseConfirmOverlay.QuestionName));
             Assert.Equal("This build charges nothing", game.Text(Zembaro.Services.PurchaseConfirmOverlay.NoteName));
             Settle(game);
-            Assert.Equal("@overflow 0", game.Ask("overflow").TrimEnd());
             MenuScreenshotTests.Save("monetisation-purchase", game.Screenshot());
 
             game.Click(Zembaro.Services.PurchaseConfirmOverlay.BuyName);
