@@ -104,6 +104,32 @@ public sealed class DesktopAdvertsTests
         Assert.Empty(g.CoveredControls(top));
     }
 
+    /// <summary>Every panel of the menu (as the menu's text-fit test lists them).</summary>
+    private static readonly string[] MenuPanels =
+    {
+        "Modeselectpanel", "LoginPanel", "namePanel", "PlayerSelectorpanel", "computerpanel", "NotenoughcoinsPanel",
+        "OnlinePlaceBetPanel", "OnlinePlayerFinderPanel", "TournamentSelectionPanel", "TournamentJoinPanel",
+        "TournamentUsersPanel", "settingpanel", "UserProfilePanel", "AvatarPanel", "LogoutPanel", "reviewPanel",
+        "shoppanel", "ThemeImagePanel", "BoardsImagePanel", "PawnImagePanel", "BadgesImagePanel", "DiceImagePanel", "StoreList",
+    };
+
+    [Fact]
+    public void The_menus_top_banner_covers_no_control_of_any_panel()
+    {
+        var g = new Game(Quick);
+        var problems = new List<string>();
+        foreach (var name in MenuPanels)
+        {
+            foreach (var other in MenuPanels) g.Host.Get(other).SetActive(false);
+            for (var p = g.Host.Get(name); p != null; p = p.Parent) p.SetActive(true);
+            g.Ads.ShowBannerTop(); // the name entry hides it as it goes
+            g.Host.Step(3);
+            var banner = Assert.Single(g.Banners, b => b.Name == "HouseBannerTop");
+            problems.AddRange(g.CoveredControls(banner).Select(c => name + ": " + c));
+        }
+        Assert.Empty(problems);
+    }
+
     [Fact]
     public void The_settings_panel_shows_a_bottom_banner_that_covers_none_of_its_controls()
     {
