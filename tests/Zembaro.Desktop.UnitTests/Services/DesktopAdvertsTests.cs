@@ -85,6 +85,10 @@ public sealed class DesktopAdvertsTests
         var inMatch = Assert.Single(g.Banners);
         Assert.Empty(g.CoveredControls(inMatch));
         Assert.Equal(1180, inMatch.CanvasBounds.Y, 0.5f);
+        g.Host.Tap(GameOfflineScreen.PauseButtonName);
+        g.Host.Step(30);
+        Assert.True(g.Host.Find("PausePanel") is { ActiveInHierarchy: true });
+        Assert.Empty(g.CoveredControls(inMatch));
     }
 
     [Fact]
