@@ -19,8 +19,8 @@ public sealed partial class LauncherScreenBuilder
 
         var card = kit.Card(panel, "LoginCard", 60, 660, 600, 460);
         ScreenKit.Label(card, "LoginHeading", "How do you want to play?", 40, 40, 520, 60, Theme.Heading - 6, bold: true);
-        var social = kit.TextButton(card, "SocialLoginButton", "SIGN IN", 60, 130, 480, 112, launcher.ShowComingSoonToast, Ui.ButtonSecondary, iconRoom: 40);
-        kit.Picture(social, "SocialLoginIcon", Ui.IconSocialLogin, 24, 22, 68, 68);
+        var signIn = kit.TextButton(card, "SocialLoginButton", "SIGN IN", 60, 130, 480, 112, social.FBLogin, Ui.ButtonSecondary, iconRoom: 40);
+        kit.Picture(signIn, "SocialLoginIcon", Ui.IconSocialLogin, 24, 22, 68, 68);
         kit.TextButton(card, "GuestButton", "PLAY AS GUEST", 60, 262, 480, 112, launcher.GuestLoginButtonclicked);
         ScreenKit.Label(card, "LoginNote", "Your coins and progress stay on this computer.", 30, 390, 540, 44, Theme.Small, Theme.MutedOnLight);
     }

@@ -55,6 +55,8 @@ public sealed partial class LauncherScreenBuilder
             ("MoreGamesButton", Ui.IconMoreGames, "More Games", launcher.MoreGames),
             ("AchievementsButton", Ui.IconAchievements, "Awards", launcher.ShowAchievement),
             ("LeaderboardButton", Ui.IconLeaderboard, "Leaders", launcher.ShowLeaderBoard),
+            ("SocialShareButton", Ui.IconSocialLogin, "Post", social.FacebookShare),
+            ("InviteButton", Ui.IconInvite, "Invite", social.FacebookGameRequest),
         };
         const int perRow = 4;
         for (int i = 0; i < buttons.Length; i++)

@@ -20,6 +20,7 @@ public sealed partial class LauncherScreenBuilder
     private readonly Element root;
     private readonly ScreenKit kit;
     private readonly Launcher launcher = new();
+    private readonly FacebookScript social = new();
     private readonly AudioMangerOverall audio = new();
     private readonly Purchaser purchaser = new();
     private readonly AdsControl adsControl = new();
@@ -76,6 +77,8 @@ public sealed partial class LauncherScreenBuilder
         var systems = new Element("MenuSystems", root);
         systems.Add(audio);
         systems.Add(launcher);
+        social.launher = launcher;
+        systems.Add(social);
         systems.Add(shop);
         systems.Add(purchaser);
         adsControl.launcher = launcher;

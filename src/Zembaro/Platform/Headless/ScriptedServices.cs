@@ -316,6 +316,8 @@ public sealed class ScriptedSocialService(IFrameDispatcher frames) : ISocialServ
     public ScriptedReply Shares { get; } = new(frames);
     /// <summary>A failed sign-in is the player cancelling (rather than an error).</summary>
     public bool FailureCancels { get; set; }
+    /// <summary>A failed share or app request is the player cancelling (rather than an error).</summary>
+    public bool ShareFailureCancels { get; set; }
     public Dictionary<string, GraphResult> GraphAnswers { get; } = new(StringComparer.Ordinal);
     public bool IsInitialized { get; private set; }
     public bool IsLoggedIn { get; set; }
@@ -360,13 +362,16 @@ public sealed class ScriptedSocialService(IFrameDispatcher frames) : ISocialServ
     public void ShareLink(string link, string title, string description, string pictureLink, Action<SocialResult> done)
     {
         SharedLinks.Add(link);
-        Shares.Answer(ok => done(ok ? new SocialResult(null, false) : new SocialResult(Failed, false)));
+        Shares.Answer(ok => done(ShareAnswer(ok)));
     }
+
+    private SocialResult ShareAnswer(bool ok) =>
+        ok ? new SocialResult(null, false) : ShareFailureCancels ? new SocialResult(null, true) : new SocialResult(Failed, false);
 
     public void SendAppRequest(AppRequest request, Action<SocialResult> done)
     {
         AppRequests.Add(request);
-        Shares.Answer(ok => done(ok ? new SocialResult(null, false) : new SocialResult(Failed, false)));
+        Shares.Answer(ok => done(ShareAnswer(ok)));
     }
 }
 
