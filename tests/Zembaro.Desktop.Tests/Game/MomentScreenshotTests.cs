@@ -79,20 +79,19 @@ public sealed class MomentScreenshotTests
         game.Click("Dice1");
         // the capture: the red pawn is sent home (it waits half a second, then hops along its track)
         game.WaitFor(() => game.Ask("state").Contains(" 3.0:b", StringComparison.Ordinal) ? "" : null, "the capture");
-        Thread.Sleep(1150);
+        // the seat keeps its turn and the newcomer reads "Roll again!" at once
+        game.WaitFor(() => game.Find("Hint1") is { W: > 0 } ? "" : null, "the hint");
+        Assert.Equal("Roll again!", game.Text("Hint1 Text"));
+        Thread.Sleep(1000);
         SaveScreenshot("moment-capture-hop", game.Screenshot());
-        var look = game.Find("Pawn_3_0 Look");
-        Assert.True(look is { W: > 0 }, "the captured pawn is on screen");
+        Assert.True(game.Find("Pawn_3_0 Look") is { W: > 0 }, "the captured pawn is on screen");
 
-        // the seat keeps its turn: its dice glows with the arrow, and the newcomer reads "Roll again!"
-        Thread.Sleep(600);
+        // its dice glows with the arrow, and takes taps
         var state = game.Ask("state");
         Assert.Contains("turn 1 ", state);
         Assert.Contains("accepts 1", state);
         Assert.True(game.Find("Dice1 Indicator") is { W: > 0 }, "the dice glows");
         Assert.True(game.Find("Dice1 Arrow") is { W: > 0 }, "the arrow points at it");
-        Assert.True(game.Find("Hint1") is { W: > 0 }, "the hint shows");
-        Assert.Equal("Roll again!", game.Text("Hint1 Text"));
         SaveScreenshot("moment-kept-turn", game.Screenshot());
         game.Quit();
     }
@@ -129,8 +128,8 @@ public sealed class MomentScreenshotTests
             // the celebration moves in the window: frames keep being drawn and the pictures differ
             Assert.True(game.FramesDrawn() > drawn + 5, "the window keeps drawing the celebration");
             Assert.True(first.DifferentPixels(second) > 2000, "the confetti moves between two screenshots");
-            Thread.Sleep(900);
-            Assert.Equal("3,500", game.Text("FinishPanelOffline Balance")); // the won coins reached the balance
+            // the won coins reach the balance
+            game.WaitFor(() => game.Text("FinishPanelOffline Balance") == "3,500" ? "" : null, "the balance after the coins landed");
         }
         game.Quit();
     }
