@@ -28,6 +28,10 @@ public sealed class DesktopPlatform : IDisposable
         AdvertPlayers = new HouseAdvertPlayers();
         Adverts = new DesktopAdverts(host.Runtime, frames, adverts, AdvertPlayers);
         SecondaryAdverts = new DesktopSecondaryAdverts(host.Runtime, frames, adverts, AdvertPlayers);
+        RadioOutput = new Sound.RaylibRadioOutput(host.Sound);
+        Radio = new DesktopRadio(frames, RadioOutput);
+        host.FrameDrawn += _ => Radio.Pump();
+        Notifications = new DesktopNotifications(frames, foundation.DataFolder);
         Platform = new GamePlatform
         {
             Dispatcher = frames,
@@ -43,6 +47,8 @@ public sealed class DesktopPlatform : IDisposable
             InAppStore = Store,
             Adverts = Adverts,
             SecondaryAdverts = SecondaryAdverts,
+            Radio = Radio,
+            Notifications = Notifications,
         };
     }
 
@@ -59,6 +65,9 @@ public sealed class DesktopPlatform : IDisposable
         host.Shutdown = () =>
         {
             previous?.Invoke();
+            desktop.Radio.Dispose();
+            desktop.RadioOutput.Dispose();
+            desktop.Notifications.Dispose();
             desktop.Flush();
         };
         return desktop;
@@ -75,6 +84,11 @@ public sealed class DesktopPlatform : IDisposable
     public DesktopAdverts Adverts { get; }
     public DesktopSecondaryAdverts SecondaryAdverts { get; }
     public HouseAdvertPlayers AdvertPlayers { get; }
+    /// <summary>The internet radio and the sound device side it plays into.</summary>
+    public DesktopRadio Radio { get; }
+    public Sound.RaylibRadioOutput RadioOutput { get; }
+    /// <summary>The reminders: kept in the data folder, shown as desktop notifications while the game runs.</summary>
+    public DesktopNotifications Notifications { get; }
 
     /// <summary>Makes every profile write durable (the window is closing).</summary>
     public void Flush()

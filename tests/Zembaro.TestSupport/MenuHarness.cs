@@ -81,7 +81,8 @@ public sealed class MenuHarness
     }
 
     /// <summary>A returning player on the home screen.</summary>
-    public static MenuHarness AtHome(Action<IProfileStore>? seed = null, ScriptedRandom? random = null)
+    /// <param name="before">Runs once the harness is made and before the menu opens (scripting the services).</param>
+    public static MenuHarness AtHome(Action<IProfileStore>? seed = null, ScriptedRandom? random = null, Action<MenuHarness>? before = null)
     {
         var h = new MenuHarness(s =>
         {
@@ -93,6 +94,7 @@ public sealed class MenuHarness
             s.SetInt(StaticStrings.reviewindex, 1);
             seed?.Invoke(s);
         }, random);
+        before?.Invoke(h);
         h.OpenMenuAndWait();
         Assert.True(h.Visible("Modeselectpanel"), "the home screen is shown");
         return h;

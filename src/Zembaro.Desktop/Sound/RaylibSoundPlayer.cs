@@ -60,9 +60,23 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
         set
         {
             musicVolume = Math.Clamp(value, 0f, 1f);
-            if (streamLoaded) Raylib.SetAudioStreamVolume(stream, musicVolume);
+            if (streamLoaded) Raylib.SetAudioStreamVolume(stream, HeardVolume);
         }
     }
+
+    private bool musicMuted;
+    /// <summary>The music goes quiet (and goes on) while something else plays, such as the radio.</summary>
+    public bool MusicMuted
+    {
+        get => musicMuted;
+        set
+        {
+            musicMuted = value;
+            if (streamLoaded) Raylib.SetAudioStreamVolume(stream, HeardVolume);
+        }
+    }
+
+    private float HeardVolume => musicMuted ? 0f : musicVolume;
 
     /// <summary>Opens the audio device; on failure the player stays silent.</summary>
     public void Open()
@@ -208,7 +222,7 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
         }
         music = new MusicCursor(clip.Samples, loop);
         musicName = track;
-        Raylib.SetAudioStreamVolume(stream, musicVolume);
+        Raylib.SetAudioStreamVolume(stream, HeardVolume);
         Raylib.PlayAudioStream(stream);
         Feed();
         if (suspended) Raylib.PauseAudioStream(stream);

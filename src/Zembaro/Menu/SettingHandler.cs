@@ -86,5 +86,11 @@ public sealed class SettingHandler : Component
         bool on = !IsOn(Notification);
         Show(Notification, on);
         Platforms.Store.SetInt(StaticStrings.PlayerNotification, on ? 1 : 0);
+        // switched off, the reminders already waiting go too; switched on, the next start schedules them
+        if (!on)
+        {
+            try { Platforms.Notifications.CancelAll(); }
+            catch (Exception e) { Log.Error("The reminders couldn't be cancelled", e); }
+        }
     }
 }

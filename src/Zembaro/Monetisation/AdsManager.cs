@@ -40,10 +40,12 @@ public partial class AdsManager : Component
         Runtime.MakePersistent(Element);
     }
 
-    /// <summary>Once, when the kept manager starts: the advert networks are started.</summary>
+    /// <summary>Once, when the kept manager starts: the advert networks are started and the radio stations asked for.</summary>
     protected override void OnStarted()
     {
-        if (!IsDuplicate) OnStartedAdverts();
+        if (IsDuplicate) return;
+        OnStartedAdverts();
+        GetText();
     }
 
     /// <summary>Set-up of the advert side.</summary>

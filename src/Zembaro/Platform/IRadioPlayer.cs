@@ -9,6 +9,8 @@ public interface IRadioPlayer
     string? StationUrl { get; set; }
     /// <summary>True while a stream is actually being played.</summary>
     bool IsPlaying { get; }
+    /// <summary>Whether the first station starts playing by itself when the radio panel opens.</summary>
+    bool StartsByItself => true;
     void Play();
     void Stop();
 }

@@ -66,6 +66,8 @@ public sealed partial class LauncherScreenBuilder
         // ---- emblem and name
         kit.Picture(home, "HomeLogo", Ui.Logo, 270, 298, 180, 172).Element.Add(new Pulse { Amount = 0.02f, Period = 3f });
 
+        BuildRadio(home);
+
         // ---- free coins for a rewarded video, beside the emblem
         kit.TextButton(home, "WatchVideoButton", "+250", 24, 330, 220, 96, adsControl.ShowRewarded, Ui.ButtonSuccess, icon: Ui.IconVideo);
         ScreenKit.Outline(ScreenKit.Label(home, "WatchVideoCaption", "Watch a video", 24, 428, 220, 36, Theme.Small, Theme.InkOnDark, bold: true),
@@ -109,7 +111,7 @@ public sealed partial class LauncherScreenBuilder
             ("DailyRewardsButton", Ui.IconDailyRewards, "Daily", launcher.OpenDailyRewards),
             ("ProfileButton", Ui.IconProfile, "Profile", () => OpenProfile()),
             ("SettingsButton", Ui.IconSettings, "Settings", () => launcher.OpenFromHome(launcher.settingpanel)),
-            ("RadioButton", Ui.IconRadio, "Radio", launcher.ShowComingSoonToast),
+            ("RadioButton", Ui.IconRadio, "Radio", radio.RadioButtonPressed),
         };
         for (int i = 0; i < icons.Length; i++)
         {

@@ -88,6 +88,7 @@ public sealed partial class LauncherScreenBuilder
         systems.Add(welcome);
         systems.Add(new MainMenuBanner { welcome = welcome, reviewPanel = reviewPanel });
         systems.Add(new OpenSceneManager());
+        systems.Add(new NotificationManager());
         new Element("SafeAreaWatch", root).Add(new SafeAreaDetection());
     }
 
