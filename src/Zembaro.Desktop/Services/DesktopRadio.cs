@@ -106,7 +106,7 @@ public static class StationStream
 
     private static void Decode(ForwardStream body, IRadioSink sink, CancellationToken stop)
     {
-        var head = body.Peek(4);
+        var head = body.Peek(16);
         if (head.Length == 0) throw new StationException(StationFault.Dropped, "the station sent nothing");
         if (head.Length >= 4 && head[0] == 'O' && head[1] == 'g' && head[2] == 'g' && head[3] == 'S') DecodeVorbis(body, sink, stop);
         else if ((head.Length >= 3 && head[0] == 'I' && head[1] == 'D' && head[2] == '3') ||
@@ -115,7 +115,10 @@ public static class StationStream
         else throw new StationException(StationFault.Unsupported, $"unknown stream starting {Convert.ToHexString(head)}");
     }
 
-    private static bool LooksLikeText(byte[] head) => head.All(b => b == '\t' || b == '\n' || b == '\r' || (b >= 0x20 && b < 0x7F));
+    /// <summary>A page: markup first, or nothing but text.</summary>
+    private static bool LooksLikeText(byte[] head) =>
+        head.SkipWhile(b => b is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n' or 0xEF or 0xBB or 0xBF).FirstOrDefault() == '<' ||
+        head.All(b => b == '\t' || b == '\n' || b == '\r' || (b >= 0x20 && b < 0x7F));
 
     private static void DecodeVorbis(Stream body, IRadioSink sink, CancellationToken stop)
     {

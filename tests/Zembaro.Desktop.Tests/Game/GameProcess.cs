@@ -51,6 +51,7 @@ public sealed class GameProcess : IDisposable
         psi.Environment["ZEMBARO_WORLD_CLOCK_URL"] = "http://127.0.0.1:9/world-clock";
         // no advert comes in a test (an interstitial would cover the screen at the menu's set-up), unless the test asks for them
         psi.Environment["ZEMBARO_ADS_FILL"] = "0";
+        psi.Environment["ZEMBARO_RADIO_AUTOPLAY"] = "0"; // the bundled stations are not reachable from a test; a test that plays one says so
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         process = Process.Start(psi) ?? throw new InvalidOperationException("The game didn't start");
         process.OutputDataReceived += (_, e) =>

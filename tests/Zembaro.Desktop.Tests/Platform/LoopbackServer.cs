@@ -65,6 +65,29 @@ internal sealed class LoopbackServer : IDisposable
         catch (Exception) { }
     };
 
+    /// <summary>
+    /// Serves bytes of a type in pieces, as a station sends them; with <paramref name="dropAfter"/> the
+    /// answer promises the whole length and breaks off after that many bytes.
+    /// </summary>
+    public void Bytes(string path, string contentType, byte[] body, int? dropAfter = null) => routes[path] = ctx =>
+    {
+        try
+        {
+            ctx.Response.StatusCode = 200;
+            ctx.Response.ContentType = contentType;
+            ctx.Response.ContentLength64 = body.Length;
+            int end = Math.Min(body.Length, dropAfter ?? body.Length);
+            for (int at = 0; at < end && !stop.IsCancellationRequested; at += 4096)
+            {
+                ctx.Response.OutputStream.Write(body, at, Math.Min(4096, end - at));
+                ctx.Response.OutputStream.Flush();
+            }
+            if (dropAfter != null) { Thread.Sleep(100); ctx.Response.Abort(); }
+            else ctx.Response.Close();
+        }
+        catch (Exception) { }
+    };
+
     private async Task Serve()
     {
         while (!stop.IsCancellationRequested)

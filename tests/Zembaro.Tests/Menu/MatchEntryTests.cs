@@ -290,17 +290,4 @@ public sealed class MatchEntryTests
         Assert.All(h.Device.OpenedUrls, u => Assert.True(BuildConfiguration.IsWebAddress(u)));
         Assert.Equal(1, h.Store.GetInt(StaticStrings.Reviewdonw));
     }
-
-    [Fact]
-    public void Coming_soon_controls_show_the_overlay_toast_in_the_middle_for_two_seconds()
-    {
-        var h = MenuHarness.AtHome();
-        foreach (var name in new[] { "RadioButton" })
-        {
-            h.Tap(name);
-            var t = h.OverlayToasts[^1];
-            Assert.Equal(("Coming Soon!", 2f, Alignment.MiddleCenter), (t.Text, t.Seconds, t.Position));
-        }
-        Assert.Single(h.OverlayToasts);
-    }
 }

@@ -231,7 +231,7 @@ public sealed class TournamentTests
     }
 
     /// <summary>The requests to the content server (the daily rewards' world clock asks too).</summary>
-    private static List<string> ContentRequests(MenuHarness h) => h.Web.Requests.Where(r => r != BuildConfiguration.WorldClockUrl).ToList();
+    private static List<string> ContentRequests(MenuHarness h) => h.Web.Requests.Where(r => r != BuildConfiguration.WorldClockUrl && r != BuildConfiguration.ContentUrl(BuildConfiguration.RadioStationsPath)).ToList();
 
     public static TheoryData<string> NotANumber() => new()
     {

@@ -211,7 +211,7 @@ public sealed class DailyRewardsTests
     public void A_bad_answer_is_a_failed_attempt_and_after_three_the_calendar_offers_nothing(string body, string reason)
     {
         var s = Open(null, before: h => h.Web.Answers[BuildConfiguration.WorldClockUrl] = new WebResult(body, null, 200));
-        Assert.Equal(3, s.H.Web.Requests.Count);
+        Assert.Equal(3, s.H.Web.Requests.Count(u => u == BuildConfiguration.WorldClockUrl));
         var builder = WorldClockBuilder.For(s.H.Runtime);
         Assert.Equal(WorldClockState.FailedToInitialize, builder.currentState);
         Assert.Contains(reason, builder.errorMessage);
@@ -225,7 +225,7 @@ public sealed class DailyRewardsTests
     public void Three_failed_fetches_offer_nothing_even_after_a_resume_and_the_fetch_is_not_tried_again()
     {
         var s = Open(Claim, before: h => h.Web.Reply.Fail());
-        Assert.Equal(3, s.H.Web.Requests.Count);
+        Assert.Equal(3, s.H.Web.Requests.Count(u => u == BuildConfiguration.WorldClockUrl));
         Assert.Equal(0, s.Calendar.availableReward);
         Assert.False(s.H.Visible("DailyRewardsPanel"));
         s.H.Runtime.SetPaused(true);
@@ -239,7 +239,7 @@ public sealed class DailyRewardsTests
         // the menu built again finds the same calendar and does not fetch again
         s.H.Host.PressBack();
         s.H.OpenMenuAndWait();
-        Assert.Equal(3, s.H.Web.Requests.Count);
+        Assert.Equal(3, s.H.Web.Requests.Count(u => u == BuildConfiguration.WorldClockUrl));
         Assert.Same(s.Calendar, DailyRewardsCore.GetInstance(s.H.Runtime, 0));
     }
 
@@ -252,7 +252,7 @@ public sealed class DailyRewardsTests
         long frames = s.H.Host.Clock.FrameCount;
         s.H.Host.RunSeconds(WorldClockBuilder.AttemptTimeout.TotalSeconds * 3);
         Assert.Equal(WorldClockState.FailedToInitialize, builder.currentState);
-        Assert.Equal(3, s.H.Web.Requests.Count);
+        Assert.Equal(3, s.H.Web.Requests.Count(u => u == BuildConfiguration.WorldClockUrl));
         Assert.Contains("timeout", builder.errorMessage);
         Assert.True(s.H.Host.Clock.FrameCount - frames >= 60 * 30);
         // the answers that finally come are too late and change nothing
@@ -273,7 +273,7 @@ public sealed class DailyRewardsTests
         s.H.Host.Step();
         var b = WorldClockBuilder.For(s.H.Runtime);
         Assert.Equal(1, b.connectrionRetries);
-        Assert.Equal(2, s.H.Web.Requests.Count); // tried again at once
+        Assert.Equal(2, s.H.Web.Requests.Count(u => u == BuildConfiguration.WorldClockUrl)); // tried again at once
         s.H.Web.Answers[url] = good;
         s.H.Host.Step(2);
         Assert.Equal(WorldClockState.Initialized, b.currentState);
