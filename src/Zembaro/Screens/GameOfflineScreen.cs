@@ -317,7 +317,7 @@ public static partial class GameOfflineScreen
     // ---- hints ------------------------------------------------------------------------------------------------
     public const int HintOrder = 15;
 
-    /// <summary>One hint bubble per seat beside its dice: under the corners below the board (clear of the pawns), under those above it.</summary>
+    /// <summary>One hint bubble per seat beside its dice, on the outer side of its corner, clear of the board and its pawns.</summary>
     private static void BuildHints(Parts p)
     {
         for (int seat = 1; seat <= 4; seat++)
@@ -327,7 +327,7 @@ public static partial class GameOfflineScreen
             float cornerX = left ? 12 : 720 - 12 - CornerWidth;
             float diceCentre = cornerX + (left ? 228 + 52 : CornerWidth - 228 - 52);
             const float w = 250, h = 60;
-            var bubble = p.Kit.Tile(p.Ui, "Hint" + seat, Math.Clamp(diceCentre - w / 2, 12, 720 - 12 - w), top ? 306 : 1000 + CornerHeight + 6, w, h, Ui.FramePanelDark);
+            var bubble = p.Kit.Tile(p.Ui, "Hint" + seat, Math.Clamp(diceCentre - w / 2, 12, 720 - 12 - w), top ? 180 - h - 2 : 1000 + CornerHeight + 6, w, h, Ui.FramePanelDark);
             bubble.SortOrder = HintOrder;
             if (bubble.Image is { } bi) bi.RaycastTarget = false;
             var text = Outline(Label(bubble, "Hint" + seat + " Text", TurnHints.TapDice, 8, 4, w - 16, h - 8, 28, Theme.Gold, bold: true), 2, Theme.NightOutline);
