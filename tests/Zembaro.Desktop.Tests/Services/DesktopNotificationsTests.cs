@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using Zembaro.Desktop.Services;
+using Zembaro.Desktop.Tests.Platform;
+using Zembaro.Engine;
+using Zembaro.Platform;
+using Zembaro.Platform.Headless;
+
+namespace Zembaro.Desktop.Tests.Services;
+
+/// <summary>The desktop's reminders: kept in the data folder across runs, shown when due, dropped when due while closed.</summary>
+public sealed class DesktopNotificationsTests
+{
+    private static readonly DateTime Start = new(2026, 5, 1, 9, 0, 0, DateTimeKind.Local);
+    private static readonly NotificationChannel Channel = new("channel_id", "Default Channel", 3, "Generic notifications");
+    private readonly HeadlessHost host = new();
+    private readonly MemoryDataFolder folder = new();
+    private DateTime now = Start;
+
+    private sealed class Shown : IDesktopNotifier
+    {
+        public List<string> Titles { get; } = new();
+        public void Show(string title, string text) => Titles.Add(title);
+    }
+
+    private DesktopNotifications Service(IDesktopNotifier notifier) => new(host.Runtime.Dispatcher, folder, () => now, notifier, checkOnTimer: false);
+
+    private static LocalNotification At(string title, int minutes) => new(title, title + " text", "icon_small", "icon_large", Start.AddMinutes(minutes));
+
+    private static void ScheduleThree(DesktopNotifications s, string prefix)
+    {
+        s.CancelAll();
+        s.RegisterChannel(Channel);
+        s.Schedule(At(prefix + "45", 45), Channel.Id);
+        s.Schedule(At(prefix + "1440", 1440), Channel.Id);
+        s.Schedule(At(prefix + "180", 180), Channel.Id);
+    }
+
+    [Fact]
+    public void Reminders_are_kept_across_runs_and_a_second_start_replaces_the_first_set()
+    {
+        var shown = new Shown();
+        using (var first = Service(shown)) ScheduleThree(first, "a");
+        using (var second = Service(shown))
+        {
+            Assert.Equal(new[] { "a45", "a180", "a1440" }, second.PendingReminders.Select(p => p.Title));
+            ScheduleThree(second, "b");
+        }
+        using var third = Service(shown);
+        Assert.Equal(new[] { "b45", "b180", "b1440" }, third.PendingReminders.Select(p => p.Title));
+        Assert.All(third.PendingReminders, p => Assert.Equal(("channel_id", "icon_small"), (p.Channel, p.SmallIcon)));
+        Assert.Empty(shown.Titles);
+    }
+
+    [Fact]
+    public void Reminders_due_while_the_game_runs_are_shown_once_each_in_their_time()
+    {
+        var shown = new Shown();
+        using var s = Service(shown);
+        ScheduleThree(s, "r");
+        now = Start.AddMinutes(44);
+        s.DeliverDue();
+        Assert.Empty(shown.Titles);
+        now = Start.AddMinutes(200);
+        s.DeliverDue();
+        s.DeliverDue();
+        Assert.Equal(new[] { "r45", "r180" }, shown.Titles);
+        using var later = Service(shown);
+        Assert.Equal(new[] { "r1440" }, later.PendingReminders.Select(p => p.Title)); // the shown ones are gone from the file too
+    }
+
+    [Fact]
+    public void Reminders_that_fell_due_while_the_game_was_closed_are_dropped_unshown_at_the_next_start()
+    {
+        var shown = new Shown();
+        using (var s = Service(shown)) ScheduleThree(s, "c");
+        now = Start.AddMinutes(300);
+        using var next = Service(shown);
+        Assert.Equal(new[] { "c1440" }, next.PendingReminders.Select(p => p.Title));
+        next.DeliverDue();
+        Assert.Empty(shown.Titles);
+        Assert.Contains(host.Runtime.Log.Lines, l => l.Text.Contains("2 fell due while the game was closed", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[{\"Title\":1}]")]
+    public void A_damaged_reminders_file_starts_with_none(string content)
+    {
+        folder.Write(DesktopNotifications.FileName, System.Text.Encoding.UTF8.GetBytes(content));
+        using var s = Service(new Shown());
+        Assert.Empty(s.PendingReminders);
+        ScheduleThree(s, "d");
+        using var again = Service(new Shown());
+        Assert.Equal(3, again.PendingReminders.Count);
+    }
+
+    [Fact]
+    public void Without_a_notification_daemon_the_reminder_shows_in_the_game_and_the_log_says_so_once()
+    {
+        using var temp = new TempFolder("notify");
+        // a notify-send that fails as it does without a session bus, and counts its calls
+        var script = Path.Combine(temp.Path, "notify-send");
+        var calls = Path.Combine(temp.Path, "calls");
+        File.WriteAllText(script, $"#!/bin/sh\necho x >> '{calls}'\necho 'Cannot connect to the notification daemon' >&2\nexit 1\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var notifier = new NotifySend(host.Runtime.Dispatcher, script);
+        using var s = Service(notifier);
+        ScheduleThree(s, "n");
+        now = Start.AddMinutes(50);
+        s.DeliverDue();
+        var watch = Stopwatch.StartNew();
+        while (notifier.ToastsShown == 0 && watch.Elapsed < TimeSpan.FromSeconds(20)) { host.Step(); Thread.Sleep(5); }
+        Assert.Equal(1, notifier.ToastsShown);
+        now = Start.AddMinutes(200);
+        s.DeliverDue(); // straight to the toast: the program is not tried again
+        Assert.Equal(2, notifier.ToastsShown);
+        Assert.Single(File.ReadAllLines(calls));
+        Assert.Single(host.Runtime.Log.Lines, l => l.Text.StartsWith("Desktop notifications:", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.Runtime.Log.Lines, l => l.IsError);
+    }
+}
