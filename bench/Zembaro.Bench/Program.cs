@@ -24,6 +24,7 @@ public static class Program
         ["computer-levels-tune"] = LevelTuning.Run,
         ["frame-cpu"] = FrameCpuBench.Run,
         ["wheels"] = WheelsBench.Run,
+        ["radio"] = RadioBench.Run,
     };
 
     public static int Main(string[] args)
