@@ -458,6 +458,17 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressKey(Key.Back);
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.PressKey(Key.Backspace);
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.PressKey(Key.Return);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (Pressed(KeyboardKey.Tab)) input.PressKey(shift ? Key.BackTab : Key.Tab);
+        if (Pressed(KeyboardKey.Up)) input.PressKey(Key.Up);
+        if (Pressed(KeyboardKey.Down)) input.PressKey(Key.Down);
+        if (Pressed(KeyboardKey.Left)) input.PressKey(Key.Left);
+        if (Pressed(KeyboardKey.Right)) input.PressKey(Key.Right);
+        if (Raylib.IsKeyPressed(KeyboardKey.Space)) input.PressKey(Key.Space);
+        if (Raylib.IsKeyPressed(KeyboardKey.One) || Raylib.IsKeyPressed(KeyboardKey.Kp1)) input.PressKey(Key.Digit1);
+        if (Raylib.IsKeyPressed(KeyboardKey.Two) || Raylib.IsKeyPressed(KeyboardKey.Kp2)) input.PressKey(Key.Digit2);
+        if (Raylib.IsKeyPressed(KeyboardKey.Three) || Raylib.IsKeyPressed(KeyboardKey.Kp3)) input.PressKey(Key.Digit3);
+        if (Raylib.IsKeyPressed(KeyboardKey.Four) || Raylib.IsKeyPressed(KeyboardKey.Kp4)) input.PressKey(Key.Digit4);
 
         typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -466,6 +477,8 @@ public sealed class DesktopHost : IDisposable
         }
         if (typed.Length > 0) input.TypeText(typed.ToString());
     }
+
+    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
 
     private unsafe void TakeDroppedFiles()
     {

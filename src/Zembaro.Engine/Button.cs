@@ -23,6 +23,12 @@ public sealed class Button
     /// <summary>True while a pointer is held down on the button.</summary>
     public bool Pressed { get => pressed; internal set => Set(ref pressed, value); }
     private bool pressed;
+    /// <summary>True while the pointer rests on the button (it brightens a little).</summary>
+    public bool Hovered { get => hovered; internal set => Set(ref hovered, value); }
+    private bool hovered;
+    /// <summary>Whether the keyboard focus may land on it (false for controls that only work at some moments).</summary>
+    public bool Focusable { get => focusable; set { if (focusable == value) return; focusable = value; Element.Changed(); } }
+    private bool focusable = true;
     /// <summary>Real time (nanoseconds) of the last press, for the press feedback.</summary>
     public long LastPressRealNanos { get => lastPress; internal set => Set(ref lastPress, value); }
     private long lastPress = long.MinValue / 2;
@@ -50,7 +56,8 @@ public sealed class Button
         Tapped?.Invoke();
     }
 
-    internal void Touch() => Touched?.Invoke();
+    /// <summary>Raises <see cref="Touched"/> (the click sound) as a tap on the button would.</summary>
+    public void Touch() => Touched?.Invoke();
 
     public bool HasListeners => Tapped != null;
     public void ClearListeners() => Tapped = null;

@@ -84,6 +84,7 @@ public sealed class HeadlessHost
     }
 
     public void PressBack() { Runtime.Input.PressKey(Key.Back); Step(); }
+    public void PressKey(Key key) { Runtime.Input.PressKey(key); Step(); }
     public void PressReturn() { Runtime.Input.PressKey(Key.Return); Step(); }
     public void Type(string text) { Runtime.Input.TypeText(text); Step(); }
 

@@ -46,6 +46,9 @@ public sealed class Image
     /// <summary>Corner radius in canvas units: rounds a plain rectangle, or a picture without a nine-slice border.</summary>
     public float CornerRadius { get => cornerRadius; set => Set(ref cornerRadius, value); }
     private float cornerRadius;
+    /// <summary>Above 0 a plain rectangle is drawn as a rounded outline of this width, inside its edge.</summary>
+    public float OutlineWidth { get => outlineWidth; set => Set(ref outlineWidth, value); }
+    private float outlineWidth;
     /// <summary>Whether the image takes taps (blocking what lies below it).</summary>
     public bool RaycastTarget { get; set; } = true;
     /// <summary>Hidden images stay in the tree but draw nothing and take no taps.</summary>

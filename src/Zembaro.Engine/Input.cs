@@ -2,7 +2,14 @@ using System.Numerics;
 
 namespace Zembaro.Engine;
 
-public enum Key { Back, Return, Backspace }
+public enum Key
+{
+    Back, Return, Backspace,
+    /// <summary>Tab and Shift+Tab: the focus moves on and back.</summary>
+    Tab, BackTab,
+    Up, Down, Left, Right, Space,
+    Digit1, Digit2, Digit3, Digit4,
+}
 
 internal enum InputKind : byte { Down, Up, Move, Scroll, Key, Text }
 
@@ -42,6 +49,8 @@ public sealed class InputState
     public bool PointerHeld { get; private set; }
     /// <summary>The element that took the last tap (or swallowed it), for tests and diagnostics.</summary>
     public Element? LastTapTarget { get; private set; }
+    /// <summary>The control under the pointer (button, text input), or null: the host shows a hand over it.</summary>
+    public Element? Hovered { get; private set; }
 
     public void PointerDown(Vector2 canvas) => queue.Enqueue(new(InputKind.Down, canvas));
     public void PointerUp(Vector2 canvas) => queue.Enqueue(new(InputKind.Up, canvas));
@@ -74,6 +83,7 @@ public sealed class InputState
                 dragging = false;
                 var hit = runtime.HitTest(ev.Position);
                 LastTapTarget = hit;
+                runtime.Focus.OnClick();
                 pressedHandler = FindHandler(hit);
                 if (pressedHandler?.Button is { } b)
                 {
@@ -85,6 +95,7 @@ public sealed class InputState
                 break;
             case InputKind.Move:
                 PointerPosition = ev.Position;
+                SetHovered(ev.Position);
                 if (PointerHeld && pressedHandler != null)
                 {
                     var scroll = FindScroll(pressedHandler);
@@ -127,6 +138,7 @@ public sealed class InputState
                     keysThisFrame.Add(Key.Back); // outside text entry Backspace is the back key
                     break;
                 }
+                if (ev.Key != Key.Back && runtime.Focus.OnKey(ev.Key)) break; // used by the focus or the screen
                 keysThisFrame.Add(ev.Key);
                 if (ev.Key == Key.Return && Focused != null)
                 {
@@ -156,7 +168,17 @@ public sealed class InputState
         if (Focused != null && Focused.Element != root && !Focused.Element.IsDescendantOf(root)) Unfocus();
     }
 
-    private void Unfocus()
+    private void SetHovered(Vector2 canvas)
+    {
+        var h = FindHandler(runtime.HitTest(canvas));
+        if (h != null && h.Button == null && h.TextInput == null) h = null; // a scroll view alone is no control
+        if (h == Hovered) return;
+        if (Hovered?.Button is { } was) was.Hovered = false;
+        Hovered = h;
+        if (h?.Button is { } now) now.Hovered = true;
+    }
+
+    internal void Unfocus()
     {
         var f = Focused;
         if (f == null) return;

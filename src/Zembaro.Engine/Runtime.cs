@@ -38,6 +38,7 @@ public sealed class Runtime
         Tweens = new TweenRunner(this);
         Input = new InputState(this);
         Modals = new ModalStack(this);
+        Focus = new FocusRing(this);
         Scenes = new SceneManager(this);
         Random = random ?? new SeededRandom();
         Persistent = new Scene(this, "Persistent", persistent: true) { IsLoaded = true };
@@ -53,6 +54,8 @@ public sealed class Runtime
     /// <summary>The open modal panels: the top one takes the back key and every tap.</summary>
     public ModalStack Modals { get; }
     public SceneManager Scenes { get; }
+    /// <summary>The keyboard focus and its ring.</summary>
+    public FocusRing Focus { get; }
     public IRandomSource Random { get; set; }
     public DevLog Log { get; } = new();
     public ScreenInfo Screen { get; } = new();
@@ -158,6 +161,7 @@ public sealed class Runtime
             Tweens.Advance(Clock);
             AdvanceAnimators();
             Scenes.EndOfFrame();
+            Focus.EndFrame();
             CompactComponents();
         }
         finally

@@ -392,6 +392,8 @@ public sealed class DrawListRenderer
     }
 
     // ---- press feedback ---------------------------------------------------------------------
+    private static readonly Colour HoverTint = Theme.HoverTint;
+
     private void CollectFeedback(ReadOnlySpan<DrawItem> items, long realNanos)
     {
         feedback.Clear();
@@ -402,7 +404,11 @@ public sealed class DrawListRenderer
             if (b.Interactable)
             {
                 bool pressed = b.Pressed || realNanos - b.LastPressRealNanos < PressFeedbackNanos;
-                if (!pressed) continue;
+                if (!pressed)
+                {
+                    if (b.Hovered) feedback.Add(new Feedback(it.Element, Matrix3x2.Identity, HoverTint));
+                    continue;
+                }
                 if (!b.Pressed) NextTimedChangeNanos = Math.Min(NextTimedChangeNanos, b.LastPressRealNanos + PressFeedbackNanos);
                 var centre = Vector2.Transform(it.Size / 2, it.World);
                 var p = Matrix3x2.CreateScale(b.PressedScale, centre);
@@ -450,6 +456,11 @@ public sealed class DrawListRenderer
             else { float w = size.Y * aspect; x0 = (size.X - w) / 2; x1 = x0 + w; }
         }
 
+        if (pic == null && image.OutlineWidth > 0)
+        {
+            DrawOutline(x0, y0, x1, y1, image.CornerRadius, image.OutlineWidth, m, Rgba.From(colour.WithAlpha(a)));
+            return;
+        }
         if (pic == null)
         {
             float r = MathF.Min(image.CornerRadius, MathF.Min(x1 - x0, y1 - y0) / 2);
@@ -664,6 +675,40 @@ public sealed class DrawListRenderer
                 return;
         }
         EmitPolygon(texture, poly[..n], m, c);
+    }
+
+    /// <summary>A rounded outline of a width inside the rectangle: quads between the outer and the inner edge.</summary>
+    private void DrawOutline(float x0, float y0, float x1, float y1, float radius, float width, Matrix3x2 m, Rgba c)
+    {
+        float w = MathF.Min(width, MathF.Min(x1 - x0, y1 - y0) / 2);
+        // the corners are rounded at least as much as the stroke is wide, so the inner edge keeps the same centres
+        float r = MathF.Min(MathF.Max(radius, w), MathF.Min(x1 - x0, y1 - y0) / 2);
+        float ri = r - w;
+        float pixels = r * MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        int segments = Math.Clamp((int)(pixels / 3), 2, 16);
+        Span<Vector2> centres = stackalloc Vector2[] { new(x0 + r, y0 + r), new(x1 - r, y0 + r), new(x1 - r, y1 - r), new(x0 + r, y1 - r) };
+        Vector2 prevOuter = default, prevInner = default, firstOuter = default, firstInner = default;
+        bool first = true;
+        var uv = new Vector2(0.5f, 0.5f);
+        for (int k = 0; k < 4; k++)
+        {
+            float startDeg = 180f + 90f * k;
+            for (int i = 0; i <= segments; i++)
+            {
+                float ang = (startDeg + 90f * i / segments) * MathF.PI / 180f;
+                var dir = new Vector2(MathF.Cos(ang), MathF.Sin(ang));
+                var outer = centres[k] + dir * r;
+                var inner = centres[k] + dir * ri;
+                if (first) { firstOuter = outer; firstInner = inner; first = false; }
+                else Ring(prevOuter, outer, inner, prevInner);
+                prevOuter = outer; prevInner = inner;
+            }
+        }
+        Ring(prevOuter, firstOuter, firstInner, prevInner);
+
+        void Ring(Vector2 a, Vector2 b, Vector2 ci, Vector2 d) =>
+            sink.Quad(resources.White, new Vertex(Vector2.Transform(a, m), uv, c), new Vertex(Vector2.Transform(b, m), uv, c),
+                new Vertex(Vector2.Transform(ci, m), uv, c), new Vertex(Vector2.Transform(d, m), uv, c));
     }
 
     /// <summary>Keeps the part of a convex polygon on one side of a line through <paramref name="origin"/>.</summary>

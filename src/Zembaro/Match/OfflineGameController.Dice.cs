@@ -122,7 +122,12 @@ public sealed partial class OfflineGameController
         ComputerAndAutoPlayStep();
     }
 
-    private static void ShowMarker(PawnController p, bool shown) => p.HighlightMarker?.SetActive(shown);
+    private static void ShowMarker(PawnController p, bool shown)
+    {
+        p.HighlightMarker?.SetActive(shown);
+        // only a pawn that may move now takes the keyboard focus
+        if (p.Element.Button is { } b) b.Focusable = shown;
+    }
 
     private static bool AllBeyondEnd(List<PawnController> pawns)
     {

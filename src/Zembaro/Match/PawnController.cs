@@ -91,6 +91,7 @@ public sealed class PawnController : Component
         initialposition = new Vector3(p.X, p.Y, 0);
         shiftAfterWalk = ShiftAfterWalk;
         TurnOffpawnBtnforOnline();
+        if (Element.Button is { } b) b.Focusable = IsHighlighted; // the focus visits only pawns that may move
     }
 
     /// <summary>In an online match the opponent's red pawns cannot be tapped; elsewhere every pawn stays tappable.</summary>

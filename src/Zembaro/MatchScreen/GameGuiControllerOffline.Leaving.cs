@@ -108,10 +108,21 @@ public sealed partial class GameGuiControllerOffline
         LoadScene(Screens.SceneRegistry.GameOffline);
     }
 
-    /// <summary>The back key pauses the match (it never leaves it).</summary>
+    /// <summary>
+    /// The back key pauses the match (it never leaves it). A panel with a close or stay control takes
+    /// it first (the profile card, the leave confirmation), the pause panel resumes, and on a finished
+    /// match it does nothing (the finish panel has its own buttons).
+    /// </summary>
     public void BackKey()
     {
         if (IsLeaving) return;
+        if (offlineGameController?.Context.GameFinished == true || FinishPanelOffline is { ActiveInHierarchy: true }
+            || FinishPanelOnline is { ActiveInHierarchy: true }) return;
+        if (Screens.BackControl.Topmost(Runtime) is { } back)
+        {
+            back.Press();
+            return;
+        }
         Pause();
         audiomanager?.ButtonclickSound();
     }

@@ -82,7 +82,11 @@ public sealed partial class GameGuiControllerOffline
     public int OpponentSkin { get; private set; } = -1;
 
     // ---- set-up when the screen opens ------------------------------------------------------------------
-    protected override void OnStarted() => SetUp();
+    protected override void OnStarted()
+    {
+        SetUp();
+        RegisterKeys();
+    }
 
     private void SetUp()
     {

@@ -155,6 +155,22 @@ public sealed partial class Launcher : Component
     /// <summary>The device's back key: the first matching case wins.</summary>
     public void BackKey()
     {
+        // the name entry goes back to the login
+        if (Visible(namePanel))
+        {
+            Click();
+            namePanel!.SetActive(false);
+            LoginPanel?.SetActive(true);
+            return;
+        }
+        // a panel over the others with a close or back control of its own (profile, avatars, a card's
+        // close button) takes the key first, as that control would; the panels named below keep their cases
+        if (Screens.BackControl.Topmost(Runtime, shoppanel, PlayerSelectorpanel, computerpanel, OnlinePlaceBetPanel,
+                settingpanel, TournamentSelectionPanel, TournamentUsersPanel) is { } back)
+        {
+            back.Press();
+            return;
+        }
         if (Visible(Modeselectpanel))
         {
             Click();

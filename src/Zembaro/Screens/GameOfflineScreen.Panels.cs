@@ -134,7 +134,7 @@ public static partial class GameOfflineScreen
         var (panel, card) = p.Kit.PopupCard(p.Root, "UserProfilePanel", 60, 300, 600, 720, ProfilePanelOrder, keepInSafeArea: true);
         u.UserProfilePanel = panel;
         p.Kit.Ribbon(card, "UserProfile Ribbon", "PROFILE", 360);
-        p.Kit.IconButton(card, ProfileCloseName, Ui.IconClose, 600 - 84, -12, 88, u.CloseProfile);
+        ScreenKit.MarkBack(p.Kit.IconButton(card, ProfileCloseName, Ui.IconClose, 600 - 84, -12, 88, u.CloseProfile));
 
         u.profilePic = p.Kit.RoundPicture(card, "UserProfile PictureMat", "profilePic", Ui.DefaultPlayerPicture, 40, 84, 168, Theme.MutedMat, 8);
         u.profileBadge = p.Kit.Picture(card, "profileBadge", null, 160, 200, 64, 64);
@@ -183,7 +183,7 @@ public static partial class GameOfflineScreen
         g.PausePanel = panel;
         p.Kit.Ribbon(card, "Pause Ribbon", "PAUSED", 340);
         p.Kit.Picture(card, "Pause Art", Ui.PauseArt, 170, 72, 160, 160);
-        p.Kit.TextButton(card, ResumeButtonName, "Resume", 60, 252, 380, 96, g.Resume, Ui.ButtonSuccess, 36, icon: Ui.IconPlay);
+        ScreenKit.MarkBack(p.Kit.TextButton(card, ResumeButtonName, "Resume", 60, 252, 380, 96, g.Resume, Ui.ButtonSuccess, 36, icon: Ui.IconPlay));
         g.RestartButton = p.Kit.TextButton(card, RestartButtonName, "Restart", 60, 364, 380, 96, g.Restart, Ui.ButtonSecondary, 36, icon: Ui.IconReplay);
         var note = Label(card, "OnlinePauseNote", "The match goes on while you pause: the opponent keeps playing.", 40, 364, 420, 96, 24,
             Theme.MutedOnLight, overflow: TextOverflow.Wrap).Element;
@@ -203,7 +203,7 @@ public static partial class GameOfflineScreen
         var text = Label(card, "OnlineQuitText", GameGuiControllerOffline.QuitWarning(0), 40, 176, 480, 110, 30, Theme.InkOnLight, overflow: TextOverflow.Wrap);
         g.OnlineQuitText = text;
         p.Kit.TextButton(card, QuitConfirmName, "Leave", 40, 310, 230, 92, g.LoadMainMenuOnline, Ui.ButtonDanger, 34);
-        p.Kit.TextButton(card, QuitCancelName, "Stay", 290, 310, 230, 92, g.CloseOnlineQuit, Ui.ButtonSuccess, 34);
+        ScreenKit.MarkBack(p.Kit.TextButton(card, QuitCancelName, "Stay", 290, 310, 230, 92, g.CloseOnlineQuit, Ui.ButtonSuccess, 34));
     }
 
     // ---- loading cover --------------------------------------------------------------------------------------------------

@@ -26,5 +26,6 @@ public static class SceneRegistry
     public static void RegisterAll(Runtime runtime)
     {
         foreach (var (name, build) in Builders) runtime.Scenes.Register(name, build);
+        runtime.Focus.Colour = Theme.FocusRing;
     }
 }

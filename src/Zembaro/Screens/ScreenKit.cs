@@ -278,7 +278,14 @@ public sealed partial class ScreenKit
     public Element CloseButton(Element card, string name, Action onTap)
     {
         var size = card.SizeDelta;
-        return IconButton(card, name, Ui.IconClose, size.X - 80, -8, 88, onTap, face: Ui.ButtonRound);
+        return MarkBack(IconButton(card, name, Ui.IconClose, size.X - 80, -8, 88, onTap, face: Ui.ButtonRound));
+    }
+
+    /// <summary>Makes a control the one the back key presses while its panel is on top (<see cref="BackControl"/>).</summary>
+    public static Element MarkBack(Element control, Element? panel = null)
+    {
+        control.Add(new BackControl { Panel = panel });
+        return control;
     }
 
     // ---- headers and ribbons ---------------------------------------------------------------------------------
@@ -287,7 +294,7 @@ public sealed partial class ScreenKit
     {
         var bar = new Element(panel.Name + "Header", panel).PlaceTopLeft(0, y, 720, 104);
         RibbonPlate(bar, "Ribbon", 140, 8, 440, panel.Name + "Title", title, 60, 8, 70, Theme.Heading);
-        if (onBack != null) IconButton(bar, backName, Ui.IconBack, 24, 8, 88, onBack, face: Ui.ButtonRoundSecondary);
+        if (onBack != null) MarkBack(IconButton(bar, backName, Ui.IconBack, 24, 8, 88, onBack, face: Ui.ButtonRoundSecondary), panel);
         return bar;
     }
 

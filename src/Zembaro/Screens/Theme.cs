@@ -56,6 +56,10 @@ public static class Theme
     // ---- money and warnings ---------------------------------------------------------------------------------
     /// <summary>Coins: the numbers of the pot and the winnings, the marquee, the focus ring.</summary>
     public static readonly Colour Gold = Amber;
+    /// <summary>Multiplied into a button under the pointer: it brightens about 8 %.</summary>
+    public static readonly Colour HoverTint = new(1.08f, 1.08f, 1.08f);
+    /// <summary>The keyboard focus ring around the focused control.</summary>
+    public static readonly Colour FocusRing = Amber;
     /// <summary>The outline of gold numbers.</summary>
     public static readonly Colour GoldOutline = Colour.Hex("#5A3A00");
     /// <summary>Refusals and warnings.</summary>

@@ -146,7 +146,10 @@ public class FinishPanelTests
 
         PlayerWins(m);
         Assert.True(m.FinishShown);
-        m.Host.PressBack();
+        m.Host.PressBack(); // does nothing on a finished match
+        Assert.False(m.Shown("PausePanel"));
+        m.Gui.Pause();
+        m.Host.Step();
         m.Tap(GameOfflineScreen.LeaveButtonName);
         Assert.True(m.Shown("OnlineQuitPanel"));
         var text = m.Find("OnlineQuitText").Text!.Value;

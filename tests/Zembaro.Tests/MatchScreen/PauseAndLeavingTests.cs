@@ -72,7 +72,7 @@ public class PauseAndLeavingTests
     [InlineData(MatchKind.Friends, 0f)]
     [InlineData(MatchKind.Computer, 0f)]
     [InlineData(MatchKind.Online, 1f)]
-    public void The_back_key_pauses_with_a_click_and_never_leaves_the_match(MatchKind kind, float rate)
+    public void The_back_key_pauses_with_a_click_resumes_and_never_leaves_the_match(MatchKind kind, float rate)
     {
         var m = Open(kind);
         int clicks = m.SoundCount(SoundCatalogue.ButtonClick);
@@ -80,6 +80,10 @@ public class PauseAndLeavingTests
         Assert.True(m.Shown("PausePanel"));
         Assert.Equal(rate, Rate(m));
         Assert.Equal(clicks + 1, m.SoundCount(SoundCatalogue.ButtonClick));
+        // the second press resumes, as the pause panel's resume control does
+        m.Host.PressBack();
+        Assert.False(m.Shown("PausePanel"));
+        Assert.Equal(1f, Rate(m));
         m.Host.PressBack();
         m.RunSeconds(3);
         Assert.DoesNotContain(m.Host.Scenes.Requests, r => r != SceneRegistry.GameOffline);

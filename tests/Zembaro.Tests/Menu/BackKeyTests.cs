@@ -17,10 +17,8 @@ public sealed class BackKeyTests
         Assert.False(h.Visible("Modeselectpanel"));
         Assert.True(h.Visible("LogoutPanel"));
         Assert.Equal(clicks + 1, h.Sound.CountOf(SoundCatalogue.MenuClick));
-        // the exit panel is not closed by the back key: it has its own close control
+        // the exit panel's close control takes the next press
         h.Host.PressBack();
-        Assert.True(h.Visible("LogoutPanel"));
-        h.Tap("LogoutCloseButton");
         Assert.False(h.Visible("LogoutPanel"));
         Assert.True(h.Visible("Modeselectpanel"));
     }
@@ -89,6 +87,10 @@ public sealed class BackKeyTests
         var h = MenuHarness.AtHome();
         h.Tap("TournamentModeButton");
         h.Tap("JoinCup1Button");
+        // the join card closes first, as its close control does; then the tournaments are left
+        h.Host.PressBack();
+        Assert.False(h.Visible("TournamentJoinPanel"));
+        Assert.True(h.Visible("TournamentSelectionPanel"));
         h.Host.PressBack();
         Assert.True(h.Visible("Modeselectpanel"));
         h.Tap("TournamentModeButton");
@@ -96,10 +98,7 @@ public sealed class BackKeyTests
     }
 
     [Theory]
-    [InlineData("UserProfilePanel")]
-    [InlineData("AvatarPanel")]
     [InlineData("LoginPanel")]
-    [InlineData("namePanel")]
     [InlineData("OnlinePlayerFinderPanel")]
     public void Back_does_nothing_on_the_panels_it_does_not_close(string panel)
     {

@@ -217,16 +217,17 @@ public sealed class SpinWheelTests
     [Theory]
     [InlineData("SpinWheelButton", "SpinWheelPanel", "SpinBackButton")]
     [InlineData("FortuneWheelButton", "FortuneWheelPanel", "FortuneBackButton")]
-    public void The_back_key_leaves_a_wheel_panel_alone_and_its_back_button_returns_home(string opener, string panel, string back)
+    public void The_back_key_does_what_a_wheel_panels_back_button_does(string opener, string panel, string back)
     {
-        // the menu's back rules list the shop, friends, computer, bet, settings and tournament panels only
-        var h = MenuHarness.AtHome();
-        h.Tap(opener);
-        h.Host.PressBack();
-        Assert.True(h.Visible(panel));
-        Assert.False(h.Visible("LogoutPanel"));
-        h.Tap(back);
-        Assert.False(h.Visible(panel));
-        Assert.True(h.Visible("Modeselectpanel"));
+        foreach (bool byKey in new[] { true, false })
+        {
+            var h = MenuHarness.AtHome();
+            h.Tap(opener);
+            if (byKey) h.Host.PressBack();
+            else h.Tap(back);
+            Assert.False(h.Visible(panel));
+            Assert.True(h.Visible("Modeselectpanel"));
+            Assert.False(h.Visible("LogoutPanel"));
+        }
     }
 }

@@ -336,11 +336,14 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void The_back_key_closes_the_shop_with_its_preview_and_the_preview_is_closed_next_time()
+    public void The_back_key_closes_the_preview_then_the_shop_and_the_shop_opens_on_the_themes_again()
     {
         var h = ShopOpen();
         TapTile(h, ShopCategory.Pawn, 3);
         Assert.True(h.Visible("PawnImagePanel"));
+        h.Host.PressBack();
+        Assert.False(h.Visible("PawnImagePanel")); // as its close control does
+        Assert.True(h.Visible("shoppanel"));
         h.Host.PressBack();
         Assert.False(h.Visible("shoppanel"));
         Assert.True(h.Visible("Modeselectpanel"));
