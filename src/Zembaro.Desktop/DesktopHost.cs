@@ -256,6 +256,7 @@ public sealed class DesktopHost : IDisposable
             FeedInput();
             TakeDroppedFiles();
             Runtime.Frame(dt);
+            ShowPointer();
             Sound.Update();
             // twice a second the running scene is looked over again for pictures its components
             // put on panels that do not show yet
@@ -476,6 +477,18 @@ public sealed class DesktopHost : IDisposable
             if (c >= 32 && Rune.IsValid(c)) typed.Append(char.ConvertFromUtf32(c));
         }
         if (typed.Length > 0) input.TypeText(typed.ToString());
+    }
+
+    private bool handShown;
+
+    /// <summary>The pointer becomes a hand over what can be clicked.</summary>
+    private void ShowPointer()
+    {
+        bool hand = Runtime.Input.Hovered is { ActiveInHierarchy: true } h
+            && (h.Button is { Interactable: true } || h.TextInput is { Interactable: true });
+        if (hand == handShown) return;
+        handShown = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);

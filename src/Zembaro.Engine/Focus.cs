@@ -122,7 +122,7 @@ public sealed class FocusRing
     /// <summary>Rows from the top (controls whose centres lie within half a height of each other share one), each from the left.</summary>
     internal static List<Element> ReadingOrder(List<Element> controls)
     {
-        var placed = controls.Select(e => (e, b: e.CanvasBounds)).OrderByDescending(p => p.b.Center.Y).ToList();
+        var placed = controls.Select(e => (e, b: UnscrolledBounds(e))).OrderByDescending(p => p.b.Center.Y).ToList();
         var result = new List<Element>(placed.Count);
         int i = 0;
         while (i < placed.Count)
@@ -134,6 +134,15 @@ public sealed class FocusRing
             i = j;
         }
         return result;
+    }
+
+    /// <summary>Where the control stands with its scroll views at rest, so scrolling never changes the order.</summary>
+    private static RectF UnscrolledBounds(Element e)
+    {
+        var b = e.CanvasBounds;
+        for (var p = e.Parent; p != null; p = p.Parent)
+            if (p.ScrollView is { } sv) b = b with { X = b.X - sv.Content.AnchoredPosition.X, Y = b.Y - sv.Content.AnchoredPosition.Y };
+        return b;
     }
 
     private static bool IsControl(Element e) =>
@@ -148,6 +157,9 @@ public sealed class FocusRing
         if (e == runtime.Modals.TopRoot) return false; // a modal's backdrop, not a control
         var b = e.CanvasBounds;
         if (b.Width < 1 || b.Height < 1) return false;
+        // a control scrolled out of its scroll view counts when the view itself can be reached: focusing it scrolls it in
+        if (ScrollOf(e) is { } sv && !Inside(b, sv.Element.CanvasBounds))
+            return HitsInside(sv.Element, sv.Element.CanvasBounds.Center);
         // some point of it must take a tap for it: what lies on top or clips it away hides it
         for (int iy = 0; iy < 3; iy++)
             for (int ix = 0; ix < 3; ix++)
@@ -160,6 +172,36 @@ public sealed class FocusRing
 
     private bool StillUsable(Element e) =>
         !e.IsDestroyed && e.ActiveInHierarchy && IsControl(e) && e.Button is not { Interactable: false } && runtime.Modals.Admits(e);
+
+    private bool HitsInside(Element area, System.Numerics.Vector2 p)
+    {
+        var hit = runtime.HitTest(p);
+        return hit != null && (hit == area || hit.IsDescendantOf(area));
+    }
+
+    private static bool Inside(RectF inner, RectF outer) =>
+        inner.X >= outer.X - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.Y >= outer.Y - 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    private static ScrollView? ScrollOf(Element e)
+    {
+        for (var p = e.Parent; p != null; p = p.Parent)
+            if (p.ScrollView != null) return p.ScrollView;
+        return null;
+    }
+
+    /// <summary>Scrolls the scroll view holding the control so that the control shows whole (as far as it can).</summary>
+    private static void ScrollIntoView(Element e)
+    {
+        if (ScrollOf(e) is not { } sv) return;
+        var b = e.CanvasBounds;
+        var v = sv.Element.CanvasBounds;
+        float dy = 0, dx = 0;
+        if (b.Y < v.Y) dy = v.Y - b.Y;                 // below the view: the content moves up
+        else if (b.YMax > v.YMax) dy = v.YMax - b.YMax; // above it: down
+        if (b.XMax > v.XMax) dx = b.XMax - v.XMax;
+        else if (b.X < v.X) dx = b.X - v.X;
+        if (dx != 0 || dy != 0) sv.ScrollBy(new System.Numerics.Vector2(dx, dy));
+    }
 
     private static Element? HandlerOf(Element? hit)
     {
@@ -211,6 +253,7 @@ public sealed class FocusRing
 
     private void SetCurrent(Element? e)
     {
+        if (e != null) ScrollIntoView(e);
         if (Current == e) return;
         Current?.Changed();
         Current = e;

@@ -126,9 +126,13 @@ public sealed class WindowTests
         Assert.InRange(body.R, 180, 225); // orange × the pressed tint (0.82)
         Assert.False(IsButtonOrange(held.At(edgeX, midY)), "the pressed button should have shrunk away from its edge");
 
-        // release: the tap arrives, then the button looks as it did
+        // release: the tap arrives, then the button looks as it did once the pointer has left it
+        // (under the pointer it keeps the hover look, a little brighter)
         x.Run("xdotool", "mouseup", "1");
         Assert.Equal("tapped 1", probe.WaitFor("tapped", Patience));
+        CaptureUntil(x, window, s => s.At(bodyX, midY).G > before.At(bodyX, midY).G + 4 && s.At(edgeX, midY).R > 230,
+            "the hovered button, full size and a little brighter");
+        x.Run("xdotool", "mousemove", "--window", window, "2", "2");
         CaptureUntil(x, window, s => IsButtonOrange(s.At(bodyX, midY)) && IsButtonOrange(s.At(edgeX, midY))
             && s.Difference(before, button) < 3.0, "the button back at rest");
 
