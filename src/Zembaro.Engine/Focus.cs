@@ -122,12 +122,13 @@ public sealed class FocusRing
     /// <summary>Rows from the top (controls whose centres lie within half a height of each other share one), each from the left.</summary>
     internal static List<Element> ReadingOrder(List<Element> controls)
     {
-        var placed = controls.Select(e => (e, b: UnscrolledBounds(e))).OrderByDescending(p => p.b.Center.Y).ToList();
+        // the element's own height, not its bounds: a turning control keeps its place in the order
+        var placed = controls.Select(e => (e, b: UnscrolledBounds(e), h: e.Size.Y)).OrderByDescending(p => p.b.Center.Y).ToList();
         var result = new List<Element>(placed.Count);
         int i = 0;
         while (i < placed.Count)
         {
-            float rowY = placed[i].b.Center.Y, tolerance = MathF.Max(8f, placed[i].b.Height / 2);
+            float rowY = placed[i].b.Center.Y, tolerance = MathF.Max(8f, placed[i].h / 2);
             int j = i;
             while (j < placed.Count && rowY - placed[j].b.Center.Y <= tolerance) j++;
             result.AddRange(placed.Skip(i).Take(j - i).OrderBy(p => p.b.Center.X).Select(p => p.e));

@@ -25,7 +25,8 @@ public sealed class KeyboardMenuTests
             if (step == Back) h.Host.PressBack();
             else h.Tap(step);
         }
-        h.Host.Step();
+        h.Host.RunSeconds(1); // slides and fades come to rest
+
         return h;
     }
 
@@ -213,7 +214,7 @@ public sealed class KeyboardMenuTests
         {
             var a = order[i - 1].CanvasBounds;
             var b = order[i].CanvasBounds;
-            bool sameRow = MathF.Abs(a.Center.Y - b.Center.Y) <= MathF.Max(8, a.Height / 2) + 0.01f;
+            bool sameRow = MathF.Abs(a.Center.Y - b.Center.Y) <= MathF.Max(8, order[i - 1].Size.Y / 2) + 0.01f;
             Assert.True(sameRow ? b.Center.X >= a.Center.X : b.Center.Y < a.Center.Y, $"{order[i - 1].Name} before {order[i].Name}");
         }
     }
