@@ -101,7 +101,11 @@ public sealed class WorldClockTests
         Assert.Equal(WorldClockState.FailedToInitialize, b.currentState);
         Assert.Equal(3, b.connectrionRetries);
         Assert.Contains("timeout", b.errorMessage, StringComparison.OrdinalIgnoreCase);
-        Assert.InRange(server.Hits, 3, 3);
+        // each attempt sent its own request; the frames here run faster than the clock, so on a busy
+        // machine the later requests can reach the server after their attempts have timed out
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (server.Hits < 3 && DateTime.UtcNow < until) Thread.Sleep(20);
+        Assert.Equal(3, server.Hits);
         Assert.True(longest < TimeSpan.FromSeconds(2), $"a frame took {longest.TotalMilliseconds:F0} ms");
         // three attempts of ten seconds of frame time each
         Assert.True(host.Clock.RealTime >= 3 * WorldClockBuilder.AttemptTimeout.TotalSeconds);
