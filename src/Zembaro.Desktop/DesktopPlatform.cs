@@ -32,6 +32,8 @@ public sealed class DesktopPlatform : IDisposable
         Radio = new DesktopRadio(frames, RadioOutput);
         host.FrameDrawn += _ => Radio.Pump();
         Notifications = new DesktopNotifications(frames, foundation.DataFolder);
+        GamesService = new DesktopGamesService(host.Runtime, frames, GamesServiceData.For(foundation.Store));
+        Social = new DesktopSocialService(host.Runtime, frames);
         Platform = new GamePlatform
         {
             Dispatcher = frames,
@@ -49,6 +51,8 @@ public sealed class DesktopPlatform : IDisposable
             SecondaryAdverts = SecondaryAdverts,
             Radio = Radio,
             Notifications = Notifications,
+            GamesService = GamesService,
+            Social = Social,
         };
     }
 
@@ -89,6 +93,10 @@ public sealed class DesktopPlatform : IDisposable
     public Sound.RaylibRadioOutput RadioOutput { get; }
     /// <summary>The reminders: kept in the data folder, shown as desktop notifications while the game runs.</summary>
     public DesktopNotifications Notifications { get; }
+    /// <summary>The simulated games service (sign-in dialog, achievements and leaderboard screens, its table in the profile file).</summary>
+    public DesktopGamesService GamesService { get; }
+    /// <summary>The simulated social network (sign-in, post and invite dialogs).</summary>
+    public DesktopSocialService Social { get; }
 
     /// <summary>Makes every profile write durable (the window is closing).</summary>
     public void Flush()
@@ -100,6 +108,7 @@ public sealed class DesktopPlatform : IDisposable
     public void Dispose()
     {
         Web.Dispose();
+        GamesService.Dispose();
         Foundation.Dispose();
     }
 }

@@ -79,7 +79,8 @@ public sealed partial class Launcher
         {
             var games = Platforms.GamesService;
             if (games.IsAuthenticated) show(games);
-            else games.Authenticate(ok => { if (ok && !IsDestroyed) playGamesStatus?.Refresh(); });
+            // the press only signs in; the sign-in then reports like any other, so the next press has something to show
+            else games.Authenticate(SignedIn);
         }
         catch (Exception e) { Log.Error("The games service's screen couldn't be opened", e); }
     }

@@ -15,13 +15,15 @@ public static class HeadlessPlatform
     /// <param name="frames">The frame queue of the runtime the platform is for (<c>runtime.Dispatcher</c>).</param>
     /// <param name="inAppStore">A store to use instead of the scripted one (the desktop's sandbox, in its tests).</param>
     /// <param name="adverts">Advert networks to use instead of the scripted ones.</param>
+    /// <param name="social">A social network, <paramref name="gamesService"/> a games service and <paramref name="pictures"/> a picture library to use instead of the scripted ones.</param>
     public static GamePlatform Create(IFrameDispatcher frames, IProfileStore? store = null, IInAppStore? inAppStore = null,
-        IAdNetwork? adverts = null, ISecondaryAdNetwork? secondaryAdverts = null) => new()
+        IAdNetwork? adverts = null, ISecondaryAdNetwork? secondaryAdverts = null, ISocialService? social = null,
+        IGamesService? gamesService = null, IPictureLibrary? pictures = null) => new()
     {
         Dispatcher = frames,
         Store = store ?? new InMemoryProfileStore(),
         DataFolder = new MemoryDataFolder(),
-        Pictures = new ManifestPictures(),
+        Pictures = pictures ?? new ManifestPictures(),
         Sound = new RecordingSoundPlayer(),
         Vibrator = new RecordingVibrator(),
         Device = new HeadlessDevice(frames),
@@ -30,8 +32,8 @@ public static class HeadlessPlatform
         Adverts = adverts ?? new ScriptedAdNetwork(frames),
         SecondaryAdverts = secondaryAdverts ?? new ScriptedSecondaryAdNetwork(frames),
         InAppStore = inAppStore ?? new ScriptedInAppStore(frames),
-        Social = new ScriptedSocialService(frames),
-        GamesService = new ScriptedGamesService(frames),
+        Social = social ?? new ScriptedSocialService(frames),
+        GamesService = gamesService ?? new ScriptedGamesService(frames),
         Notifications = new ListNotificationService(),
         Radio = new ScriptedRadio(frames),
     };
