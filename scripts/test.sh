@@ -4,7 +4,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-packages=(xvfb xauth libgl1-mesa-dri x11-utils xdotool imagemagick fontconfig fonts-dejavu-core pulseaudio pulseaudio-utils sox libsox-fmt-all xclip)
+packages=(xvfb xauth libgl1-mesa-dri x11-utils xdotool imagemagick fontconfig fonts-dejavu-core pulseaudio pulseaudio-utils sox libsox-fmt-all xclip dbus libnotify-bin dunst)
 missing=()
 for p in "${packages[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")

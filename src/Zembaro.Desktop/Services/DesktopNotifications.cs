@@ -124,7 +124,9 @@ public interface IDesktopNotifier
 /// missing or fails (no session bus, no notification daemon), the log says so once and this and every
 /// later reminder of the run shows as an in-game toast instead.
 /// </summary>
-public sealed class NotifySend(IFrameDispatcher frames, string? program = null) : IDesktopNotifier
+/// <param name="program">The notify-send to run (default: the one on the PATH).</param>
+/// <param name="environment">Variables to set for it (tests point it at a session bus of their own).</param>
+public sealed class NotifySend(IFrameDispatcher frames, string? program = null, IReadOnlyDictionary<string, string>? environment = null) : IDesktopNotifier
 {
     public const float ToastSeconds = 4f;
     private readonly string? path = program ?? FindOnPath("notify-send");
@@ -161,6 +163,7 @@ public sealed class NotifySend(IFrameDispatcher frames, string? program = null) 
         {
             var psi = new ProcessStartInfo(path!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { "--app-name=Zembaro", "--expire-time=10000", "--", title, text }) psi.ArgumentList.Add(a);
+            if (environment != null) foreach (var (k, v) in environment) psi.Environment[k] = v;
             using var p = Process.Start(psi);
             if (p == null) return "notify-send didn't start";
             var error = p.StandardError.ReadToEndAsync();

@@ -424,7 +424,7 @@ public sealed class DesktopRadio : IRadioPlayer, IDisposable
     {
         if (current != session) return;
         Log.Info($"Radio: the station '{session.Url}' ended its stream");
-        // what is still queued plays out; the next play or stop ends it
+        IsPlaying = false; // what is still queued plays out; the next play or stop ends it
     }
 
     public void Stop()

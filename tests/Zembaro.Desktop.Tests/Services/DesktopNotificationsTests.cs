@@ -4,6 +4,7 @@ using Zembaro.Desktop.Tests.Platform;
 using Zembaro.Engine;
 using Zembaro.Platform;
 using Zembaro.Platform.Headless;
+using Zembaro.Desktop.Tests.Window;
 
 namespace Zembaro.Desktop.Tests.Services;
 
@@ -117,5 +118,75 @@ public sealed class DesktopNotificationsTests
         Assert.Single(File.ReadAllLines(calls));
         Assert.Single(host.Runtime.Log.Lines, l => l.Text.StartsWith("Desktop notifications:", StringComparison.Ordinal));
         Assert.DoesNotContain(host.Runtime.Log.Lines, l => l.IsError);
+    }
+}
+
+/// <summary>A reminder through the real notify-send to a notification daemon on a session bus of the test's own.</summary>
+public sealed class DesktopNotificationDaemonTests
+{
+    [SkippableFact]
+    public void A_reminder_due_while_the_game_runs_reaches_the_notification_daemon()
+    {
+        XDisplay.RequireTools();
+        var missing = new[] { "dbus-daemon", "dunst", "notify-send" }.Where(t => XDisplay.FindOnPath(t) == null).ToArray();
+        if (missing.Length > 0)
+        {
+            var message = $"The notification test needs {string.Join(", ", missing)} (apt packages dbus, dunst, libnotify-bin; scripts/test.sh installs them)";
+            if (XDisplay.InCi) Assert.Fail(message + " - CI=true, so this is a failure");
+            Skip.If(true, message);
+        }
+        using var x = XDisplay.Start();
+        using var bus = Process.Start(new ProcessStartInfo("dbus-daemon", new[] { "--session", "--nofork", "--print-address=1" })
+        { UseShellExecute = false, RedirectStandardOutput = true })!;
+        var address = bus.StandardOutput.ReadLine()!.Trim();
+        var env = new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = address, ["DISPLAY"] = x.Name };
+        var daemonInfo = new ProcessStartInfo("dunst", new[] { "-print" }) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (k, v) in env) daemonInfo.Environment[k] = v;
+        using var daemon = Process.Start(daemonInfo)!;
+        var printed = new System.Text.StringBuilder();
+        daemon.OutputDataReceived += (_, e) => { lock (printed) printed.AppendLine(e.Data); };
+        daemon.ErrorDataReceived += (_, _) => { };
+        daemon.BeginOutputReadLine();
+        daemon.BeginErrorReadLine();
+        try
+        {
+            var host = new HeadlessHost();
+            var start = new DateTime(2026, 5, 1, 9, 0, 0, DateTimeKind.Local);
+            var now = start;
+            var notifier = new NotifySend(host.Runtime.Dispatcher, environment: env);
+            using var service = new DesktopNotifications(host.Runtime.Dispatcher, new MemoryDataFolder(), () => now, notifier, checkOnTimer: false);
+            service.RegisterChannel(new NotificationChannel("channel_id", "Default Channel", 3, "Generic notifications"));
+            service.Schedule(new LocalNotification("Let's Play", "Its Perfect Time to Play", "icon_small", "icon_large", start.AddMinutes(45)), "channel_id");
+            now = start.AddMinutes(46);
+            // the daemon may still be starting: the bus starts nothing by itself, so wait for it to own its name
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed < TimeSpan.FromSeconds(10) && !DaemonUp(env)) Thread.Sleep(100);
+            service.DeliverDue();
+            while (watch.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                host.Step();
+                lock (printed) if (printed.ToString().Contains("Its Perfect Time to Play", StringComparison.Ordinal)) break;
+                Thread.Sleep(50);
+            }
+            lock (printed) Assert.Contains("Let's Play", printed.ToString());
+            Assert.Equal(0, notifier.ToastsShown);
+            Assert.Empty(service.PendingReminders);
+        }
+        finally
+        {
+            try { daemon.Kill(); } catch (InvalidOperationException) { }
+            try { bus.Kill(); } catch (InvalidOperationException) { }
+        }
+    }
+
+    private static bool DaemonUp(Dictionary<string, string> env)
+    {
+        var psi = new ProcessStartInfo("dbus-send", new[] { "--session", "--print-reply", "--dest=org.freedesktop.DBus", "/org/freedesktop/DBus",
+            "org.freedesktop.DBus.NameHasOwner", "string:org.freedesktop.Notifications" }) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (k, v) in env) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(5000);
+        return output.Contains("boolean true", StringComparison.Ordinal);
     }
 }
