@@ -23,6 +23,8 @@ public sealed class RadioPlayerManager : Component
 
     public RotateObject? RadioDisk;
     public Element? leftbutton, rightbutton;
+    /// <summary>Under the record: which station of how many, or that the radio is off.</summary>
+    public Text? StationCaption;
     public string[] radiostationfromweb = Array.Empty<string>();
     public int stationnum;
     public int status = 1;
@@ -38,9 +40,11 @@ public sealed class RadioPlayerManager : Component
         {
             StopRadio();
             Tuck();
+            Caption();
             return;
         }
         Player.StationUrl = radiostationfromweb[0];
+        Caption();
         if (Player.StartsByItself) Playradio();
     }
 
@@ -72,6 +76,7 @@ public sealed class RadioPlayerManager : Component
             StopRadio();
             status = 0;
         }
+        Caption();
     }
 
     public void NextRadio()
@@ -85,6 +90,7 @@ public sealed class RadioPlayerManager : Component
             Player.StationUrl = radiostationfromweb[0];
             stationnum = 0;
         }
+        Caption();
         Playradio();
     }
 
@@ -99,6 +105,7 @@ public sealed class RadioPlayerManager : Component
             Player.StationUrl = radiostationfromweb[stationnum];
         }
         else Player.StationUrl = radiostationfromweb[stationnum];
+        Caption();
         Playradio();
     }
 
@@ -134,6 +141,14 @@ public sealed class RadioPlayerManager : Component
 
     /// <summary>Kept for the screens that ask for it; the radio stops with the menu anyway.</summary>
     public void StopRadioForver() { }
+
+    private void Caption()
+    {
+        if (StationCaption == null) return;
+        StationCaption.Value = radiostationfromweb.Length == 0 ? "No radio"
+            : status == 0 ? "Radio off"
+            : $"Station {stationnum + 1} of {radiostationfromweb.Length}";
+    }
 
     private void Tuck()
     {

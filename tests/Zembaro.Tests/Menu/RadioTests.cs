@@ -61,10 +61,12 @@ public sealed class RadioTests
         }
         Assert.Equal(new[] { "http://two", "http://three", "http://one" }, seen);
         Assert.Equal(0, Manager(h).stationnum);
+        Assert.Equal("Station 1 of 3", h.TextOf("RadioCaption"));
         h.Tap("RadioPreviousButton");
         h.Host.Step(3);
         Assert.Equal("http://three", radio.StationUrl);
         Assert.Equal(2, Manager(h).stationnum);
+        Assert.Equal("Station 3 of 3", h.TextOf("RadioCaption"));
         Assert.Equal(new[] { "http://one", "http://two", "http://three", "http://one", "http://three" }, radio.Played);
         Assert.True(radio.IsPlaying);
     }
@@ -96,6 +98,7 @@ public sealed class RadioTests
         h.Tap("RadioDiskButton");
         h.Host.RunSeconds(0.6);
         Assert.Equal(0, Manager(h).status);
+        Assert.Equal("Radio off", h.TextOf("RadioCaption"));
         Assert.False(radio.IsPlaying);
         Assert.Equal(0f, Speed(h));
         Assert.Equal(Vector2.Zero, left.AnchoredPosition);
@@ -136,6 +139,7 @@ public sealed class RadioTests
         h.Tap("RadioDiskButton");
         h.Host.RunSeconds(0.6);
         Assert.Contains(RadioPlayerManager.NoInternetText, h.SystemToasts);
+        Assert.Equal("No radio", h.TextOf("RadioCaption"));
         Assert.Empty(Radio(h).Played);
         Assert.Equal(Vector2.Zero, h.Get("RadioNextButton").AnchoredPosition);
         Manager(h).NextRadio(); // the side buttons (tucked behind the record) do nothing either
