@@ -47,7 +47,8 @@ public sealed class FacebookScript : Component
     /// <summary>The network's screens cover the game (false) or leave it (true): the game clock stops and goes on.</summary>
     public void OnGameShown(bool isGameShown)
     {
-        var rt = Runtime.CurrentOrNull;
+        // the dialog may outlive the menu that opened it: then the clock of the running game is the one to restart
+        var rt = IsDestroyed ? Runtime.CurrentOrNull : Runtime;
         if (rt != null) rt.Clock.TimeScale = isGameShown ? 1f : 0f;
     }
 
