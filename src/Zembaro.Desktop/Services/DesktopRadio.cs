@@ -45,15 +45,17 @@ public static class StationStream
     private const int ChunkFrames = 2048;
 
     /// <summary>Plays the station into the sink; returns when the stream ends or <paramref name="stop"/> is cancelled.</summary>
-    public static void Run(HttpClient http, string url, IRadioSink sink, CancellationToken stop)
+    /// <param name="silence">How long the station may send nothing (default <see cref="Silence"/>).</param>
+    public static void Run(HttpClient http, string url, IRadioSink sink, CancellationToken stop, TimeSpan? silence = null)
     {
+        var quiet = silence ?? Silence;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             throw new StationException(StationFault.Unsupported, $"'{url}' is not an http(s) address");
         using var watch = CancellationTokenSource.CreateLinkedTokenSource(stop);
         HttpResponseMessage response;
         try
         {
-            watch.CancelAfter(Silence);
+            watch.CancelAfter(quiet);
             response = http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, watch.Token).GetAwaiter().GetResult();
         }
         catch (OperationCanceledException) when (!stop.IsCancellationRequested)
@@ -74,7 +76,8 @@ public static class StationStream
             using var body = new ForwardStream(response.Content.ReadAsStream(watch.Token));
             // a stalled station or a stop both end a blocked read: the answer is torn down
             using var tearDown = watch.Token.Register(() => body.Abort());
-            using var watchdog = new Timer(_ => { if (body.IdleFor > Silence) watch.Cancel(); }, null, 1000, 1000);
+            var period = TimeSpan.FromMilliseconds(Math.Clamp(quiet.TotalMilliseconds / 4, 50, 1000));
+            using var watchdog = new Timer(_ => { if (body.IdleFor > quiet) watch.Cancel(); }, null, period, period);
             watch.CancelAfter(Timeout.InfiniteTimeSpan);
             try
             {
@@ -87,7 +90,7 @@ public static class StationStream
             }
             catch (Exception e) when (watch.IsCancellationRequested)
             {
-                throw new StationException(StationFault.Dropped, "nothing arrived for " + Silence.TotalSeconds + " s: " + e.Message);
+                throw new StationException(StationFault.Dropped, $"nothing arrived for {quiet.TotalSeconds} s: {e.Message}");
             }
             catch (Exception e) when (e is IOException or HttpRequestException or ObjectDisposedException && body.Position > 0)
             {

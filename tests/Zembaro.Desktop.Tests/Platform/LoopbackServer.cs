@@ -67,9 +67,10 @@ internal sealed class LoopbackServer : IDisposable
 
     /// <summary>
     /// Serves bytes of a type in pieces, as a station sends them; with <paramref name="dropAfter"/> the
-    /// answer promises the whole length and breaks off after that many bytes.
+    /// answer promises the whole length and breaks off after that many bytes (or, with
+    /// <paramref name="holdOpen"/>, sends nothing more until the server stops).
     /// </summary>
-    public void Bytes(string path, string contentType, byte[] body, int? dropAfter = null) => routes[path] = ctx =>
+    public void Bytes(string path, string contentType, byte[] body, int? dropAfter = null, bool holdOpen = false) => routes[path] = ctx =>
     {
         try
         {
@@ -82,6 +83,7 @@ internal sealed class LoopbackServer : IDisposable
                 ctx.Response.OutputStream.Write(body, at, Math.Min(4096, end - at));
                 ctx.Response.OutputStream.Flush();
             }
+            if (holdOpen) stop.Token.WaitHandle.WaitOne();
             if (dropAfter != null) { Thread.Sleep(100); ctx.Response.Abort(); }
             else ctx.Response.Close();
         }

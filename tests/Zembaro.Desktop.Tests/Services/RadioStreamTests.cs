@@ -108,6 +108,20 @@ public sealed class RadioStreamTests : IDisposable
         Assert.InRange(sink.Samples.Count / 2.0 / 44100, 1.0, 4.0);
     }
 
+    [SkippableFact]
+    public void A_station_that_goes_quiet_mid_stream_is_a_drop_once_nothing_came_for_a_while()
+    {
+        var bytes = TestStations.Tone("ogg", 6);
+        server.Bytes("/station", "audio/ogg", bytes, dropAfter: bytes.Length / 3, holdOpen: true);
+        var sink = new KeepingSink();
+        var watch = Stopwatch.StartNew();
+        var e = Assert.Throws<StationException>(() =>
+            StationStream.Run(http, server.Url("/station"), sink, CancellationToken.None, silence: TimeSpan.FromSeconds(1)));
+        Assert.Equal(StationFault.Dropped, e.Fault); // the decoder reads ahead, so what it held may not have come out yet
+        Assert.Contains("nothing arrived", e.Message);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the quiet station was given up on");
+    }
+
     public static TheoryData<string, string, StationFault> Faults => new()
     {
         { "text/html; charset=utf-8", "<!DOCTYPE html><html><body>Station moved</body></html>", StationFault.NotAStream },
