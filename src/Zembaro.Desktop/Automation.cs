@@ -91,6 +91,7 @@ public static class Automation
             {
                 case "ping": Say($"@pong {host.FramesDrawn}"); break;
                 case "scene": Say($"@scene {rt.Scenes.ActiveName}"); break;
+                case "focus": Say($"@focus {(rt.Focus.RingVisible ? rt.Focus.Current?.Name ?? "-" : "-")}"); break;
                 case "find":
                     {
                         var e = rt.FindActive(arg);

@@ -41,6 +41,8 @@ public sealed class DesktopHostOptions
     public bool CheckFrames { get; init; } = Environment.GetEnvironmentVariable("ZEMBARO_CHECK_FRAMES") == "1";
     /// <summary>Safe-area insets of the canvas (left, bottom, right, top in canvas units); null reads ZEMBARO_SAFE_INSET.</summary>
     public SafeInset? SafeInset { get; init; }
+    /// <summary>The folder that keeps the window's size, position and full-screen state across runs; null forgets them.</summary>
+    public string? PlacementFolder { get; init; }
 }
 
 /// <summary>
@@ -194,8 +196,22 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitWindow(options.Width ?? 360, options.Height ?? 640, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window couldn't be opened (is there a display?)");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
-        if (options.Width == null || options.Height == null) FitToMonitor();
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (options.Width == null || options.Height == null)
+        {
+            var kept = options.PlacementFolder == null ? null : WindowPlacement.Load(options.PlacementFolder);
+            if (kept is { } p && p.FitsOn(Monitors()))
+            {
+                Raylib.SetWindowSize(p.Width, p.Height);
+                Raylib.SetWindowPosition(p.X, p.Y);
+                if (p.FullScreen) ToggleFullScreen(null);
+            }
+            else
+            {
+                if (kept != null) Log.Info($"The kept window placement ({kept}) fits no monitor now; the window opens at its default place");
+                FitToMonitor();
+            }
+        }
         Raylib.SetTargetFPS(options.TargetFps);
     }
 
@@ -221,6 +237,50 @@ public sealed class DesktopHost : IDisposable
         UpdateScreen();
         lastFocused = Raylib.IsWindowFocused();
         lastMinimised = Raylib.IsWindowMinimized();
+    }
+
+    private static List<(int X, int Y, int W, int H)> Monitors()
+    {
+        var list = new List<(int, int, int, int)>();
+        int n = Raylib.GetMonitorCount();
+        for (int i = 0; i < n; i++)
+        {
+            var pos = Raylib.GetMonitorPosition(i);
+            list.Add(((int)pos.X, (int)pos.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    /// <summary>The windowed placement from before full screen, kept while full screen lasts.</summary>
+    private static (int X, int Y, int W, int H)? windowedBeforeFullScreen;
+
+    public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>F11: full screen (a borderless window over the whole monitor, the canvas letterboxed in it) and back.</summary>
+    private static void ToggleFullScreen(string? keepIn)
+    {
+        if (!IsFullScreen)
+        {
+            var pos = Raylib.GetWindowPosition();
+            windowedBeforeFullScreen = ((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        Raylib.ToggleBorderlessWindowed();
+        if (!IsFullScreen && windowedBeforeFullScreen is { } w)
+        {
+            Raylib.SetWindowSize(w.W, w.H);
+            Raylib.SetWindowPosition(w.X, w.Y);
+            windowedBeforeFullScreen = null;
+        }
+        if (keepIn != null) CurrentPlacement().Save(keepIn);
+    }
+
+    /// <summary>The window as it stands: its windowed rectangle (the one from before full screen while full screen lasts).</summary>
+    private static WindowPlacement CurrentPlacement()
+    {
+        bool full = IsFullScreen;
+        if (full && windowedBeforeFullScreen is { } w) return new WindowPlacement(w.X, w.Y, w.W, w.H, true);
+        var pos = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), full);
     }
 
     /// <summary>A portrait window about 85 % of the monitor's height, centred.</summary>
@@ -250,6 +310,11 @@ public sealed class DesktopHost : IDisposable
             {
                 audioPending = false;
                 Sound.Open();
+            }
+            if (!iconSet && FramesRendered > 0)
+            {
+                iconSet = true;
+                SetIcon();
             }
             UpdateScreen();
             WatchWindowState();
@@ -456,6 +521,7 @@ public sealed class DesktopHost : IDisposable
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(canvas, -wheel * 90f);
 
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen(options.PlacementFolder);
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressKey(Key.Back);
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.PressKey(Key.Backspace);
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.PressKey(Key.Return);
@@ -480,6 +546,22 @@ public sealed class DesktopHost : IDisposable
     }
 
     private bool handShown;
+    private bool iconSet;
+
+    /// <summary>The window's icon, drawn by the art code (after the first frame, so the window shows without waiting for it).</summary>
+    private static unsafe void SetIcon()
+    {
+        try
+        {
+            var icon = AppIcon.Draw(128);
+            fixed (byte* pixels = icon.Rgba)
+            {
+                var image = new Raylib_cs.Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Raylib.SetWindowIcon(image);
+            }
+        }
+        catch (Exception e) { Log.Error("The window's icon couldn't be set", e); }
+    }
 
     /// <summary>The pointer becomes a hand over what can be clicked.</summary>
     private void ShowPointer()
@@ -534,6 +616,7 @@ public sealed class DesktopHost : IDisposable
         if (checkRenderer != null) Raylib.UnloadRenderTexture(checkCanvas);
         checkRenderer = null;
         Rlgl.UnloadTexture(disc.Id);
+        if (options.PlacementFolder != null && (options.Width == null || options.Height == null)) CurrentPlacement().Save(options.PlacementFolder);
         Raylib.CloseWindow();
     }
 

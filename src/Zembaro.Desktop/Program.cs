@@ -14,6 +14,13 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // `--write-icons FOLDER`: the icon at 256 and 512 pixels as PNG files, for an installed build
+        if (args.Length == 2 && args[0] == "--write-icons")
+        {
+            Directory.CreateDirectory(args[1]);
+            foreach (int size in new[] { 256, 512 }) AppIcon.WritePng(Path.Combine(args[1], $"zembaro-{size}.png"), size);
+            return 0;
+        }
         // before anything opens: without a display the window library would crash, and nothing
         // of the player's data is touched for a start that cannot show a window
         if (Window.DisplayCheck.WhyNoWindow() is { } why)
@@ -34,6 +41,7 @@ public static class Program
                 // picture files under assets/pictures beside the executable replace the drawn art
                 Rasterizer = new FallbackRasterizer(new OverridingRasterizer(new ArtRasterizer()), new PlaceholderRasterizer()),
                 Clips = new SynthClips(),
+                PlacementFolder = DataFolderLocation.Resolve(),
             };
             var assembled = Task.Run(() =>
             {
