@@ -15,6 +15,7 @@ public abstract class ServiceDialog : OverlayPanel
     public const float CardWidth = 620;
     private Action<bool>? answered;
     private Text? heading;
+    private Element? primaryButton;
 
     /// <summary>Above the screens and the advert players, under the toasts.</summary>
     protected ServiceDialog() : base(29600) { }
@@ -42,6 +43,12 @@ public abstract class ServiceDialog : OverlayPanel
         heading!.Value = title;
         answered = done;
         OpenModal();
+    }
+
+    /// <summary>Words the primary button with something other than its usual caption, for this opening.</summary>
+    protected void SetPrimaryCaption(string caption)
+    {
+        if (primaryButton?.Children.Select(c => c.Text).FirstOrDefault(t => t != null) is { } text) text.Value = caption;
     }
 
     private void Answer(bool yes)
@@ -73,7 +80,7 @@ public abstract class ServiceDialog : OverlayPanel
         var inside = new Edges(16, 10, 16, 14);
         float bw = (CardWidth - 100) / 2;
         var (primary, secondary) = Captions;
-        Kit.TextButton(card, n.Primary, primary, 40, y, bw, 96, Primary, Ui.ButtonPrimary, 32, inside: inside);
+        primaryButton = Kit.TextButton(card, n.Primary, primary, 40, y, bw, 96, Primary, Ui.ButtonPrimary, 32, inside: inside);
         Kit.TextButton(card, n.Secondary, secondary, 60 + bw, y, bw, 96, Secondary, Ui.ButtonSecondary, 32, inside: inside);
         panel.SetActive(false);
     }

@@ -134,6 +134,7 @@ public sealed class SocialPostOverlay : ServiceDialog
     public void ShowShare(Runtime rt, string linkTitle, string description, Action<bool> done)
     {
         Open(rt, ShareHeading, done);
+        SetPrimaryCaption("POST");
         title!.Value = linkTitle;
         (body!.Value, link!.Value) = SplitLink(description);
         picture!.Picture = Kit.Pic(Ui.Logo);
@@ -143,6 +144,7 @@ public sealed class SocialPostOverlay : ServiceDialog
     public void ShowInvite(Runtime rt, string inviteTitle, string message, Action<bool> done)
     {
         Open(rt, InviteHeading, done);
+        SetPrimaryCaption("SEND");
         title!.Value = inviteTitle;
         body!.Value = message;
         link!.Value = "To: friends who play " + inviteTitle;

@@ -94,11 +94,21 @@ public sealed class ServicesDesktopTests
             game.Click(SocialPostOverlay.CancelName); // a cancelled post pays nothing
             game.WaitUntilGone(SocialPostOverlay.RootName);
             Thread.Sleep(500);
+
+            game.Click("InviteButton");
+            game.WaitForControl(SocialPostOverlay.CardName);
+            Assert.Equal(SocialPostOverlay.InviteHeading, game.Text(SocialPostOverlay.CardName + "Heading"));
+            game.WaitUntilGone("Toast", TimeSpan.FromSeconds(10)); // the cancelled post's toast passes first
+            Settle(game);
+            MenuScreenshotTests.Save("services-invite", game.Screenshot());
+            game.Click(SocialPostOverlay.PostName);
+            game.WaitUntilGone(SocialPostOverlay.RootName);
+            Thread.Sleep(500);
             game.Quit();
         }
         using (var store = SqliteProfileStore.Open(Path.Combine(data.Path, SqliteProfileStore.FileName)))
         {
-            Assert.Equal(550, store.GetInt("Coins"));
+            Assert.Equal(800, store.GetInt("Coins")); // a post and an invite
             Assert.Equal(150_000, store.GetInt("TotalCoins"));
             Assert.Equal("Desk Ana", store.GetString("PlayerName"));
         }
@@ -107,7 +117,7 @@ public sealed class ServicesDesktopTests
             Assert.True(table.SignedInBefore);
             Assert.Equal(150_000, table.BestScore(Zembaro.Menu.GPGSIds.leaderboard_high_scores));
             Assert.Equal(100.0, table.Achievements()[Zembaro.Menu.GPGSIds.achievement_first_victory]);
-            Assert.StartsWith("150000,550,5,3,", table.CloudRecord);
+            Assert.StartsWith("150000,800,5,3,", table.CloudRecord);
         }
 
         // the next start signs in without a dialog

@@ -175,4 +175,19 @@ public sealed class DesktopGamesServiceTests : IDisposable
         Assert.Equal(coins, menu.Profile.GetInt(StaticStrings.Coins));
         Assert.Equal(120_000, menu.Profile.GetInt(StaticStrings.TotalCoins));
     }
+
+    private static string? Caption(Menu menu) => menu.Host.Get(SocialPostOverlay.PostName).Children.Select(c => c.Text).First(t => t != null)!.Value;
+
+    [Fact]
+    public void The_invite_dialog_sends_and_the_share_dialog_posts()
+    {
+        using var data = new GamesServiceData(null);
+        var menu = new Menu(data);
+        menu.Script.FacebookGameRequest();
+        Assert.Equal("SEND", Caption(menu));
+        menu.Social.PostDialog.Secondary();
+        menu.Host.Step(2);
+        menu.Script.FacebookShare();
+        Assert.Equal("POST", Caption(menu));
+    }
 }
