@@ -133,12 +133,28 @@ public static class StationStream
         }
         using (vorbis)
         {
-            int channels = vorbis.Channels;
-            sink.Begin(vorbis.SampleRate, channels);
+            // a station sends each song as a logical stream of its own, chained one after the other
+            int rate = vorbis.SampleRate, channels = vorbis.Channels;
+            sink.Begin(rate, channels);
             var buffer = new float[ChunkFrames * channels];
-            int n;
-            while (!stop.IsCancellationRequested && (n = vorbis.ReadSamples(buffer, 0, buffer.Length)) > 0)
-                if (!sink.Write(buffer.AsSpan(0, n), stop)) return;
+            while (!stop.IsCancellationRequested)
+            {
+                int n = vorbis.ReadSamples(buffer, 0, buffer.Length);
+                if (n > 0)
+                {
+                    if (!sink.Write(buffer.AsSpan(0, n), stop)) return;
+                    continue;
+                }
+                if (stop.IsCancellationRequested || !vorbis.FindNextStream()) return;
+                vorbis.SwitchStreams(vorbis.Streams.Count - 1);
+                if (vorbis.SampleRate != rate || vorbis.Channels != channels)
+                {
+                    rate = vorbis.SampleRate;
+                    channels = vorbis.Channels;
+                    sink.Begin(rate, channels);
+                    buffer = new float[ChunkFrames * channels];
+                }
+            }
         }
     }
 

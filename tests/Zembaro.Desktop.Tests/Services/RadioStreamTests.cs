@@ -95,6 +95,20 @@ public sealed class RadioStreamTests : IDisposable
         Assert.InRange(sink.Samples.Max(), 0.4f, 0.6f);
     }
 
+    [SkippableFact]
+    public void An_ogg_station_that_chains_one_song_after_another_plays_them_all()
+    {
+        // a radio sends each song as a stream of its own, one after the other in the same answer
+        var songs = TestStations.Tone("ogg", 2, 440).Concat(TestStations.Tone("ogg", 2, 660)).ToArray();
+        server.Bytes("/station", "audio/ogg", songs);
+        var sink = new KeepingSink();
+        StationStream.Run(http, server.Url("/station"), sink, CancellationToken.None);
+        Assert.InRange(sink.Samples.Count / 2.0 / 44100, 3.9, 4.1);
+        int half = sink.Samples.Count / 2;
+        Assert.InRange(TestStations.Frequency(sink.Samples.Take(half).ToList(), 2, 44100), 430, 450);
+        Assert.InRange(TestStations.Frequency(sink.Samples.Skip(half).ToList(), 2, 44100), 645, 675);
+    }
+
     [SkippableTheory]
     [InlineData("ogg")]
     [InlineData("mp3")]
