@@ -7,25 +7,40 @@ namespace Zembaro.Desktop.Tests.Platform;
 /// <summary>A small HTTP server on 127.0.0.1 for one test: answers each path with a handler.</summary>
 internal sealed class LoopbackServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly Dictionary<string, Action<HttpListenerContext>> routes = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stop = new();
 
-    public LoopbackServer()
+    public LoopbackServer() : this(firstPort: null) { }
+
+    /// <param name="firstPort">The port tried first (a free one is picked when it is null or taken).</param>
+    internal LoopbackServer(int? firstPort)
     {
-        // find a free port, then listen on it (retry if someone takes it in between)
+        // find a free port, then listen on it (another process may take it in between: then try another);
+        // a listener whose start failed is closed for good, so each attempt has a new one
         for (int attempt = 0; ; attempt++)
         {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            listener.Prefixes.Clear();
-            listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-            try { listener.Start(); break; }
-            catch (HttpListenerException) when (attempt < 5) { }
+            Port = attempt == 0 && firstPort is { } first ? first : FreePort();
+            var candidate = new HttpListener();
+            candidate.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            try
+            {
+                candidate.Start();
+                listener = candidate;
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 5) { candidate.Close(); }
         }
         _ = Task.Run(Serve);
+    }
+
+    private static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
     }
 
     public int Port { get; }
