@@ -21,9 +21,13 @@ public sealed class WorldClockTests
 
     /// <summary>
     /// Fetches the clock from the address and runs frames (a little real time apart) until it has
-    /// answered or failed; returns the builder and the longest single frame.
+    /// answered or failed; returns the builder and the longest single frame. The frames' clock runs
+    /// faster than the real one, so while <paramref name="hold"/> says the network is still at work
+    /// no frame runs: on a busy machine a real answer (or a request reaching the server) can take
+    /// longer than an attempt's ten seconds of frame time, which would time out an attempt the test
+    /// means to be answered.
     /// </summary>
-    private (WorldClockBuilder Builder, TimeSpan LongestFrame) Fetch(string url, TimeSpan? clientTimeout = null)
+    private (WorldClockBuilder Builder, TimeSpan LongestFrame) Fetch(string url, Func<DesktopWebClient, WorldClockBuilder, bool> hold, TimeSpan? clientTimeout = null)
     {
         using var web = new DesktopWebClient(host.Runtime.Dispatcher, timeout: clientTimeout ?? TimeSpan.FromSeconds(15));
         var headless = HeadlessPlatform.Create(host.Runtime.Dispatcher);
@@ -39,6 +43,11 @@ public sealed class WorldClockTests
         var watch = Stopwatch.StartNew();
         while (builder.currentState == WorldClockState.Initializing && watch.Elapsed < TimeSpan.FromSeconds(60))
         {
+            if (hold(web, builder))
+            {
+                Thread.Sleep(2);
+                continue;
+            }
             var frame = Stopwatch.StartNew();
             host.Step();
             builder.Tick();
@@ -48,13 +57,16 @@ public sealed class WorldClockTests
         return (builder, longest);
     }
 
+    /// <summary>Holds the frames until the answer of the attempt under way has reached the frame queue.</summary>
+    private static bool UntilAnswered(DesktopWebClient web, WorldClockBuilder _) => web.Pending > 0;
+
     [Fact]
     public void A_good_answer_starts_the_clock_at_the_world_time_in_the_devices_zone()
     {
         using var server = new LoopbackServer();
         var at = new DateTimeOffset(2021, 3, 4, 15, 15, 0, TimeSpan.Zero);
         server.Text("/now", Answer(at));
-        var (b, _) = Fetch(server.Url("/now"));
+        var (b, _) = Fetch(server.Url("/now"), UntilAnswered);
         Assert.Equal(WorldClockState.Initialized, b.currentState);
         Assert.Equal(1, server.Hits);
         Assert.Equal(0, b.connectrionRetries);
@@ -83,7 +95,7 @@ public sealed class WorldClockTests
             case "wrong format": server.Text("/now", "{\"currentDateTime\":\"2021-03-04T15:15Z\"}"); break;
             default: server.Text("/now", "{\"currentDateTime\":\"" + new string('7', 6 * 1024 * 1024) + "\"}"); break;
         }
-        var (b, longest) = Fetch(server.Url("/now"));
+        var (b, longest) = Fetch(server.Url("/now"), UntilAnswered);
         Assert.Equal(WorldClockState.FailedToInitialize, b.currentState);
         Assert.Equal(3, server.Hits);
         Assert.Equal(3, b.connectrionRetries);
@@ -97,7 +109,8 @@ public sealed class WorldClockTests
     {
         using var server = new LoopbackServer();
         server.Endless("/now");
-        var (b, longest) = Fetch(server.Url("/now"));
+        // the answer never comes, so only until the attempt under way has reached the server
+        var (b, longest) = Fetch(server.Url("/now"), (_, clock) => server.Hits <= clock.connectrionRetries);
         Assert.Equal(WorldClockState.FailedToInitialize, b.currentState);
         Assert.Equal(3, b.connectrionRetries);
         Assert.Contains("timeout", b.errorMessage, StringComparison.OrdinalIgnoreCase);
