@@ -126,7 +126,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
 
     /// <param name="workers">Drawing threads; 0 draws only when <see cref="DrawNext"/> is called (tests). Default: by the cores, 2 to 8.</param>
     /// <param name="store">Where textures go; default the GPU through raylib.</param>
-    /// <param name="clock">Timestamps of the first-showing log (Stopwatch ticks by default).</param>
+    /// <param name="clock">Timestamps of the first-showing log and of the upload budget (Stopwatch ticks by default).</param>
     public PictureTextures(IPictureRasterizer rasterizer, int? workers = null, ITextureStore? store = null, Func<long>? clock = null)
     {
         this.rasterizer = rasterizer;
@@ -502,9 +502,9 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
             arrived.RemoveAt(i--);
         }
         if (urgentOnly) return;
-        var start = Stopwatch.GetTimestamp();
+        long start = clock();
         int n = 0;
-        while (n < arrived.Count && Stopwatch.GetElapsedTime(start) <= UploadBudget)
+        while (n < arrived.Count && Milliseconds(clock() - start) <= UploadBudget.TotalMilliseconds)
         {
             Install(arrived[n].Entry, arrived[n].Picture);
             n++;

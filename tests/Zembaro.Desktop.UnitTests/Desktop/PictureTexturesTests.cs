@@ -51,11 +51,35 @@ public sealed class PictureTexturesTests
 
     private static Picture Pic(string path) => new(path, 4, 4);
 
+    /// <summary>
+    /// A clock that stands still: the frame's upload budget is measured on the cache's clock, and on the
+    /// real one a busy machine can spend it on the first upload, leaving the rest for later frames.
+    /// </summary>
+    private static long Still() => 0;
+
+    [Fact]
+    public void Pictures_drawn_ahead_are_uploaded_within_the_frames_budget_and_the_rest_in_later_frames()
+    {
+        var r = new RecordingRasterizer();
+        long now = 0;
+        long Tick() => now += Stopwatch.Frequency / 100; // each look at the clock: 10 ms later
+        using var cache = new PictureTextures(r, workers: 0, store: new FakeTextureStore(), clock: Tick) { UploadBudget = TimeSpan.FromMilliseconds(15) };
+        foreach (var p in "abc") cache.Prefetch(Pic(p.ToString()));
+        while (cache.DrawNext()) { }
+        cache.Pump();
+        Assert.Equal(1, cache.TextureCount);
+        cache.Pump();
+        Assert.Equal(2, cache.TextureCount);
+        Assert.Equal(PictureState.Pending, cache.Get(Pic("c"), out _)); // on screen now: installed whatever the budget
+        cache.Pump();
+        Assert.Equal(3, cache.TextureCount);
+    }
+
     [Fact]
     public void The_rasterizer_rests_once_the_last_picture_asked_for_is_drawn()
     {
         var r = new RecordingRasterizer();
-        using var cache = new PictureTextures(r, workers: 0, store: new FakeTextureStore());
+        using var cache = new PictureTextures(r, workers: 0, store: new FakeTextureStore(), clock: Still);
         cache.Prefetch(Pic("a"));
         cache.Prefetch(Pic("b"));
         Assert.True(cache.DrawNext());
@@ -93,7 +117,7 @@ public sealed class PictureTexturesTests
     public void Pictures_on_screen_are_drawn_before_those_asked_for_ahead_and_each_path_once()
     {
         var r = new RecordingRasterizer();
-        using var cache = new PictureTextures(r, workers: 0, store: new FakeTextureStore());
+        using var cache = new PictureTextures(r, workers: 0, store: new FakeTextureStore(), clock: Still);
         cache.Prefetch(Pic("a"));
         cache.Prefetch(Pic("b"));
         cache.Prefetch(Pic("c"));
@@ -137,7 +161,7 @@ public sealed class PictureTexturesTests
         host.Scenes.LoadNow("S");
         var r = new RecordingRasterizer();
         var store = new FakeTextureStore();
-        using var cache = new PictureTextures(r, workers: 0, store: store);
+        using var cache = new PictureTextures(r, workers: 0, store: store, clock: Still);
         cache.PrefetchTree(built);
         while (cache.DrawNext()) { }
         Assert.Equal(new[] { "shown", "spin1", "spin2", "last", "panel", "dice/rest", "dice/roll1", "dice/roll2" }, r.Order);
@@ -308,7 +332,7 @@ public sealed class PictureTexturesTests
         var store = new FakeTextureStore();
         var r = new RecordingRasterizer();
         var photo = new Picture(2, 2, new byte[16]);
-        var cache = new PictureTextures(r, workers: 0, store: store) { PhotoIdleFrames = 10 };
+        var cache = new PictureTextures(r, workers: 0, store: store, clock: Still) { PhotoIdleFrames = 10 };
         Assert.Equal(PictureState.Ready, cache.Get(photo, out var tex)); // photos upload at first use
         cache.Get(Pic("asset"), out _);
         cache.DrawNext();
@@ -325,7 +349,7 @@ public sealed class PictureTexturesTests
         var r = new RecordingRasterizer();
         var store = new FakeTextureStore();
         const long each = (16 + 4 + 1) * 4; // a 4 × 4 picture and its mipmaps
-        using var cache = new PictureTextures(r, workers: 0, store: store) { BudgetBytes = 0, KeepShownDrawings = 5 };
+        using var cache = new PictureTextures(r, workers: 0, store: store, clock: Still) { BudgetBytes = 0, KeepShownDrawings = 5 };
         var pics = "abcdef".Select(c => Pic(c.ToString())).ToArray();
         foreach (var p in pics.Skip(2)) cache.Prefetch(p); // drawn ahead, never shown
         while (cache.DrawNext()) { }
@@ -368,7 +392,7 @@ public sealed class PictureTexturesTests
     public void Pictures_drawn_ahead_fill_the_budget_only_and_the_rest_are_drawn_when_they_show()
     {
         var r = new RecordingRasterizer();
-        using var cache = new PictureTextures(r, workers: 0, store: new FakeTextureStore()) { BudgetBytes = 500 };
+        using var cache = new PictureTextures(r, workers: 0, store: new FakeTextureStore(), clock: Still) { BudgetBytes = 500 };
         var pics = Enumerable.Range(0, 10).Select(i => Pic("p" + i)).ToArray(); // about 85 bytes each with mipmaps
         foreach (var p in pics) cache.Prefetch(p);
         while (cache.DrawNext()) { }
