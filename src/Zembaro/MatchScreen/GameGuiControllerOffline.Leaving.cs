@@ -15,7 +15,6 @@ public sealed partial class GameGuiControllerOffline
     public const string RematchRefusedText = "Other player has left!";
     public const string ShareTextPrefix = "I am playing Zembaro, Availabe on : ";
     public const string FocusBackText = "Connection didn't Lost as Pro Bot Played from your Side";
-    public const string ComingSoonText = "Coming Soon!";
     public const string MatchOverLeaveText = "The match is over and its result is booked. Back to the menu?";
     /// <summary>Seconds from a leave of a friends or computer match to the leave itself.</summary>
     public const double LeaveDelay = 1;
@@ -126,9 +125,6 @@ public sealed partial class GameGuiControllerOffline
         Pause();
         audiomanager?.ButtonclickSound();
     }
-
-    // ---- the chat and emoji buttons (their panels come later) --------------------------------------------------
-    public void ChatComingSoon() => Toast.Show(ComingSoonText, 2f, Alignment.MiddleCenter);
 
     // ---- leaving ----------------------------------------------------------------------------------------------
     /// <summary>Online: asks first. Otherwise the match is left one second later.</summary>

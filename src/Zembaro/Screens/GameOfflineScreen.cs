@@ -13,7 +13,7 @@ namespace Zembaro.Screens;
 /// Builds the match screen "GameOffline": the theme background, the top bar (pause, pot, chat), the
 /// four seat corners (picture in its timer ring, badge, name, rank plate, dice, blocking overlay), the
 /// board picture with the board drawn from the board data over it and the sixteen pawns, the auto-play
-/// panel, the finish, pause, leave and profile panels and the loading cover; then wires the match
+/// panel, the finish, pause, leave and profile panels, the quick chat's panels and bubbles and the loading cover; then wires the match
 /// controller, the match sounds, the match screen controller and the profile cards to them. Layout is
 /// written top-down on the 720 × 1280 canvas.
 /// <para>
@@ -68,6 +68,7 @@ public static partial class GameOfflineScreen
         /// <summary>The match screen's kit: parts named "Name Text", captions a little smaller than the menu's.</summary>
         public required ScreenKit Kit;
         public readonly Board Board = new();
+        public readonly ChatController Chat = new();
         public Element Root => Scene.Root;
         /// <summary>The layout's canvas inside the safe area: every control of the screen lies under it.</summary>
         public Element Ui = null!;
@@ -106,6 +107,7 @@ public static partial class GameOfflineScreen
         BuildFinishPanels(parts);
         BuildProfileCard(parts);
         BuildPausePanel(parts);
+        BuildChat(parts);
         BuildOnlineQuitPanel(parts);
         BuildLoadingCover(parts);
         LoadDiceSkins(parts);
@@ -131,6 +133,7 @@ public static partial class GameOfflineScreen
         if (parts.Gui.FinishPanelOffline is { } fo) parts.Hints.Blockers.Add(fo);
         if (parts.Gui.FinishPanelOnline is { } fn) parts.Hints.Blockers.Add(fn);
         new Element("TurnHints", rules).Add(parts.Hints);
+        new Element("ChatController", rules).Add(parts.Chat);
         rules.SetAsLastSibling();
         yield return 4;
     }
@@ -158,8 +161,8 @@ public static partial class GameOfflineScreen
         gui.BetPanel = pot;
         gui.BetText = betText;
 
-        var chat = p.Kit.IconButton(bar, "Textchatbtn", Ui.IconChat, 720 - 24 - 2 * 80 - 16, 0, 80, gui.ChatComingSoon);
-        var emoji = p.Kit.IconButton(bar, "emogjchatbtn", Ui.IconEmoji, 720 - 24 - 80, 0, 80, gui.ChatComingSoon);
+        var chat = p.Kit.IconButton(bar, "Textchatbtn", Ui.IconChat, 720 - 24 - 2 * 80 - 16, 0, 80, p.Chat.openChatWindow);
+        var emoji = p.Kit.IconButton(bar, "emogjchatbtn", Ui.IconEmoji, 720 - 24 - 80, 0, 80, p.Chat.openEmogiWindow);
         p.Controller.Textchatbtn = chat;
         p.Controller.emogjchatbtn = emoji;
     }

@@ -20,7 +20,7 @@ namespace Zembaro.Desktop.Tests.Game;
 /// game's random source is scripted for dice draws only), "state" tells the turn, the roll and every pawn, "aim NAME" gives a window point at
 /// which a click reaches that element (pawns overlap), "place SEAT INDEX TRACK" arranges a pawn,
 /// "end SEAT" runs the match end for a seat (the finish panel as that seat's win fills it), and
-/// "focus 0|1" raises a focus change, "dice-rest V" makes every dice draw beyond the set values V (0: the
+/// "type TEXT" types characters as the keyboard would (for emoji), "focus 0|1" raises a focus change, "dice-rest V" makes every dice draw beyond the set values V (0: the
 /// seeded source again), and "census" collects the garbage and tells what lives (components, elements,
 /// managed memory, textures), and "computer" tells how the computer's moves followed its rolls (see
 /// <see cref="ComputerWatch"/>). Arguments: --kind friends|computer|online, --level L (the computer's level), --sides N, --bet B,
@@ -67,6 +67,8 @@ public static class MatchProbe
             return $"@dice-rest {random.Rest}";
         });
         Automation.Register("census", (h, _) => Census(h));
+        // characters the X test tools cannot type reliably (emoji): given to the game's text entry as typed characters
+        Automation.Register("type", (h, arg) => { h.Runtime.Input.TypeText(arg.Trim()); return "@typed"; });
         var watch = new ComputerWatch();
         Automation.Register("computer", (_, _) => watch.Report());
         Automation.Register("state", (h, _) => State(h.Runtime) + " rolls " + random.Rolls.ToString(CultureInfo.InvariantCulture));
