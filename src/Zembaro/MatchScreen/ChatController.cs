@@ -11,7 +11,8 @@ namespace Zembaro.MatchScreen;
 /// player's and the opponent's speech bubbles, and the opponent's answers. Nothing leaves the
 /// device: half of the player's messages get a random phrase or emoji back after 4 to 11 s, and in
 /// an online match the opponent sends an emoji of its own every 20 to 39 s. Every wait runs on the
-/// match clock. Return sends the typed text, whatever is shown.
+/// match clock. Return sends the typed text, whatever is shown: while the field has the typing focus
+/// the chat reads the key itself, otherwise the match screen's keys hand it over.
 /// </summary>
 public sealed class ChatController : Component
 {
@@ -64,7 +65,7 @@ public sealed class ChatController : Component
 
     protected override void OnUpdate()
     {
-        if (Runtime.Input.GetKeyDown(Key.Return)) chatkeyboardbtnsendclicked();
+        if (Runtime.Input.GetKeyDown(Key.Return)) chatkeyboardbtnsendclicked(); // reaches here only when no screen key took it
     }
 
     // ---- the panels ------------------------------------------------------------------------------------

@@ -8,6 +8,9 @@ namespace Zembaro.MatchScreen;
 // 1 to 4 pick one) and Space moves the focused one. Return is left to the chat's entry.
 public sealed partial class GameGuiControllerOffline
 {
+    /// <summary>The quick chat, which Return sends for.</summary>
+    public ChatController? chat;
+
     private void RegisterKeys()
     {
         if (Element.Scene is { } scene) Runtime.Focus.SetSceneKeys(scene, OnMatchKey);
@@ -40,7 +43,8 @@ public sealed partial class GameGuiControllerOffline
                 }
                 return true; // nothing to roll or move now: Space does nothing else on the board
             case Key.Return:
-                return true; // the chat's send key, never a tap on the focused control
+                chat?.chatkeyboardbtnsendclicked(); // the chat's send key, never a tap on the focused control
+                return true;
             case Key.Left or Key.Up or Key.Right or Key.Down:
                 if (movable.Count == 0) return false;
                 int at = movable.FindIndex(p => p.Element == Runtime.Focus.Current);

@@ -120,6 +120,7 @@ public static partial class GameOfflineScreen
         parts.Gui.audiomanager = parts.Audio;
         parts.Gui.offlineGameController = parts.Controller;
         parts.Gui.userProfile = parts.Profile;
+        parts.Gui.chat = parts.Chat;
         gui.Add(parts.Gui);
         parts.Profile.offlineGameController = parts.Controller;
         parts.Profile.gameguicontroller = parts.Gui;

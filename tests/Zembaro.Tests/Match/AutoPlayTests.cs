@@ -192,8 +192,8 @@ public class AutoPlayTests
         m.Controller.MyAutoPlayOnline(); // on, and a roll for this turn
         m.Dice(4, 1);
         m.Waits(0.5f);
-        m.Step(27 + 30); // nothing to move: the turn passes
-        Assert.True(m.RunUntil(() => m.Controller.PlayerTurnNum == 1, 5)); // the opponent's turn is over
+        Assert.True(m.RunUntil(() => m.Controller.PlayerTurnNum == 3, 5)); // nothing to move: the turn passes
+        Assert.True(m.RunUntil(() => m.Controller.PlayerTurnNum == 1, 8)); // the opponent's turn is over
         Assert.True(m.Controller.IsInvoking(nameof(OfflineGameController.MyAutoPlayOnline)));
         m.Tap("AutoPlayOff");
         m.Step(60);

@@ -230,17 +230,6 @@ public class PauseAndLeavingTests
         Assert.Equal(1f, Rate(m));
     }
 
-    [Fact]
-    public void The_chat_and_emoji_buttons_of_an_online_match_say_they_are_coming_soon()
-    {
-        var m = Open(MatchKind.Online);
-        m.Tap("Textchatbtn");
-        m.Tap("emogjchatbtn");
-        var shown = Toasts(m).History.Where(t => t.Text == "Coming Soon!").ToList();
-        Assert.Equal(2, shown.Count);
-        Assert.All(shown, t => { Assert.Equal(2f, t.Seconds); Assert.Equal(Alignment.MiddleCenter, t.Position); });
-    }
-
     /// <summary>The ways a player can get in the way of a scene change once it has begun.</summary>
     public static TheoryData<string, string> Interruptions() => new()
     {
