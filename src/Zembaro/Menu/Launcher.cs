@@ -171,7 +171,9 @@ public sealed partial class Launcher : Component
             back.Press();
             return;
         }
-        if (Visible(Modeselectpanel))
+        // the home screen asks to leave only when no whole-screen panel lies over it
+        if (Visible(Modeselectpanel) && !AnyVisible(shoppanel, PlayerSelectorpanel, computerpanel, OnlinePlaceBetPanel, settingpanel,
+                TournamentSelectionPanel, TournamentUsersPanel))
         {
             Click();
             Modeselectpanel!.SetActive(false);
@@ -199,6 +201,12 @@ public sealed partial class Launcher : Component
             TournamentSelectionPanel?.SetActive(true);
             Click();
         }
+    }
+
+    private static bool AnyVisible(params Element?[] panels)
+    {
+        foreach (var p in panels) if (Visible(p)) return true;
+        return false;
     }
 
     // ---- panels (bound to the menu's controls) ------------------------------------------------------------
