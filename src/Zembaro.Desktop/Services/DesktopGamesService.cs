@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 using Zembaro.Engine;
 using Zembaro.Platform;
 using Zembaro.Services;
@@ -22,6 +23,10 @@ public sealed class GamesServiceData : IDisposable
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
     private SqliteConnection? connection;
+    private bool failing;
+
+    /// <summary>Changes not written to the file yet (a lock held elsewhere, a full disk).</summary>
+    public int UnsavedCount => unsaved.Count;
 
     /// <summary>Opens the table in the file at <paramref name="path"/> (null: memory only).</summary>
     public GamesServiceData(string? path)
@@ -41,6 +46,8 @@ public sealed class GamesServiceData : IDisposable
             using var rows = read.ExecuteReader();
             while (rows.Read())
                 if (!rows.IsDBNull(0) && !rows.IsDBNull(1)) values[rows.GetString(0)] = rows.GetString(1);
+            // writes happen on the frame: one that meets a lock held elsewhere waits for nobody and is tried again later
+            Run("PRAGMA busy_timeout = 0;");
         }
         catch (Exception e)
         {
@@ -93,26 +100,43 @@ public sealed class GamesServiceData : IDisposable
         Save();
     }
 
-    /// <summary>Writes what is not saved yet in one transaction; a failure keeps it for the next change.</summary>
+    /// <summary>
+    /// Writes what is not saved yet in one transaction, without waiting for a lock held elsewhere (this runs
+    /// on the frame); a failure keeps the changes for the next one.
+    /// </summary>
     private void Save()
     {
         if (connection == null || unsaved.Count == 0) return;
-        try
+        var db = connection.Handle;
+        string? problem = null;
+        if (raw.sqlite3_exec(db, "BEGIN IMMEDIATE;") != raw.SQLITE_OK) problem = raw.sqlite3_errmsg(db).utf8_to_string();
+        else
         {
-            using var tx = connection.BeginTransaction();
             foreach (var key in unsaved)
             {
-                using var cmd = connection.CreateCommand();
-                cmd.Transaction = tx;
-                cmd.CommandText = $"INSERT INTO {Table}(key, value) VALUES ($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
-                cmd.Parameters.AddWithValue("$k", key);
-                cmd.Parameters.AddWithValue("$v", values[key]);
-                cmd.ExecuteNonQuery();
+                int rc = raw.sqlite3_prepare_v2(db, $"INSERT INTO {Table}(key, value) VALUES (?1, ?2) ON CONFLICT(key) DO UPDATE SET value = excluded.value;", out sqlite3_stmt stmt);
+                if (rc == raw.SQLITE_OK)
+                {
+                    raw.sqlite3_bind_text(stmt, 1, key);
+                    raw.sqlite3_bind_text(stmt, 2, values[key]);
+                    rc = raw.sqlite3_step(stmt);
+                }
+                if (rc != raw.SQLITE_DONE) problem ??= raw.sqlite3_errmsg(db).utf8_to_string();
+                stmt?.Dispose();
+                if (problem != null) break;
             }
-            tx.Commit();
-            unsaved.Clear();
+            if (problem == null && raw.sqlite3_exec(db, "COMMIT;") != raw.SQLITE_OK) problem = raw.sqlite3_errmsg(db).utf8_to_string();
+            if (problem != null) raw.sqlite3_exec(db, "ROLLBACK;");
         }
-        catch (Exception e) { Log.Error("The games service's data couldn't be saved now; it is tried again with the next change", e); }
+        if (problem == null)
+        {
+            unsaved.Clear();
+            failing = false;
+            return;
+        }
+        // one line per run of failures, not one per change
+        if (!failing) Log.Error($"The games service's data couldn't be saved now ({problem}); it is tried again with each change");
+        failing = true;
     }
 
     private void Run(string sql)

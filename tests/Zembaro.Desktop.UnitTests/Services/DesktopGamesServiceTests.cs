@@ -60,6 +60,27 @@ public sealed class DesktopGamesServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_write_that_meets_a_lock_held_elsewhere_does_not_wait_and_is_saved_with_a_later_change()
+    {
+        using (var store = SqliteProfileStore.Open(DbPath)) store.Flush();
+        using var data = new GamesServiceData(DbPath);
+        using (var other = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            other.Open();
+            using (var begin = other.CreateCommand()) { begin.CommandText = "BEGIN IMMEDIATE;"; begin.ExecuteNonQuery(); }
+            data.MarkSignedIn();
+            data.ReportScore(GPGSIds.leaderboard_high_scores, 10);
+            Assert.Equal(2, data.UnsavedCount);
+            using (var end = other.CreateCommand()) { end.CommandText = "ROLLBACK;"; end.ExecuteNonQuery(); }
+        }
+        data.ReportScore(GPGSIds.leaderboard_high_scores, 20);
+        Assert.Equal(0, data.UnsavedCount);
+        using var again = new GamesServiceData(DbPath);
+        Assert.True(again.SignedInBefore);
+        Assert.Equal(20, again.BestScore(GPGSIds.leaderboard_high_scores));
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_opened_keeps_the_data_in_memory_and_the_game_goes_on()
     {
         using var data = new GamesServiceData(Path.Combine(folder, "missing", "profile.db"));
