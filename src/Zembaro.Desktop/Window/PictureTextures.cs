@@ -50,6 +50,8 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         public long Bytes;
         public Colour Darkest;
         public bool Opaque;
+        /// <summary>Let go by the budget: drawn again only when it shows.</summary>
+        public bool Released;
         /// <summary>Bytes counted for it while it is drawn ahead (see <see cref="Prefetch"/>).</summary>
         public long Estimate;
         /// <summary>The drawing (see <see cref="Prepare"/>) in which the picture last showed, or in which it arrived.</summary>
@@ -90,10 +92,17 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     public int PhotoIdleFrames { get; set; } = 600;
     /// <summary>
     /// Bytes of asset textures kept at most; beyond it the least recently shown are released, never
-    /// one shown in the last <see cref="KeepShownDrawings"/> drawings. 0 keeps every texture.
+    /// one shown in the last <see cref="KeepShownDrawings"/> drawings; one let go is not drawn ahead
+    /// again, only when it shows. 0 keeps every texture.
     /// </summary>
     public long BudgetBytes { get; set; } = DefaultBudgetBytes;
-    public const long DefaultBudgetBytes = 32L << 20;
+    public const long DefaultBudgetBytes = 40L << 20;
+    /// <summary>
+    /// The share of the budget pictures asked for ahead may fill (the rest waits until it shows);
+    /// 0 draws every picture asked for ahead. Off by default: on a loaded machine it moved the
+    /// drawing of a match's pictures from its loading into its first turns.
+    /// </summary>
+    public double AheadShare { get; set; }
     /// <summary>Drawings for which a picture shown (or just arrived) is kept whatever the budget.</summary>
     public int KeepShownDrawings { get; set; } = 180;
     /// <summary>Longest time per frame spent uploading pictures asked for ahead of time (the rest waits a frame).</summary>
@@ -180,16 +189,18 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         byId.TryGetValue(picture.Id, out var e) || (picture.Pixels == null && byPath.TryGetValue(picture.Path, out e)) ? e.State : PictureState.Pending;
 
     /// <summary>Asks for a picture the screen may show soon; it is drawn when no picture is needed now.</summary>
-    /// <remarks>Pictures drawn ahead fill the budget only: beyond it they wait until they show.</remarks>
+    /// <remarks>With <see cref="AheadShare"/> set, pictures drawn ahead fill that share of the budget only; one the budget let go is not drawn ahead again.</remarks>
     public void Prefetch(Picture? picture)
     {
         if (picture == null || picture.Pixels != null || disposed) return;
         var entry = EntryForPath(picture.Path);
-        if (entry.State != PictureState.Pending) return;
-        if (BudgetBytes > 0 && entry.Need == PictureNeed.None)
+        if (entry.State != PictureState.Pending || entry.Released) return; // one the budget let go waits until it shows
+        if (BudgetBytes > 0 && AheadShare > 0 && entry.Need == PictureNeed.None)
         {
             long estimate = Math.Max(1L, picture.Width) * Math.Max(1, picture.Height) * 16 / 3; // RGBA and its mipmaps
-            if (TextureBytes + aheadBytes + estimate > BudgetBytes) return;
+            // ahead of time only into a share of the budget: the rest is room for what shows, so
+            // pictures drawn ahead and pictures let go do not take turns
+            if (TextureBytes + aheadBytes + estimate > (long)(BudgetBytes * AheadShare)) return;
             aheadBytes += estimate;
             entry.Estimate = estimate;
         }
@@ -406,13 +417,14 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
             e.State = PictureState.Pending;
             e.Texture = default;
             e.Bytes = 0;
+            e.Released = true;
             lock (gate) { e.Need = PictureNeed.None; e.Taken = false; e.DrawnAt = null; } // its drawing is long done
-            Released++;
+            ReleasedCount++;
         }
     }
 
     /// <summary>Textures released to keep to the budget so far.</summary>
-    public long Released { get; private set; }
+    public long ReleasedCount { get; private set; }
 
     /// <summary>
     /// Frame thread, after <see cref="Pump"/> and before drawing: asks for every picture the frame
@@ -603,6 +615,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         entry.Darkest = picture.Darkest;
         entry.Opaque = picture.Opaque;
         entry.LastUsed = drawings; // a picture drawn ahead is kept a while for its showing
+        entry.Released = false;
         entry.State = PictureState.Ready;
         TextureCount++;
         TextureBytes += entry.Bytes;

@@ -380,7 +380,9 @@ public sealed class PictureTexturesTests
         Assert.Equal(3, gone.Length); // only pictures never shown went
         Assert.Equal(3, store.Released.Count);
 
-        // shown again, a released picture is drawn again
+        // asked for ahead again it waits; shown again, it is drawn again
+        cache.Prefetch(gone[0]);
+        Assert.False(cache.DrawNext());
         Assert.Equal(PictureState.Pending, cache.Get(gone[0], out _));
         while (cache.DrawNext()) { }
         cache.Pump();
@@ -392,13 +394,13 @@ public sealed class PictureTexturesTests
     public void Pictures_drawn_ahead_fill_the_budget_only_and_the_rest_are_drawn_when_they_show()
     {
         var r = new RecordingRasterizer();
-        using var cache = new PictureTextures(r, workers: 0, store: new FakeTextureStore(), clock: Still) { BudgetBytes = 500 };
+        using var cache = new PictureTextures(r, workers: 0, store: new FakeTextureStore(), clock: Still) { BudgetBytes = 600, AheadShare = 0.75 }; // drawn ahead into 450 bytes
         var pics = Enumerable.Range(0, 10).Select(i => Pic("p" + i)).ToArray(); // about 85 bytes each with mipmaps
         foreach (var p in pics) cache.Prefetch(p);
         while (cache.DrawNext()) { }
         cache.Pump();
         Assert.Equal(5, cache.TextureCount);
-        Assert.True(cache.TextureBytes <= 500);
+        Assert.True(cache.TextureBytes <= 450);
         Assert.Equal(5, r.Order.Count); // the others were not even drawn
         var big = new Picture("big", 64, 64); // far beyond what is left
         cache.Prefetch(big);
