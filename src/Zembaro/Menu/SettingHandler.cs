@@ -11,7 +11,7 @@ namespace Zembaro.Menu;
 /// </summary>
 public sealed class SettingHandler : Component
 {
-    public Image? Music, Sound, Vibrationimg, Notification;
+    public Image? Music, Sound, Vibrationimg, Notification, PawnMarks;
     public Picture? On, Off;
     public AudioMangerOverall? audiomanger;
 
@@ -33,6 +33,15 @@ public sealed class SettingHandler : Component
         Show(Sound, store.GetInt(StaticStrings.PlayerSound, 1) == 1);
         Show(Vibrationimg, store.GetInt(StaticStrings.PlayerVibration, 1) == 1);
         Show(Notification, store.GetInt(StaticStrings.PlayerNotification, 1) == 1);
+        Show(PawnMarks, store.GetInt(StaticStrings.PawnMarks, 0) == 1);
+    }
+
+    /// <summary>Marks on the pawns, bases and home columns, so the four sides tell apart without their colours.</summary>
+    public void TogglePawnMarks()
+    {
+        bool on = !IsOn(PawnMarks);
+        Show(PawnMarks, on);
+        Platforms.Store.SetInt(StaticStrings.PawnMarks, on ? 1 : 0);
     }
 
     private void Show(Image? image, bool on)

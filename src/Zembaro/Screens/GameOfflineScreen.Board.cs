@@ -70,6 +70,9 @@ public static partial class GameOfflineScreen
             var colour = Theme.SeatColours[seat - 1];
             var b = BoardBlock(surface, "Base" + seat, col0 * cell + 1, row0 * cell + 1, 6 * cell - 2, 6 * cell - 2, colour, 5);
             BoardBlock(b, "Base" + seat + " Yard", cell - 1, cell - 1, 4 * cell, 4 * cell, white, 8);
+            // the marks stand over any board picture, like the glow of the seat on turn
+            PawnMarks.Add(PlaceBottomLeft(new Element("Base" + seat + " MarkPlace", drawn), col0 * cell, row0 * cell, 6 * cell, 6 * cell),
+                "Base" + seat + " Mark", seat, 18, MarksOn(p));
             foreach (var slot in BoardLayout.BaseSlots[seat - 1])
             {
                 var s = new Element("Base" + seat + " Slot", b);
@@ -104,7 +107,11 @@ public static partial class GameOfflineScreen
         {
             var column = BoardLayout.HomeColumns[seat - 1];
             for (int i = 0; i < column.Count; i++)
+            {
                 Square(surface, "Home" + seat + "_" + i, column[i].Col, column[i].Row, Theme.SeatColours[seat - 1]);
+                var place = PlaceBottomLeft(new Element("Home" + seat + "_" + i + " MarkPlace", drawn), column[i].Col * cell, column[i].Row * cell, cell, cell);
+                PawnMarks.Add(place, "Home" + seat + "_" + i + " Mark", seat, 8, MarksOn(p));
+            }
             // the entry: the shared square just before the column, at the arm's outer end
             var (ec, er) = HomeEntry(seat);
             var arrow = new Element("Home" + seat + " Arrow", surface);
@@ -135,6 +142,10 @@ public static partial class GameOfflineScreen
         p.Look.BoardPicture = boardImage;
         p.Look.BoardSurface = surface;
     }
+
+    /// <summary>The "PawnMarks" setting, read as the match screen is built.</summary>
+    private static bool MarksOn(Parts p) =>
+        p.Scene.Runtime.TryGetService<Platform.GamePlatform>()?.Store is { } store && PawnMarks.Enabled(store);
 
     /// <summary>Bottom-left square of seat s's base.</summary>
     private static (int Col, int Row) BaseOrigin(int seat) => seat switch
@@ -212,6 +223,7 @@ public static partial class GameOfflineScreen
         var lookImage = look.AddImage(p.Kit.Pic(PictureManifest.PawnPath(0, colour)));
         lookImage.PreserveAspect = true;
         lookImage.RaycastTarget = false;
+        PawnMarks.Add(look, name + " Mark", seat, 8, MarksOn(p), new Vector2(0, -2));
 
         // the capture: a burst, then sparks that go home with the pawn
         var capture = new Element(name + " Capture", e).Centered(40, 40, 0, 1);

@@ -26,14 +26,15 @@ public sealed partial class LauncherScreenBuilder
             ("Sound", Ui.IconSoundOn, "Sound effects", settings.ToggleSound),
             ("Vibrationimg", Ui.IconVibrationOn, "Vibration", settings.ToggleVibrate),
             ("Notification", Ui.IconNotificationOn, "Notifications", settings.ToggleNotification),
+            ("PawnMarks", Ui.IconPawn, "Pawn marks", settings.TogglePawnMarks),
         };
         for (int i = 0; i < rows.Length; i++)
         {
             var r = rows[i];
-            float y = 26 + i * 104;
-            kit.Picture(card, r.Name + "Icon", r.Icon, 40, y + 12, 72, 72);
-            ScreenKit.Label(card, r.Name + "Label", r.Label, 132, y + 16, 280, 64, Theme.Body + 4, bold: true, align: Alignment.MiddleLeft);
-            var sw = new Element(r.Name, card).PlaceTopLeft(440, y + 12, 160, 80);
+            float y = 20 + i * 86;
+            kit.Picture(card, r.Name + "Icon", r.Icon, 40, y + 6, 72, 72);
+            ScreenKit.Label(card, r.Name + "Label", r.Label, 132, y + 8, 280, 64, Theme.Body + 4, bold: true, align: Alignment.MiddleLeft);
+            var sw = new Element(r.Name, card).PlaceTopLeft(440, y + 2, 160, 80);
             var img = sw.AddImage(settings.On);
             img.PreserveAspect = true;
             kit.Bind(sw, r.Toggle);
@@ -42,7 +43,8 @@ public sealed partial class LauncherScreenBuilder
                 case 0: settings.Music = img; break;
                 case 1: settings.Sound = img; break;
                 case 2: settings.Vibrationimg = img; break;
-                default: settings.Notification = img; break;
+                case 3: settings.Notification = img; break;
+                default: settings.PawnMarks = img; break;
             }
         }
 

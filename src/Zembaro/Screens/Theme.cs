@@ -58,6 +58,10 @@ public static class Theme
     public static readonly Colour Gold = Amber;
     /// <summary>Multiplied into a button under the pointer: it brightens about 8 %.</summary>
     public static readonly Colour HoverTint = new(1.08f, 1.08f, 1.08f);
+    /// <summary>The marks that tell the four sides apart without colour (on pawns, bases and home columns).</summary>
+    public static readonly Colour PawnMark = Night;
+    /// <summary>The light edge around a mark, so it reads on dark pawns too.</summary>
+    public static readonly Colour PawnMarkEdge = Paper;
     /// <summary>The keyboard focus ring around the focused control.</summary>
     public static readonly Colour FocusRing = Amber;
     /// <summary>The outline of gold numbers.</summary>

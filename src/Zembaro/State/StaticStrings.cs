@@ -34,6 +34,8 @@ public static class StaticStrings
     public static readonly IntKey PlayerSound = new("PlayerSound", 1);
     public static readonly IntKey PlayerVibration = new("PlayerVibration", 1);
     public static readonly IntKey PlayerNotification = new("PlayerNotification", 1);
+    /// <summary>1 draws a mark of its own on each colour's pawns, base and home column (off at first).</summary>
+    public static readonly IntKey PawnMarks = new("PawnMarks", 0);
 
     // keys without a member of their own in the catalogue, named here so no one mistypes them
     public const string FirstTime = "FirstTime";
