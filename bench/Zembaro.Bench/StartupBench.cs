@@ -51,6 +51,21 @@ public static class StartupBench
             Program.Figure("first-frame-ratio", firstMs / floorMs, "x");
             Program.Figure("peak-memory-over-baseline-mb", peak - floorPeak, "MB");
 
+            // the installable build (self-contained, ReadyToRun) from scripts/publish.sh, against the same floor
+            if (Published() is { } launcher)
+            {
+                var published = new List<double>();
+                for (int round = 0; round < Rounds; round++)
+                {
+                    foreach (var f in Directory.GetFiles(data)) File.Delete(f);
+                    SeedReturningPlayer(data);
+                    published.Add(RunGame(display.Name, data, home, launcher, Array.Empty<string>()).First);
+                }
+                double publishedMs = Program.Median(published);
+                Program.Figure("published-first-frame-ms", publishedMs, "ms");
+                Program.Figure("published-first-frame-ratio", publishedMs / floorMs, "x");
+            }
+
             // one four-sided match played to its end and back to the menu, in a window of the bench's own
             foreach (var f in Directory.GetFiles(data)) File.Delete(f);
             SeedReturningPlayer(data);
@@ -76,10 +91,27 @@ public static class StartupBench
     /// <summary>Runs of each program; the figures are medians.</summary>
     public const int Rounds = 5;
 
-    private static (double First, double Interactive, double Peak, string[] Size) RunGame(string display, string data, string home)
+    /// <summary>Publishes the installable build into a folder of its own and returns its launcher (null, logged, when that fails).</summary>
+    private static string? Published()
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Zembaro.Desktop.dll");
-        using var game = Child.Start("dotnet", new[] { dll }, display, new Dictionary<string, string>
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "scripts", "publish.sh"))) dir = dir.Parent;
+        if (dir == null) { Console.Error.WriteLine("published build: scripts/publish.sh not found"); return null; }
+        var output = Path.Combine(Path.GetTempPath(), "zembaro-bench-published");
+        var psi = new ProcessStartInfo("bash", new[] { Path.Combine(dir.FullName, "scripts", "publish.sh"), output }) { RedirectStandardOutput = true };
+        using var publish = Process.Start(psi)!;
+        publish.StandardOutput.ReadToEnd();
+        publish.WaitForExit();
+        if (publish.ExitCode != 0) { Console.Error.WriteLine($"published build: publish.sh failed ({publish.ExitCode})"); return null; }
+        return Path.Combine(output, "zembaro");
+    }
+
+    private static (double First, double Interactive, double Peak, string[] Size) RunGame(string display, string data, string home) =>
+        RunGame(display, data, home, "dotnet", new[] { Path.Combine(AppContext.BaseDirectory, "Zembaro.Desktop.dll") });
+
+    private static (double First, double Interactive, double Peak, string[] Size) RunGame(string display, string data, string home, string file, string[] args)
+    {
+        using var game = Child.Start(file, args, display, new Dictionary<string, string>
         {
             ["ZEMBARO_DATA_DIR"] = data, ["HOME"] = home, ["ZEMBARO_AUTOMATION"] = "1", ["ZEMBARO_NETWORK"] = "online",
         });
