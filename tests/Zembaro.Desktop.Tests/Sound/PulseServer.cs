@@ -32,9 +32,15 @@ public sealed class PulseServer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The environment of a player on this server. Its streams buffer a quarter second at the server:
+    /// the sound library's own few milliseconds are a gap in the recording each time the player's
+    /// sound thread waits that long for a core, which on a machine busy with other builds and tests
+    /// happens every second, and the test would hear the machine instead of the game.
+    /// </summary>
     public Dictionary<string, string?> Environment => new()
     {
-        ["PULSE_RUNTIME_PATH"] = RuntimeDir, ["PULSE_SERVER"] = "unix:" + Path.Combine(RuntimeDir, "native"),
+        ["PULSE_RUNTIME_PATH"] = RuntimeDir, ["PULSE_SERVER"] = "unix:" + Path.Combine(RuntimeDir, "native"), ["PULSE_LATENCY_MSEC"] = "250",
     };
 
     private ProcessStartInfo Start(string tool, params string[] args)
