@@ -38,7 +38,7 @@ public static partial class GameOfflineScreen
         chat.inputText = input;
 
         // the emoji panel: 50 emoji in five rows of ten
-        var emoji = p.Kit.Card(p.Ui, "emogiChatPanel", 24, 190, 672, 420, dark: true);
+        var emoji = p.Kit.Card(p.Ui, "emogiChatPanel", 24, 190, 672, 660, dark: true);
         emoji.SortOrder = ChatPanelOrder;
         Outline(Label(emoji, "emogiChatPanel Title", "EMOJI", 24, 14, 624, 48, Theme.Body, Theme.Gold, bold: true), 2, Theme.NightOutline);
         var grid = new Element("ParentofEmogi", emoji).PlaceTopLeft(16, 70, 640, 330);
@@ -53,6 +53,7 @@ public static partial class GameOfflineScreen
         emoji.SetActive(false);
         chat.emogiChatPanel = emoji;
         chat.ParentofEmogi = grid;
+        BuildGifs(p, emoji);
 
         // the player's bubble above its corner, the opponent's under the corner across the board
         var mine = Bubble(p, "myChatBox", 24, 880, tailUp: false);
@@ -63,6 +64,56 @@ public static partial class GameOfflineScreen
         chat.otherchatox = other.Box;
         chat.otherchattext = other.Text;
         chat.otheremogiImage = other.Emoji;
+    }
+
+    public const int GifOrder = 28;
+    public const float GifSize = 192;
+
+    /// <summary>The GIF buttons under the emoji, and the two GIF players that fly across the board.</summary>
+    private static void BuildGifs(Parts p, Element emoji)
+    {
+        var rules = new Element("GifPlayers", p.Ui);
+        var mine = GifPlayer<GifScript>(p, rules, "GifScript", "MyGif", new(40, 1000));
+        var other = GifPlayer<OtherGifScript>(p, rules, "OtherGifScript", "OtherGif", new(720 - 40 - GifSize, 180));
+        other.offlineGameController = p.Controller;
+        other.image = other.Gif;
+        mine.Gif!.Element.SetActive(false);
+
+        Outline(Label(emoji, "GifRow Title", "GIFS", 24, 404, 624, 40, Theme.Small, Theme.Gold, bold: true), 2, Theme.NightOutline);
+        var row = new Element("GifButtons", emoji).PlaceTopLeft(16, 444, 640, 200);
+        for (int n = 0; n < Gifs.Names.Count; n++)
+        {
+            var button = new Element("Gif" + n + "Button", row).PlaceTopLeft((n % 7) * 92, (n / 7) * 102, 86, 98);
+            button.AddImage(p.Kit.Pic(Ui.PhraseRow));
+            p.Kit.Picture(button, "Gif" + n + " Picture", Gifs.FirstFrame(n), 13, 4, 60, 60);
+            p.Kit.Picture(button, "Gif" + n + " Coin", Ui.Coin, 6, 66, 26, 26);
+            var price = Label(button, "Gif" + n + " Price", "", 32, 64, 50, 30, Theme.Tiny, Theme.InkOnLight, bold: true);
+            var lockMark = p.Kit.Picture(button, "Gif" + n + " Lock", Ui.IconLock, 52, 2, 32, 32).Element;
+            var gb = new GifButton
+            {
+                GifNum = n, gifScript = mine, EmogiChatPanel = emoji, price = MatchScreen.GifPrices.CoinsPerThrow[n],
+                PriceText = price, LockMark = lockMark,
+            };
+            button.Add(gb);
+            p.Kit.Bind(button, gb.GifButtonPressed);
+        }
+    }
+
+    private static T GifPlayer<T>(Parts p, Element holder, string scriptName, string imageName, System.Numerics.Vector2 start) where T : GifScript, new()
+    {
+        var image = p.Kit.Picture(p.Ui, imageName, Gifs.FirstFrame(0), start.X, start.Y, GifSize, GifSize);
+        image.Element.SortOrder = GifOrder;
+        var animator = image.Element.AddAnimator(ClockKind.Game);
+        GifScript.AddStates(animator, p.Pictures);
+        var script = new T
+        {
+            Gif = image, animator = animator,
+            StartingPosition = TopLeft(start.X, start.Y),
+            FinalPosition = TopLeft(360 - GifSize / 2, 650 - GifSize / 2),
+        };
+        for (int n = 0; n < Gifs.Names.Count; n++) script.FirstImages.Add(p.Kit.Pic(Gifs.FirstFrame(n)));
+        new Element(scriptName, holder).Add(script);
+        return script;
     }
 
     public const float BubbleWidth = 300, BubbleHeight = 116;

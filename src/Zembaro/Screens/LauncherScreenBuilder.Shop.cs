@@ -12,7 +12,7 @@ public sealed partial class LauncherScreenBuilder
 {
     private readonly ShopHandler shop = new();
     private readonly ShopTabs shopTabs = new();
-    private const string StoreTabName = "Store";
+    private const string StoreTabName = "Store", GifsTabName = "Gifs";
 
     /// <summary>How the tiles of a category are laid out: columns, tile size, picture rectangle.</summary>
     private readonly record struct TileShape(int Columns, float W, float H, float PicX, float PicY, float PicW, float PicH);
@@ -39,22 +39,22 @@ public sealed partial class LauncherScreenBuilder
 
         var card = kit.Card(panel, "ShopCard", 24, 446, 672, 800, pop: false);
         var kinds = ShopCatalogue.Kinds;
-        int tabCount = kinds.Count + 1;
+        int tabCount = kinds.Count + 2; // the cosmetics, the store, the GIFs
         float tabW = (672 - 8 * (tabCount - 1)) / (float)tabCount;
         for (int i = 0; i < tabCount; i++)
         {
-            bool store = i == kinds.Count;
-            string name = store ? StoreTabName : kinds[i].Category.ToString();
+            bool store = i == kinds.Count, gifs = i == kinds.Count + 1;
+            string name = gifs ? GifsTabName : store ? StoreTabName : kinds[i].Category.ToString();
             int index = i;
             var tab = new Element(name + "Tab", panel).PlaceTopLeft(24 + i * (tabW + 8), 340, tabW, 96);
             tab.AddImage(Pic(Ui.FrameTab));
             kit.Bind(tab, () => tabs.Show(index));
-            kit.Picture(tab, name + "TabIcon", store ? Ui.IconStore : kinds[i].Icon, (tabW - 50) / 2, 8, 50, 50);
-            var caption = ScreenKit.Label(tab, name + "TabCaption", store ? "STORE" : kinds[i].Title, 4, 58, tabW - 8, 30, Theme.Tiny, Theme.InkOnDark, bold: true);
+            kit.Picture(tab, name + "TabIcon", gifs ? Ui.IconEmoji : store ? Ui.IconStore : kinds[i].Icon, (tabW - 50) / 2, 8, 50, 50);
+            var caption = ScreenKit.Label(tab, name + "TabCaption", gifs ? "GIFS" : store ? "STORE" : kinds[i].Title, 4, 58, tabW - 8, 30, Theme.Tiny, Theme.InkOnDark, bold: true);
             caption.OutlineWidth = 1.5f;
             caption.OutlineColour = Theme.NightOutline;
             tabs.Tabs.Add(tab.Image!);
-            tabs.Lists.Add(store ? BuildStoreList(card) : BuildShopList(card, kinds[i]));
+            tabs.Lists.Add(gifs ? BuildGifList(card) : store ? BuildStoreList(card) : BuildShopList(card, kinds[i]));
         }
 
         BuildPreviews(panel);
@@ -210,6 +210,35 @@ public sealed partial class LauncherScreenBuilder
     }
 
     /// <summary>One category's scrolling grid of tiles (hidden until its tab is chosen).</summary>
+    /// <summary>The GIF emotes' unlock entries: each GIF, its lock, and a watch control with the adverts watched so far.</summary>
+    private Element BuildGifList(Element card)
+    {
+        var viewport = new Element(GifsTabName + "List", card).Stretch(16, 16, 16, 16);
+        viewport.SetActive(false);
+        const int columns = 3;
+        const float w = 204, h = 250, gap = (640 - columns * w) / (columns - 1);
+        int rows = (Gifs.Names.Count + columns - 1) / columns;
+        var content = new Element(GifsTabName + "Items", viewport);
+        content.AnchorMin = content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = new Vector2(0, 1);
+        content.SizeDelta = new Vector2(640, rows * (h + 12) - 12);
+        viewport.AddScrollView(content);
+        for (int n = 0; n < Gifs.Names.Count; n++)
+        {
+            var tile = new Element("GifDetails" + n, content).PlaceTopLeft((n % columns) * (w + gap), (n / columns) * (h + 12), w, h);
+            tile.AddImage(Pic(Ui.FrameCard));
+            kit.Picture(tile, "GifDetails" + n + " Picture", Gifs.FirstFrame(n), 42, 8, 120, 120);
+            var lockMark = kit.Picture(tile, "GifDetails" + n + " Lock", Ui.IconLock, 150, 8, 44, 44).Element;
+            ScreenKit.Label(tile, "GifDetails" + n + " Name", Gifs.Names[n], 8, 128, w - 16, 36, Theme.Small, Theme.InkOnLight, bold: true);
+            var details = new MatchScreen.GifDetails { GifNum = n, Price = MatchScreen.GifPrices.AdvertsToUnlock[n], LockMark = lockMark };
+            var watch = kit.TextButton(tile, "GifWatch" + n, "0/0", 16, 170, w - 32, 68, details.WatchVideoNow, Ui.ButtonSuccess, 26, icon: Ui.IconVideo);
+            details.WatchButton = watch;
+            details.ProgressText = watch.Children.Select(c => c.Text).FirstOrDefault(t => t != null);
+            tile.Add(details);
+        }
+        return viewport;
+    }
+
     private Element BuildShopList(Element card, ShopKind kind)
     {
         var viewport = new Element(kind.Category + "List", card).Stretch(16, 16, 16, 16);

@@ -6,18 +6,23 @@ namespace Zembaro.Desktop.Tests.Game;
 /// <summary>
 /// The quick chat of an online match in the real window, with real clicks and typing: a phrase, an
 /// emoji and a typed message with an emoji in it, each in the player's bubble, with screenshots of
-/// the two panels and of each bubble (chat-*.png in the screenshots folder).
+/// the two panels and of each bubble, and an unlocked GIF thrown across the board (chat-*.png in the screenshots folder).
 /// </summary>
 public sealed class ChatDesktopTests
 {
     [SkippableFact]
-    public void An_online_match_sends_a_phrase_an_emoji_and_a_typed_message()
+    public void An_online_match_sends_a_phrase_an_emoji_a_typed_message_and_a_GIF()
     {
         XDisplay.RequireTools();
         using var x = XDisplay.Start();
         using var data = new TempFolder("data");
         using var home = new TempFolder("home");
-        MatchDesktopTests.Seed(data.Path, s => s.SetString("PlayerName", "Maya"));
+        MatchDesktopTests.Seed(data.Path, s =>
+        {
+            s.SetString("PlayerName", "Maya");
+            s.SetInt("Coins", 5000);
+            s.SetInt("GifNum13Unlocked", 1);
+        });
         using var game = new GameProcess(x, data.Path, home.Path, probe: new[] { MatchProbe.Command, "--kind", "online", "--bet", "2500", "--seed", "3" });
         game.WaitForControl("Dice1");
         game.WaitUntilGone("SplashPanel", TimeSpan.FromSeconds(20));
@@ -56,6 +61,17 @@ public sealed class ChatDesktopTests
         Assert.Null(game.Find("myChatBox Emoji"));
         MatchDesktopTests.SaveScreenshot("chat-bubble-typed", game.Screenshot());
         Assert.Equal("@overflow 0", game.Ask("overflow").TrimEnd());
+
+        // an unlocked GIF thrown across the board: its first frame flies, then it plays
+        game.Click("emogjchatbtn");
+        game.WaitForControl("Gif13Button");
+        Assert.Null(game.Find("Gif13 Lock"));
+        Assert.NotNull(game.Find("Gif12 Lock"));
+        game.Click("Gif13Button");
+        game.WaitForControl("MyGif");
+        Assert.Null(game.Find("emogiChatPanel"));
+        game.WaitFor(() => game.PicturePath("MyGif") is { } path && path.StartsWith("gifs/Tomato/", StringComparison.Ordinal) && !path.EndsWith("first", StringComparison.Ordinal) ? path : null, "the GIF's animation");
+        MatchDesktopTests.SaveScreenshot("chat-gif", game.Screenshot());
         game.Quit();
     }
 }
