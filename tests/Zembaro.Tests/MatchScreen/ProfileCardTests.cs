@@ -114,7 +114,7 @@ public class ProfileCardTests
         // through the real drawing: only a draw over exactly that band is answered
         var m = Open(MatchKind.Online, before: h => h.Script!
             .QueueFor(UserProfilegamplay.TotalMin, UserProfilegamplay.TotalMaxExclusive, total)
-            .QueueFor(min, maxExclusive, maxExclusive - 1));
+            .QueueFor(min, maxExclusive, maxExclusive - 1, maxExclusive - 1)); // twice: the opponent's first GIF wait draws over 30..49 too
         Assert.Equal(maxExclusive - 1, m.Store.GetInt("Othertotalgamesrand"));
     }
 
