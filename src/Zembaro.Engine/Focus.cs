@@ -246,10 +246,36 @@ public sealed class FocusRing
     {
         if (Current == null && ringElement == null) return;
         if (runtime.VisualVersion == checkedVersion) return;
-        // while the ring is hidden a cheap look is enough; the next key checks in full
-        if (Current != null && (RingVisible ? !CanFocus(Current) : !StillUsable(Current))) SetCurrent(null);
+        // a cheap look every frame; the full one (hit tests: is it covered?) a few times a second while
+        // the ring shows, so a moving screen does not pay for it every frame; the next key checks in full
+        bool full = RingVisible && runtime.Clock.FrameCount % 8 == 0;
+        if (Current != null && (full ? !CanFocus(Current) : !StillUsable(Current))) SetCurrent(null);
         Place();
-        checkedVersion = runtime.VisualVersion;
+        // an unchanged picture is looked at again only for the full check
+        checkedVersion = RingVisible && Current != null ? -1 : runtime.VisualVersion;
+    }
+
+    /// <summary>The control with the texts it holds (a caption under an icon button), so the ring never runs over them.</summary>
+    private static RectF RingBounds(Element control)
+    {
+        var b = control.CanvasBounds;
+        var min = b.Min; var max = b.Max;
+        void Take(Element e)
+        {
+            foreach (var c in e.Children)
+            {
+                if (!c.ActiveInHierarchy) continue;
+                if (c.Text is { } t && t.Value.Length > 0)
+                {
+                    var cb = c.CanvasBounds;
+                    min = Vector2.Min(min, cb.Min);
+                    max = Vector2.Max(max, cb.Max);
+                }
+                Take(c);
+            }
+        }
+        Take(control);
+        return RectF.FromMinMax(min, max);
     }
 
     private void SetCurrent(Element? e)
@@ -279,7 +305,7 @@ public sealed class FocusRing
             ringElement.Pivot = Vector2.Zero;
             ringElement.SortOrder = 32000;
         }
-        var b = Current!.CanvasBounds;
+        var b = RingBounds(Current!);
         float grow = Gap + Width;
         ringElement.AnchoredPosition = new Vector2(b.X - grow, b.Y - grow);
         ringElement.SizeDelta = new Vector2(b.Width + 2 * grow, b.Height + 2 * grow);

@@ -156,6 +156,15 @@ public sealed class KeyboardMenuTests
             Assert.True(h.Runtime.Focus.RingVisible);
             Assert.True(f!.ActiveInHierarchy, $"the focus landed on hidden {f.Path}");
             Assert.True(f.Button == null || TakesATapSomewhere(h.Runtime, f), $"the focus landed on covered {f.Path}");
+            // the ring's stroke runs outside the control and every text it holds (an icon's caption)
+            var inner = h.Runtime.Focus.Ring!.CanvasBounds;
+            float stroke = FocusRing.Width;
+            foreach (var t in f.Descendants().Where(d => d.ActiveInHierarchy && d.Text is { Value.Length: > 0 }).Append(f))
+            {
+                var b = t.CanvasBounds;
+                Assert.True(b.X >= inner.X + stroke - 0.01f && b.XMax <= inner.XMax - stroke + 0.01f
+                    && b.Y >= inner.Y + stroke - 0.01f && b.YMax <= inner.YMax - stroke + 0.01f, $"the ring runs over {t.Path}");
+            }
             seen.Add(f);
         }
         return seen;
@@ -203,6 +212,24 @@ public sealed class KeyboardMenuTests
         h.Host.PressKey(Key.Return);
         Assert.True(h.Visible("Modeselectpanel"));
         Assert.False(h.Visible("settingpanel"));
+    }
+
+    [Fact]
+    public void The_focus_leaves_a_control_that_gets_covered_or_hidden_without_a_key()
+    {
+        var h = Arrive(new string[0]);
+        while (h.Runtime.Focus.Current?.Name != "ShopButton") h.Host.PressKey(Key.Tab);
+        // a whole-screen panel comes up over the home screen, which stays active below it
+        h.Get("settingpanel").SetActive(true);
+        h.Host.Step(10);
+        Assert.NotEqual("ShopButton", h.Runtime.Focus.Current?.Name);
+        Assert.False(h.Runtime.Focus.Ring!.ActiveInHierarchy);
+        // hidden outright it goes at once
+        h.Get("settingpanel").SetActive(false);
+        while (h.Runtime.Focus.Current?.Name != "ShopButton") h.Host.PressKey(Key.Tab);
+        h.Get("Modeselectpanel").SetActive(false);
+        h.Host.Step();
+        Assert.Null(h.Runtime.Focus.Current);
     }
 
     [Fact]
