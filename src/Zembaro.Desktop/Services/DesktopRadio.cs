@@ -45,7 +45,7 @@ public static class StationStream
     private const int ChunkFrames = 2048;
 
     /// <summary>Plays the station into the sink; returns when the stream ends or <paramref name="stop"/> is cancelled.</summary>
-    /// <param name="silence">How long the station may send nothing (default <see cref="Silence"/>).</param>
+    /// <param name="silence">How long the station may send nothing once it answered (default <see cref="Silence"/>; the answer itself may take that long).</param>
     public static void Run(HttpClient http, string url, IRadioSink sink, CancellationToken stop, TimeSpan? silence = null)
     {
         var quiet = silence ?? Silence;
@@ -55,7 +55,7 @@ public static class StationStream
         HttpResponseMessage response;
         try
         {
-            watch.CancelAfter(quiet);
+            watch.CancelAfter(Silence);
             response = http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, watch.Token).GetAwaiter().GetResult();
         }
         catch (OperationCanceledException) when (!stop.IsCancellationRequested)

@@ -54,10 +54,21 @@ public sealed class RadioDesktopTests
         do heard = Listen(pulse, 0, 0.5);
         while (Rms(heard) < 0.05 && DateTime.UtcNow < until);
         Assert.True(Rms(heard) >= 0.05, $"the station is heard (RMS {Rms(heard):0.0000}); log:\n{game.Output}");
+        // the tone, measured over the 20 ms windows that carry sound: on a machine loaded to the hilt the
+        // sound server itself may miss a moment, which must not read as another pitch
         var listened = Listen(pulse, 0, 2.0);
-        double hz = TestStations.Frequency(listened, 1, Rate);
+        const int window = Rate / 50;
+        var loud = new List<float>();
+        int windows = 0;
+        for (int w = 0; w + window <= listened.Length; w += window, windows++)
+        {
+            var part = listened[w..(w + window)];
+            if (Rms(part) > 0.2) loud.AddRange(part);
+        }
+        Assert.True(loud.Count >= windows * window * 0.8, $"the station plays on (loud in {loud.Count / window} of {windows} windows)");
+        double hz = TestStations.Frequency(loud, 1, Rate);
         Assert.InRange(hz, 430, 450);
-        Assert.InRange(Rms(listened), 0.2, 0.5); // a sine of amplitude 0.5, unbroken
+        Assert.InRange(Rms(loud.ToArray()), 0.2, 0.4); // the sine sent (amplitude 0.5) at the device's level, steady
 
         MenuScreenshotTests.Save("menu-radio-playing", game.Screenshot());
 

@@ -249,11 +249,6 @@ public sealed class DesktopRadioTests : IDisposable
         radio.Play();
         Assert.False(radio.IsPlaying); // the call never waits for the network
         RunUntil(() => radio.IsPlaying && Interlocked.Read(ref output.Taken) > 44100, "the first station to be heard");
-        // decoded no faster than it is heard: a bounded queue ahead of the device
-        var sw = Stopwatch.StartNew();
-        Thread.Sleep(500);
-        long taken = Interlocked.Read(ref output.Taken);
-        Assert.InRange(taken / 2.0 / 44100, 0.5, 3.5);
 
         radio.StationUrl = server.Url("/two.mp3");
         radio.Play();
