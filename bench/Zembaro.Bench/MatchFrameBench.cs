@@ -25,7 +25,8 @@ namespace Zembaro.Bench;
 /// The same window then plays the match as a whole frame, input, update, draw list, drawing its
 /// pictures and presenting: window-match-frame-us (median) and window-match-frame-p99-us, beside
 /// empty-frame-us of that same window, and window-match-p99-to-empty-ratio (the goal: within 3).
-/// Last, the frames of a won match's celebration under its finish card (see <see cref="Celebration"/>).
+/// Then the frames of a won match's celebration under its finish card (see <see cref="Celebration"/>), and last
+/// the frames of an online match with a speech bubble and a GIF on screen (see <see cref="ChatFrames"/>).
 /// </summary>
 public static class MatchFrameBench
 {
@@ -123,6 +124,64 @@ public static class MatchFrameBench
         Program.Figure("matches", matches, "matches");
         Program.Figure("moves", moves, "taps");
         Celebration();
+        ChatFrames();
+    }
+
+    /// <summary>
+    /// Frames of an online match with the player's speech bubble up and a GIF in the air or playing:
+    /// every 4.5 s the player sends a phrase and throws an unlocked GIF (those two frames are left
+    /// out, as a tap's frame is), then the frames while both show are measured. Figures:
+    /// chat-frame-us (mean update and draw list), its p99, and chat-frame-alloc-bytes (the goals:
+    /// under 1 ms and under 64 bytes a frame).
+    /// </summary>
+    private static void ChatFrames()
+    {
+        const int rounds = 400, perRound = 270;
+        var list = new DrawList();
+        var times = new List<double>(rounds * 170);
+        long ticks = 0, bytes = 0;
+        var m = MatchHarness.Open(new MatchHarness.Options
+        {
+            Kind = MatchKind.Online,
+            Step = Step,
+            Random = new SeededRandom(77),
+            Profile = s => { s.SetInt(StaticStrings.Coins, 1_000_000_000); s.SetInt(Zembaro.MatchScreen.GifPrices.UnlockedKey(4), 1); },
+            BeforeStart = h => { if (h.Sound is { } sound) sound.IsAvailable = false; },
+        });
+        var runtime = m.Runtime;
+        m.Step(150);
+        var chat = m.Find("ChatController").Get<Zembaro.MatchScreen.ChatController>()!;
+        var gif = m.Find("Gif4Button").Get<Zembaro.MatchScreen.GifButton>()!;
+        var bubble = m.Find("myChatBox");
+        var mine = m.Find("GifScript").Get<Zembaro.MatchScreen.GifScript>()!;
+        int measured = 0;
+        for (int r = -40; r < rounds; r++) // the first forty warm up
+        {
+            if (m.FinishShown) break;
+            chat.ChatinButtonclicked(((r % 36) + 36) % 36);
+            gif.GifButtonPressed();
+            m.Step();
+            for (int f = 1; f < perRound; f++)
+            {
+                bool both = bubble.ActiveSelf && mine.Gif!.Element.ActiveSelf;
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                runtime.Frame(m.Host.StepNanos);
+                runtime.BuildDrawList(list);
+                long dt = Stopwatch.GetTimestamp() - t0;
+                long b = GC.GetAllocatedBytesForCurrentThread() - a0;
+                if (r < 0 || !both) continue;
+                ticks += dt;
+                bytes += b;
+                measured++;
+                times.Add(dt * 1e6 / Stopwatch.Frequency);
+            }
+        }
+        times.Sort();
+        Program.Figure("chat-frame-us", measured == 0 ? 0 : ticks * 1e6 / Stopwatch.Frequency / measured, "us");
+        Program.Figure("chat-frame-p99-us", measured == 0 ? 0 : Program.Percentile(times, 0.99), "us");
+        Program.Figure("chat-frame-alloc-bytes", measured == 0 ? 0 : bytes / (double)measured, "B");
+        Program.Figure("chat-frames", measured, "frames");
     }
 
     /// <summary>

@@ -178,6 +178,8 @@ public sealed class GifDetails : Component
     public Element? WatchButton;
     public Text? ProgressText;
     public Element? LockMark;
+    /// <summary>Says the GIF is the player's, where the watch control was.</summary>
+    public Element? UnlockedMark;
 
     protected override void OnShown() => Refresh();
 
@@ -186,11 +188,13 @@ public sealed class GifDetails : Component
         try { CurrentWatchedVideos = Platforms.Store.GetInt(GifPrices.WatchedKey(GifNum), 0); }
         catch (Exception e) { Log.Error("A GIF's watched count couldn't be read", e); }
         if (ProgressText != null) ProgressText.Value = Numbers.Plain(CurrentWatchedVideos) + "/" + Numbers.Plain(Price);
-        if (GifPrices.IsUnlocked(GifNum))
+        bool unlocked = GifPrices.IsUnlocked(GifNum);
+        if (unlocked)
         {
             WatchButton?.SetActive(false);
             LockMark?.SetActive(false);
         }
+        UnlockedMark?.SetActive(unlocked);
     }
 
     public void WatchVideoNow()

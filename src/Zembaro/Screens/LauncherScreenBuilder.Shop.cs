@@ -233,6 +233,8 @@ public sealed partial class LauncherScreenBuilder
             var details = new MatchScreen.GifDetails { GifNum = n, Price = MatchScreen.GifPrices.AdvertsToUnlock[n], LockMark = lockMark };
             var watch = kit.TextButton(tile, "GifWatch" + n, "0/0", 16, 170, w - 32, 68, details.WatchVideoNow, Ui.ButtonSuccess, 26, icon: Ui.IconVideo);
             details.WatchButton = watch;
+            details.UnlockedMark = ScreenKit.Label(tile, "GifDetails" + n + " Unlocked", "UNLOCKED", 16, 170, w - 32, 68, Theme.Small, Theme.MutedOnLight, bold: true).Element;
+            details.UnlockedMark.SetActive(false);
             details.ProgressText = watch.Children.Select(c => c.Text).FirstOrDefault(t => t != null);
             tile.Add(details);
         }

@@ -98,6 +98,8 @@ public sealed class ShopDesktopTests
             s.SetInt("BadgeNum", 6);
             s.SetInt("BgNum", 2);
             s.SetInt("DiceNum", 3);
+            s.SetInt("GifNum2Unlocked", 1);
+            s.SetInt("GifNum1WatchVideo", 1);
             foreach (var (stem, n) in new[] { ("BgBuought", 2), ("BgBuought", 5), ("BoardBuought", 3), ("PawnBuought", 4), ("BadgeBuought", 6), ("DiceBuought", 3) })
                 s.SetString(stem + n, stem + n);
         });
@@ -117,6 +119,9 @@ public sealed class ShopDesktopTests
         MenuScreenshotTests.Shoot(game, "shop-store", "StoreList", problems);
         game.Click("ShopGemsPlusButton");
         MenuScreenshotTests.Shoot(game, "shop-store-packs", "StoreList", problems);
+        game.Click("GifsTab");
+        game.WaitForControl("GifWatch0");
+        MenuScreenshotTests.Shoot(game, "shop-gifs", "GifsList", problems);
         game.Click("BoardTab");
         game.Click("ShopBoard3");
         MenuScreenshotTests.Shoot(game, "shop-preview-board", "BoardsImagePanelCard", problems);

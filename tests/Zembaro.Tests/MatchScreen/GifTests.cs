@@ -163,6 +163,7 @@ public class GifTests
         var h = ShopGifs();
         Assert.Equal("0/3", Progress(h, 3));
         Assert.True(h.Host.Get("GifDetails3 Lock").ActiveInHierarchy);
+        Assert.False(h.Host.Get("GifDetails3 Unlocked").ActiveInHierarchy);
         for (int i = 1; i <= 3; i++)
         {
             h.Tap("GifWatch3");
@@ -173,6 +174,7 @@ public class GifTests
         Assert.Equal(1, h.Store.GetInt(GifPrices.UnlockedKey(3)));
         Assert.False(h.Host.Get("GifWatch3").ActiveInHierarchy);
         Assert.False(h.Host.Get("GifDetails3 Lock").ActiveInHierarchy);
+        Assert.True(h.Host.Get("GifDetails3 Unlocked").ActiveInHierarchy);
         Assert.Equal(0, h.Store.GetInt(StaticStrings.Coins) - h.Store.GetInt(StaticStrings.Coins));
     }
 
