@@ -59,7 +59,9 @@ public sealed class MatchScreenshotTests
 
         if (kind == "online")
         {
-            // the player's turn timer runs round the picture
+            // the player's turn timer runs round the picture: it shows once the turn has begun, which on
+            // a busy machine is later than any fixed wait after the splash; then it runs a little
+            game.WaitForControl("Timer1");
             Thread.Sleep(1200);
         }
         else
