@@ -11,26 +11,12 @@ public sealed class HardMoveChooser : IMoveChooser
 
     public HardMoveChooser(EvaluationWeights? weights = null) => this.weights = weights ?? EvaluationWeights.Standard;
 
-    public int ChoosePawn(in MatchPosition position, int seat, int roll)
-    {
-        if (seat is < 1 or > 4) return -1;
-        int movable = position.Movable(seat, roll);
-        if (movable == 0) return -1;
-        if ((movable & (movable - 1)) == 0) return System.Numerics.BitOperations.TrailingZeroCount(movable);
-        int best = -1;
-        double bestScore = double.NegativeInfinity;
-        for (int i = 0; i < 4; i++)
+    public int ChoosePawn(in MatchPosition position, int seat, int roll) =>
+        BestMove.Choose(position, seat, roll, this, static (self, after, seat, pawn, roll) =>
         {
-            if ((movable & (1 << i)) == 0) continue;
-            var after = position;
-            after.Turn = (byte)seat;
-            var outcome = after.Move(i, roll);
-            double score;
-            if (outcome.Won) score = PositionEvaluation.Win;
-            else if (outcome.Again) score = PositionEvaluation.Score(after, seat, seat, weights) + weights.Again;
-            else score = PositionEvaluation.Score(after, seat, after.SeatAfter(seat), weights);
-            if (score > bestScore) { bestScore = score; best = i; }
-        }
-        return best;
-    }
+            var outcome = after.Move(pawn, roll);
+            if (outcome.Won) return PositionEvaluation.Win;
+            if (outcome.Again) return PositionEvaluation.Score(after, seat, seat, self.weights) + self.weights.Again;
+            return PositionEvaluation.Score(after, seat, after.SeatAfter(seat), self.weights);
+        });
 }

@@ -15,24 +15,9 @@ public sealed class ProMoveChooser : IMoveChooser
 
     public ProMoveChooser(EvaluationWeights? weights = null) => this.weights = weights ?? EvaluationWeights.Standard;
 
-    public int ChoosePawn(in MatchPosition position, int seat, int roll)
-    {
-        if (seat is < 1 or > 4) return -1;
-        int movable = position.Movable(seat, roll);
-        if (movable == 0) return -1;
-        if ((movable & (movable - 1)) == 0) return System.Numerics.BitOperations.TrailingZeroCount(movable);
-        int best = -1;
-        double bestScore = double.NegativeInfinity;
-        for (int i = 0; i < 4; i++)
-        {
-            if ((movable & (1 << i)) == 0) continue;
-            var after = position;
-            after.Turn = (byte)seat;
-            double score = AfterMove(ref after, seat, i, roll, turnChanges: 2, extraRolls: 1);
-            if (score > bestScore) { bestScore = score; best = i; }
-        }
-        return best;
-    }
+    public int ChoosePawn(in MatchPosition position, int seat, int roll) =>
+        BestMove.Choose(position, seat, roll, this, static (self, after, seat, pawn, roll) =>
+            self.AfterMove(ref after, seat, pawn, roll, turnChanges: 2, extraRolls: 1));
 
     /// <summary>The worth for <paramref name="me"/> of moving pawn i of the seat on turn with roll r.</summary>
     private double AfterMove(ref MatchPosition p, int me, int i, int r, int turnChanges, int extraRolls)
