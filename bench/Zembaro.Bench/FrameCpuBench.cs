@@ -93,17 +93,9 @@ public static class FrameCpuBench
 
     private static int Game(string name)
     {
-        var runtime = new Runtime(new SeededRandom(11));
-        runtime.Log.Sink = l => { if (l.IsError) Console.Error.WriteLine(l.Text); };
-        var options = new DesktopHostOptions
-        {
-            Rasterizer = new FallbackRasterizer(new OverridingRasterizer(new ArtRasterizer()), new PlaceholderRasterizer()),
-            Clips = new SynthClips(),
-            Audio = false,
-        };
-        using var host = new DesktopHost(runtime, options);
-        using var desktop = DesktopPlatform.Create(host);
-        SceneRegistry.RegisterAll(runtime);
+        using var game = BenchGame.Open(11);
+        var runtime = game.Runtime;
+        var host = game.Host;
         bool menu = name == "menu-rest";
         // the menu keeps its 3 s loading overlay; then the pictures settle before the measure starts
         var meter = new Meter(menu ? 6 : 4);

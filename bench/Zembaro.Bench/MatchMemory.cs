@@ -26,17 +26,9 @@ public static class MatchMemory
     public static int Child()
     {
         Log.Process.Sink = l => { if (l.IsError) Console.Error.WriteLine(l.Text); };
-        var runtime = new Runtime(new SeededRandom(23));
-        runtime.Log.Sink = l => { if (l.IsError) Console.Error.WriteLine(l.Text); };
-        var options = new DesktopHostOptions
-        {
-            Rasterizer = new FallbackRasterizer(new OverridingRasterizer(new ArtRasterizer()), new PlaceholderRasterizer()),
-            Clips = new SynthClips(),
-            Audio = false,
-        };
-        using var host = new DesktopHost(runtime, options);
-        using var desktop = DesktopPlatform.Create(host);
-        SceneRegistry.RegisterAll(runtime);
+        using var game = BenchGame.Open(23);
+        var runtime = game.Runtime;
+        var host = game.Host;
         new Element("BenchSteps", runtime.Persistent.Root).Add(new Steps(host));
         return host.Run(() => runtime.Scenes.LoadNow(SceneRegistry.FirstScene));
     }

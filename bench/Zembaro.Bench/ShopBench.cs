@@ -74,18 +74,9 @@ public static class ShopBench
     {
         Log.Process.Sink = l => { if (l.IsError) Console.Error.WriteLine(l.Text); };
         JitWarmUp.Start(); // as the game does while its window opens
-        var runtime = new Runtime(new SeededRandom(11));
-        runtime.Log.Sink = l => { if (l.IsError) Console.Error.WriteLine(l.Text); };
-        var options = new DesktopHostOptions
-        {
-            Rasterizer = new FallbackRasterizer(new OverridingRasterizer(new ArtRasterizer()), new PlaceholderRasterizer()),
-            Clips = new SynthClips(),
-            Audio = false,
-            TargetFps = 0, // unpaced: the time between two frames is the work of one
-        };
-        using var host = new DesktopHost(runtime, options);
-        using var desktop = DesktopPlatform.Create(host);
-        SceneRegistry.RegisterAll(runtime);
+        using var game = BenchGame.Open(11, targetFps: 0); // unpaced: the time between two frames is the work of one
+        var runtime = game.Runtime;
+        var host = game.Host;
         var walk = new Walk(host);
         host.FrameDrawn += walk.Frame;
         int exit = host.Run(() => runtime.Scenes.LoadNow(SceneRegistry.FirstScene));
