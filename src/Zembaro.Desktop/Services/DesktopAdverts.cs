@@ -96,10 +96,29 @@ public sealed class DesktopAdverts(Runtime runtime, IFrameDispatcher frames, Adv
     public static string NameOf(BannerSize size, BannerPosition position) =>
         "HouseBanner" + (position == BannerPosition.Top ? "Top" : "Bottom") + (size.FullWidth ? size.Height.ToString(CultureInfo.InvariantCulture) : "");
 
+    /// <summary>Banners that are loaded and asked to show, oldest first: in each band only the newest is drawn,
+    /// so a panel's banner never lies over the screen's own; when it goes, the one under it comes back.</summary>
+    private readonly List<Banner> wanted = new();
+
+    private void Want(Banner banner, bool show)
+    {
+        wanted.Remove(banner);
+        if (show) wanted.Add(banner);
+        for (int i = 0; i < wanted.Count; i++)
+        {
+            bool newestInBand = true;
+            for (int j = i + 1; j < wanted.Count; j++)
+                if (wanted[j].Top == wanted[i].Top) { newestInBand = false; break; }
+            wanted[i].Draw(newestInBand);
+        }
+    }
+
     private sealed class Banner(DesktopAdverts net, BannerSize size, BannerPosition position) : IBannerAd
     {
         private HouseBannerStrip? strip;
         private bool hidden, destroyed, loading;
+
+        public bool Top => position == BannerPosition.Top;
 
         public void Load()
         {
@@ -111,9 +130,9 @@ public sealed class DesktopAdverts(Runtime runtime, IFrameDispatcher frames, Adv
                 if (destroyed || !ok) return;
                 try
                 {
-                    strip ??= new HouseBannerStrip(net.Runtime, NameOf(size, position), size.FullWidth, size.Height, position == BannerPosition.Top);
+                    strip ??= new HouseBannerStrip(net.Runtime, NameOf(size, position), size.FullWidth, size.Height, Top);
                     strip.Fill(net.Players.Next());
-                    if (!hidden) strip.Show(); // a loaded banner shows itself
+                    if (!hidden) net.Want(this, true); // a loaded banner shows itself
                 }
                 catch (Exception e) { Log.Error("A banner couldn't be drawn", e); }
             });
@@ -122,13 +141,14 @@ public sealed class DesktopAdverts(Runtime runtime, IFrameDispatcher frames, Adv
         public void Show()
         {
             hidden = false;
-            strip?.Show();
+            if (strip != null) net.Want(this, true);
         }
 
         public void Hide()
         {
             hidden = true;
             strip?.Hide();
+            net.Want(this, false);
         }
 
         public void Destroy()
@@ -136,6 +156,13 @@ public sealed class DesktopAdverts(Runtime runtime, IFrameDispatcher frames, Adv
             destroyed = true;
             strip?.Destroy();
             strip = null;
+            net.Want(this, false);
+        }
+
+        internal void Draw(bool visible)
+        {
+            if (visible) strip?.Show();
+            else strip?.Hide();
         }
     }
 

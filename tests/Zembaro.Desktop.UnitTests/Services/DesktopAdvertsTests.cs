@@ -104,7 +104,8 @@ public sealed class DesktopAdvertsTests
         }
         g.Host.Step(2);
         Assert.True(g.Host.Find("namePanel") is { ActiveInHierarchy: true });
-        var top = g.Banners.Single(b => b.Name == "HouseBannerTop75");
+        var top = Assert.Single(g.Banners, b => b.CanvasBounds.YMax > 1279); // one strip in the top band, not two stacked
+        Assert.Equal("HouseBannerTop75", top.Name);
         Assert.Empty(g.CoveredControls(top));
     }
 
