@@ -11,7 +11,9 @@ namespace Zembaro.Desktop;
 /// "@". It tells where controls are (in window pixels), what texts and pictures show and which
 /// scene runs, and checks that texts fit; the test then clicks and types with real input events.
 /// Commands: ping, scene, find NAME, text NAME, picture NAME, show NAME, hide NAME, overflow, covered (icons over
-/// button captions), stats, frame-check (drawings checked against whole ones, with ZEMBARO_CHECK_FRAMES=1), clipboard, picture-waits [SCENE], quit, and those a test's own host adds with <see cref="Register"/>.
+/// button captions), stats, frame-check (drawings checked against whole ones, with ZEMBARO_CHECK_FRAMES=1), clipboard, picture-waits [SCENE],
+/// presses (pointer presses handled so far), hold-frame (the frame thread waits, at most 10 s, until "go-on": input sent
+/// meanwhile is all read in one poll, as in a slow frame), quit, and those a test's own host adds with <see cref="Register"/>.
 /// It also reports "@first-frame MS WxH" and "@interactive MS" (milliseconds since the process started).
 /// </summary>
 public static class Automation
@@ -20,6 +22,8 @@ public static class Automation
     private static readonly object Gate = new();
 
     public static bool IsAsked => Environment.GetEnvironmentVariable(Variable) == "1";
+
+    private static readonly ManualResetEventSlim HeldFrame = new(false);
 
     private static readonly Dictionary<string, Func<DesktopHost, string, string>> Extra = new(StringComparer.Ordinal);
 
@@ -41,6 +45,13 @@ public static class Automation
                 {
                     var command = line.Trim();
                     if (command.Length == 0) continue;
+                    if (command == "go-on")
+                    {
+                        // answered here: the frame thread is the one held
+                        HeldFrame.Set();
+                        Say("@going-on");
+                        continue;
+                    }
                     host.Runtime.Post(() => Answer(host, command));
                 }
             }
@@ -163,6 +174,12 @@ public static class Automation
                         Say(string.Create(CultureInfo.InvariantCulture, $"@frame-check checked={done} differing={differing} worst-pixels={worst} rendered={host.FramesRendered} run={host.FramesDrawn}"));
                         break;
                     }
+                case "presses": Say(string.Create(CultureInfo.InvariantCulture, $"@presses {rt.Input.Presses}")); break;
+                case "hold-frame":
+                    HeldFrame.Reset();
+                    Say("@holding");
+                    if (!HeldFrame.Wait(TimeSpan.FromSeconds(10))) Log.Error("A held frame was never let go; it goes on after 10 s");
+                    break;
                 case "clipboard": Say("@clipboard " + Escape(host.ClipboardText() ?? "")); break;
                 default:
                     Func<DesktopHost, string, string>? extra;

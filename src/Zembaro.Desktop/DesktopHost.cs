@@ -232,6 +232,8 @@ public sealed class DesktopHost : IDisposable
         Runtime.Scenes.Activated += PrefetchScene;
         renderer = new DrawListRenderer(sink, fonts, textures, new RenderResources(Rlgl.GetTextureIdDefault(), disc.Id));
         Runtime.TextMeasurer = new MetricsTextMeasurer(fonts);
+        // the window library's input callbacks are looked up in raylib's file while the first frames run
+        inputSymbols = Task.Run(WindowEvents.FindSymbols);
         // the audio device opens once the first frame is on screen, so the window shows without waiting for it
         audioPending = options.Audio;
         UpdateScreen();
@@ -318,7 +320,14 @@ public sealed class DesktopHost : IDisposable
             }
             UpdateScreen();
             WatchWindowState();
-            FeedInput();
+            // the input of the last poll is read the way it was recorded; the callbacks that record
+            // every event go in between two polls, once their addresses are known
+            if (WindowEvents.Installed) FeedRecordedInput();
+            else
+            {
+                FeedInput();
+                InstallInputCallbacks();
+            }
             TakeDroppedFiles();
             Runtime.Frame(dt);
             ShowPointer();
@@ -506,6 +515,92 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    private Task<LibrarySymbols?>? inputSymbols;
+    private readonly List<WindowEvent> recorded = new();
+
+    private void InstallInputCallbacks()
+    {
+        if (inputSymbols is not { IsCompleted: true } task) return;
+        inputSymbols = null;
+        try
+        {
+            if (task.Result is { } symbols && WindowEvents.Install(symbols)) Log.Info("Every press and release of the window is read in order");
+        }
+        catch (Exception e) { Log.Error("The window's input callbacks couldn't be put in place; input is read once a frame", e); }
+    }
+
+    /// <summary>
+    /// The events since the last frame in the order they came, each at the pointer's place then: a
+    /// press and its release in one slow frame are still a tap, two clicks two taps.
+    /// </summary>
+    private void FeedRecordedInput()
+    {
+        var input = Runtime.Input;
+        recorded.Clear();
+        WindowEvents.Take(recorded);
+        typed.Clear();
+        foreach (var e in recorded)
+        {
+            if (e.Kind != WindowEventKind.Char) FlushTyped(input);
+            switch (e.Kind)
+            {
+                case WindowEventKind.Button when e.Code == (int)MouseButton.Left:
+                    PointerTo(input, e.Position);
+                    if (e.Action == WindowEvent.Press) input.PointerDown(View.WindowToCanvas(e.Position));
+                    else if (e.Action == WindowEvent.Release) input.PointerUp(View.WindowToCanvas(e.Position));
+                    break;
+                case WindowEventKind.Scroll:
+                    if (e.Amount != 0) input.Scroll(View.WindowToCanvas(e.Position), -e.Amount * 90f);
+                    break;
+                case WindowEventKind.Key when e.Action != WindowEvent.Release:
+                    KeyPressed(input, (KeyboardKey)e.Code, e.Action == WindowEvent.Repeat, (e.Mods & WindowEvent.ShiftMod) != 0);
+                    break;
+                case WindowEventKind.Char:
+                    if (e.Code >= 32 && Rune.IsValid(e.Code)) typed.Append(char.ConvertFromUtf32(e.Code));
+                    break;
+            }
+        }
+        FlushTyped(input);
+        PointerTo(input, Raylib.GetMousePosition());
+    }
+
+    private void PointerTo(InputState input, Vector2 mouse)
+    {
+        if (mouse == lastMouse) return;
+        lastMouse = mouse;
+        input.PointerMove(View.WindowToCanvas(mouse));
+    }
+
+    private void FlushTyped(InputState input)
+    {
+        if (typed.Length == 0) return;
+        input.TypeText(typed.ToString());
+        typed.Clear();
+    }
+
+    /// <summary>A key pressed (or held and repeating) turned into the game's keys.</summary>
+    private void KeyPressed(InputState input, KeyboardKey key, bool repeat, bool shift)
+    {
+        switch (key)
+        {
+            case KeyboardKey.F11 when !repeat: ToggleFullScreen(options.PlacementFolder); break;
+            case KeyboardKey.Escape when !repeat: input.PressKey(Key.Back); break;
+            case KeyboardKey.Backspace: input.PressKey(Key.Backspace); break;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter when !repeat: input.PressKey(Key.Return); break;
+            case KeyboardKey.Tab: input.PressKey(shift ? Key.BackTab : Key.Tab); break;
+            case KeyboardKey.Up: input.PressKey(Key.Up); break;
+            case KeyboardKey.Down: input.PressKey(Key.Down); break;
+            case KeyboardKey.Left: input.PressKey(Key.Left); break;
+            case KeyboardKey.Right: input.PressKey(Key.Right); break;
+            case KeyboardKey.Space when !repeat: input.PressKey(Key.Space); break;
+            case KeyboardKey.One or KeyboardKey.Kp1 when !repeat: input.PressKey(Key.Digit1); break;
+            case KeyboardKey.Two or KeyboardKey.Kp2 when !repeat: input.PressKey(Key.Digit2); break;
+            case KeyboardKey.Three or KeyboardKey.Kp3 when !repeat: input.PressKey(Key.Digit3); break;
+            case KeyboardKey.Four or KeyboardKey.Kp4 when !repeat: input.PressKey(Key.Digit4); break;
+        }
+    }
+
+    /// <summary>Input read from raylib's state once a frame (when the window library's callbacks could not be put in place).</summary>
     private void FeedInput()
     {
         var input = Runtime.Input;
@@ -604,6 +699,7 @@ public sealed class DesktopHost : IDisposable
         open = false;
         Runtime.MakeCurrent();
         Log.Info("Closing the window");
+        WindowEvents.Closed();
         try { Shutdown?.Invoke(); }
         catch (Exception e) { Log.Error("Shutting down failed", e); }
         Sound.Dispose();

@@ -49,6 +49,8 @@ public sealed class InputState
     public bool PointerHeld { get; private set; }
     /// <summary>The element that took the last tap (or swallowed it), for tests and diagnostics.</summary>
     public Element? LastTapTarget { get; private set; }
+    /// <summary>Pointer presses handled so far (for tests and diagnostics).</summary>
+    public long Presses { get; private set; }
     /// <summary>The control under the pointer (button, text input), or null: the host shows a hand over it.</summary>
     public Element? Hovered { get; private set; }
 
@@ -77,6 +79,7 @@ public sealed class InputState
         switch (ev.Kind)
         {
             case InputKind.Down:
+                Presses++;
                 PointerPosition = ev.Position;
                 PointerHeld = true;
                 pressStart = ev.Position;
