@@ -72,6 +72,8 @@ public sealed class SceneManager
     public void Register(string name, Action<Scene> build) => builders[name] = s => { build(s); return Array.Empty<int>(); };
     public void Register(string name, SceneBuilder build) => builders[name] = build;
     public bool IsRegistered(string name) => builders.ContainsKey(name);
+    /// <summary>Forgets a scene: loads of it fail from then on (tests of what a failed load leaves).</summary>
+    public bool Unregister(string name) => builders.Remove(name);
 
     /// <summary>Replaces the active scene at the end of the current frame (or at once outside a frame).</summary>
     public void LoadScene(string name)

@@ -281,9 +281,12 @@ public sealed partial class Launcher : Component
             // the panel whose control started the load goes too, so nothing can start a second one
             computerpanel?.SetActive(false);
             splashscreen?.SetActive(true);
-            Profile.Subtract(StaticStrings.Coins, ComputerMatchCost);
-            Profile.Add(StaticStrings.GamesPlayed, 1);
-            StartSequence(LoadMatchScene());
+            // paid when the match begins: a game closed while it loads, or a match that cannot load, costs nothing
+            StartSequence(LoadMatchScene(() =>
+            {
+                Profile.Subtract(StaticStrings.Coins, ComputerMatchCost);
+                Profile.Add(StaticStrings.GamesPlayed, 1);
+            }));
         }
         else
         {
@@ -293,16 +296,46 @@ public sealed partial class Launcher : Component
         }
     }
 
-    private IEnumerator<Wait> LoadMatchScene()
+    /// <param name="onStart">Runs once, in the frame the match scene replaces the menu (never when it cannot load).</param>
+    private IEnumerator<Wait> LoadMatchScene(Action? onStart = null)
     {
         yield return Wait.Seconds(MatchLoadDelay);
         var load = StartLoad(Screens.SceneRegistry.GameOffline);
-        if (load == null) yield break;
+        if (load == null)
+        {
+            MatchCouldNotStart();
+            yield break;
+        }
+        if (onStart != null) WhenStarted(Runtime, load, onStart);
         while (!load.IsDone && !load.Failed)
         {
             if (load.Progress > 0.89f) load.AllowSceneActivation = true;
             yield return Wait.NextFrame;
         }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="onStart"/> once when the loaded scene becomes the active one; another scene
+    /// taking over first drops it. (The menu and its sequences are gone by then, so the runtime holds it.)
+    /// </summary>
+    internal static void WhenStarted(Runtime runtime, SceneLoad load, Action onStart)
+    {
+        void Activated(Scene scene)
+        {
+            runtime.Scenes.Activated -= Activated;
+            if (scene.Name != load.SceneName) return;
+            try { onStart(); }
+            catch (Exception e) { Log.Error($"Starting the scene '{scene.Name}' failed", e); }
+        }
+        runtime.Scenes.Activated += Activated;
+    }
+
+    /// <summary>A match scene that cannot load: the loading overlay goes and the home screen is back.</summary>
+    public void MatchCouldNotStart()
+    {
+        Log.Error("The match couldn't be started; back to the home screen");
+        splashscreen?.SetActive(false);
+        Modeselectpanel?.SetActive(true);
     }
 
     // ---- online -------------------------------------------------------------------------------------------

@@ -114,11 +114,27 @@ public sealed class PlayerFinder : Component
         catch (Exception e)
         {
             Log.Error($"The scene '{scene}' couldn't be loaded", e);
+            GiveStakeBack();
             return;
         }
         MatchLoad = load;
-        if (load.Failed) return;
+        if (load.Failed)
+        {
+            GiveStakeBack();
+            return;
+        }
         Invoke("ReleaseLoad", 0, ReleaseWhenReady);
+    }
+
+    /// <summary>The match cannot load: the stake on the table goes back to the player, once, and the home screen shows again.</summary>
+    private void GiveStakeBack()
+    {
+        var ctx = AdsManager.Instance;
+        int stake = ctx?.betamount ?? 0;
+        if (ctx != null) ctx.betamount = 0;
+        if (stake > 0) Profile.Add(StaticStrings.Coins, stake);
+        launcher?.MatchCouldNotStart();
+        launcher?.UpdateCoins();
     }
 
     private void ReleaseWhenReady()

@@ -50,14 +50,15 @@ public sealed class MatchEntryTests
         Assert.True(h.Visible("computerpanel"));
         int coinSounds = h.Sound.CountOf(SoundCatalogue.MenuCoin);
         h.Tap("PlayComputerButton");
-        Assert.Equal(0, h.Coins);
-        Assert.Equal(1, h.Store.GetInt(StaticStrings.GamesPlayed));
         Assert.Equal(2, h.Context.playercount);
         Assert.True(h.Context.isbot);
         Assert.False(h.Context.isOnlinneMode);
         Assert.Equal(coinSounds + 1, h.Sound.CountOf(SoundCatalogue.MenuCoin));
         Assert.False(h.Visible("Modeselectpanel"));
         AssertLoadsMatchAfterFiveSeconds(h);
+        // paid as the match begins
+        Assert.Equal(0, h.Coins);
+        Assert.Equal(1, h.Store.GetInt(StaticStrings.GamesPlayed));
     }
 
     [Fact]
