@@ -24,6 +24,45 @@ public static class Emoji
         (Eyes.Rolling, Mouth.Smirk, Extra.None, "#FFCC33"), (Eyes.Side, Mouth.Wavy, Extra.Sweat, "#FFCC33"), (Eyes.Sparkle, Mouth.Grin, Extra.Party, "#FFCC33"), (Eyes.Worried, Mouth.O, Extra.Cold, "#FFCC33"),
     };
 
+    /// <summary>
+    /// The character each picture stands for in typed text, by picture number (0: none, the picture
+    /// matches no character closely enough). A typed character shows its picture only when it means
+    /// what the picture shows.
+    /// </summary>
+    private static readonly int[] Characters =
+    {
+        0x1F602, 0x1F642, 0x1F60D, 0x1F61C, 0x1F60E, 0x1F62D, 0x1F621, 0x1F632, 0x1F601, 0x1F634,
+        0x1F929, 0x1F644, 0x1F618, 0x1F62C, 0x1F922, 0x1F607, 0x1F608, 0x1F914, 0x1F973, 0x1F97A,
+        0x1F60F, 0x1F613, 0x1F61F, 0x1F976, 0x1F60B, 0, 0, 0x1F622, 0x1F611, 0,
+        0, 0x1F620, 0x1F62F, 0x1F605, 0x1F60C, 0x1F61D, 0, 0, 0, 0x1F628,
+        0x1F44D, 0x2764, 0x1F525, 0x1F44F, 0x1F389, 0x2B50, 0x1F4AF, 0x1F451, 0x1F3B2, 0x1F3C6,
+    };
+
+    /// <summary>Characters that share a picture with the one above (the smiling-eyes grins).</summary>
+    private static readonly (int Character, int Picture)[] AlsoShownAs = { (0x1F604, 8), (0x1F60A, 8) };
+
+    private static readonly Dictionary<int, int> pictureOf = MakePictureOf();
+
+    private static Dictionary<int, int> MakePictureOf()
+    {
+        var map = new Dictionary<int, int>();
+        for (int n = 0; n < Characters.Length; n++) if (Characters[n] != 0) map.Add(Characters[n], n);
+        foreach (var (c, n) in AlsoShownAs) map.Add(c, n);
+        return map;
+    }
+
+    /// <summary>The picture number drawn for a typed character, or -1 when no picture shows it.</summary>
+    public static int PictureFor(int codepoint) => pictureOf.TryGetValue(codepoint, out int n) ? n : -1;
+
+    /// <summary>The character picture <paramref name="n"/> stands for, or 0 when it stands for none.</summary>
+    public static int CharacterOf(int n) => n >= 0 && n < Characters.Length ? Characters[n] : 0;
+
+    /// <summary>
+    /// Characters that are letters of the text face by default and pictures only when a variation
+    /// selector asks for one (the heart).
+    /// </summary>
+    public static bool IsTextStyleByDefault(int codepoint) => codepoint == 0x2764;
+
     public static Canvas Draw(int n, int w, int h)
     {
         var c = new Canvas(w, h, 100);

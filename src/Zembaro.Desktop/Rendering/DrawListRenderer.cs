@@ -193,6 +193,8 @@ public sealed class DrawListRenderer
         public Colour Tint;
         public PixelRect Clip;
         public uint Texture;
+        /// <summary>The states of the emoji pictures of its text (see <see cref="EmojiStamp"/>).</summary>
+        public uint Emoji;
         public bool Caret;
         public bool Visible;
         /// <summary>Window pixels the item may touch (inside its clip).</summary>
@@ -202,7 +204,7 @@ public sealed class DrawListRenderer
 
         public readonly bool LooksLike(in Drawn o) =>
             Stamp == o.Stamp && M == o.M && Size == o.Size && Alpha == o.Alpha && Tint == o.Tint && Clip == o.Clip
-            && Texture == o.Texture && Caret == o.Caret && Visible == o.Visible;
+            && Texture == o.Texture && Emoji == o.Emoji && Caret == o.Caret && Visible == o.Visible;
     }
 
     private Drawn[] records = new Drawn[64], previous = new Drawn[64];
@@ -251,6 +253,7 @@ public sealed class DrawListRenderer
             r.Clip = (it.Clipped ? view.CanvasRectToWindow(it.Clip) : view.Viewport).Intersect(window);
             r.Visible = it.Alpha > 0.001f && !r.Clip.IsEmpty;
             r.Texture = 0;
+            r.Emoji = 0;
             r.Caret = false;
             r.Cover = default;
             if (!r.Visible) { r.Bounds = default; continue; }
@@ -261,6 +264,10 @@ public sealed class DrawListRenderer
                 NextTimedChangeNanos = Math.Min(NextTimedChangeNanos, (realNanos / CaretBlinkNanos + 1) * CaretBlinkNanos);
                 r.Caret = (realNanos / CaretBlinkNanos) % 2 == 0;
             }
+            // a text's emoji pictures arriving change how it looks
+            if (e.TextInput != null) { if (layouts.TryGetValue(e.TextInput, out var shown)) r.Emoji = EmojiStamp(shown); }
+            else if (e.Text is { Enabled: true } label && label.Value.Length > 0)
+                r.Emoji = EmojiStamp(LayoutFor(label, label.Value, label, label.FontSize, label.Bold, it.Size, label.Overflow, label.Alignment));
             r.Bounds = BoundsOf(e, it.Size, r.M).Intersect(r.Clip);
             if (IsOpaque(e, r))
             {
@@ -779,6 +786,7 @@ public sealed class DrawListRenderer
             var oc = text.OutlineColour * tint;
             outline = oc.WithAlpha(oc.A * alpha);
         }
+        pictureTint = tint;
         DrawLayout(layout, size, m, colour, text.Bold, outline, text.OutlineWidth);
     }
 
@@ -798,10 +806,76 @@ public sealed class DrawListRenderer
                 DrawGlyphs(layout, size, m, atlas, bold, orgba, offset, snap: false);
             }
         }
-        if (colour.A > 0.001f) DrawGlyphs(layout, size, m, atlas, bold, Rgba.From(colour), Vector2.Zero, snap: true);
+        if (colour.A > 0.001f) DrawGlyphs(layout, size, m, atlas, bold, Rgba.From(colour), Vector2.Zero, snap: true, emoji: Rgba.From(pictureTint.WithAlpha(colour.A)));
     }
 
-    private void DrawGlyphs(TextLayout layout, Vector2 size, Matrix3x2 m, GlyphAtlas atlas, bool bold, Rgba c, Vector2 offset, bool snap)
+    /// <summary>What an inline emoji is multiplied by: the press feedback's tint of the text being drawn, never its colour.</summary>
+    private Colour pictureTint = Colour.White;
+
+    /// <summary>The emoji art's pictures, by number: an inline emoji uses the same textures as the emoji panel.</summary>
+    private static readonly Picture?[] EmojiArt = MakeEmojiArt();
+
+    private static Picture?[] MakeEmojiArt()
+    {
+        var art = new Picture?[Assets.Ui.EmojiCount];
+        for (int n = 0; n < art.Length; n++) art[n] = Assets.PictureManifest.CreatePicture(Assets.Ui.EmojiPrefix + n);
+        return art;
+    }
+
+    /// <summary>The emoji art's picture <paramref name="n"/>, or null outside the art.</summary>
+    public static Picture? EmojiPicture(int n) => (uint)n < (uint)EmojiArt.Length ? EmojiArt[n] : null;
+
+    /// <summary>A stamp of the states of a text's emoji pictures: it changes when one arrives or is let go.</summary>
+    private uint EmojiStamp(TextLayout layout)
+    {
+        uint stamp = 0;
+        var list = layout.EmojiPictures;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (EmojiPicture(list[i]) is not { } pic) continue;
+            uint id = pictures.Get(pic, out var tex) switch { PictureState.Ready => tex.Id, PictureState.Missing => uint.MaxValue, _ => 0 };
+            stamp = stamp * 31 + id + 1;
+        }
+        return stamp;
+    }
+
+    /// <summary>
+    /// An inline emoji at the pen: the art's picture in its own colours, sized to the line and sitting
+    /// on the baseline; a placeholder while the picture is drawn; a small rounded box of the text
+    /// colour for an emoji the art does not have.
+    /// </summary>
+    private void DrawInlineEmoji(in TextCluster cluster, float penX, float lineTopYUp, float fontSize, float ascent, Matrix3x2 m, Rgba text, Rgba emoji)
+    {
+        float side = TextClusters.EmojiSide * fontSize;
+        float baseline = lineTopYUp - ascent * fontSize;
+        float x0 = penX + (TextClusters.EmojiAdvance * fontSize - side) / 2;
+        if (cluster.Kind == ClusterKind.Emoji && EmojiPicture(cluster.Picture) is { } pic)
+        {
+            float y0 = baseline - TextClusters.EmojiDrop * side;
+            var state = pictures.Get(pic, out var tex);
+            if (state == PictureState.Ready)
+            {
+                EmitPiece(tex.Id, new Piece(x0, y0, x0 + side, y0 + side, 0f, 1f, 1f, 0f), m, emoji);
+                return;
+            }
+            if (state == PictureState.Pending)
+            {
+                var wait = Rgba.From((PlaceholderColour * pictureTint).WithAlpha(PlaceholderColour.A * pictureTint.A * emoji.A / 255f));
+                uint texture = resources.White;
+                Span<Piece> pieces = stackalloc Piece[9];
+                float inset = side * 0.1f;
+                int n = BoxPieces(pieces, x0 + inset, y0 + inset, x0 + side - inset, y0 + side - inset, side * 0.4f, ref texture);
+                for (int i = 0; i < n; i++) EmitPiece(texture, pieces[i], m, wait);
+                return;
+            }
+        }
+        // the replacement: an outlined rounded box on the baseline, narrower than an emoji
+        float w = side * 0.54f, h = side * 0.66f;
+        float bx = penX + (TextClusters.EmojiAdvance * fontSize - w) / 2;
+        DrawOutline(bx, baseline, bx + w, baseline + h, side * 0.16f, MathF.Max(fontSize * 0.07f, 1f), m, text);
+    }
+
+    private void DrawGlyphs(TextLayout layout, Vector2 size, Matrix3x2 m, GlyphAtlas atlas, bool bold, Rgba c, Vector2 offset, bool snap, Rgba? emoji = null)
     {
         var metrics = fonts.Metrics(bold);
         string s = layout.Text;
@@ -836,16 +910,26 @@ public sealed class DrawListRenderer
                 int i = from, end = to;
                 while (i < end)
                 {
-                    Rune.DecodeFromUtf16(s.AsSpan(i, end - i), out var rune, out int used);
-                    int cp = rune.Value;
+                    var cluster = TextClusters.Next(s.AsSpan(i, end - i), metrics);
+                    int at = i;
+                    i += cluster.Length;
+                    if (cluster.Kind == ClusterKind.Invisible) continue;
+                    if (cluster.Kind != ClusterKind.Glyph)
+                    {
+                        // a symbol the face may have once it is asked for (emoji blocks are never in a text face)
+                        if (cluster.Kind == ClusterKind.Replacement && cluster.Codepoint < 0x1F000) fonts.NoteCodepoint(cluster.Codepoint);
+                        if (emoji is { } e) DrawInlineEmoji(cluster, penX, size.Y - topYDown, fontSize, metrics.Ascent, m, c, e);
+                        penX += TextClusters.EmojiAdvance * fontSize;
+                        continue;
+                    }
+                    int cp = cluster.Codepoint;
                     if (shape && ArabicForms.HasForms(cp))
                     {
                         // the joined form, when the face has it
-                        int form = ArabicForms.FormAt(s, i, line.Start, line.Start + line.Length);
+                        int form = ArabicForms.FormAt(s, at, line.Start, line.Start + line.Length);
                         if (metrics.Covers(form)) cp = form;
                         else fonts.NoteCodepoint(form); // the next atlas takes it in, if the face has it
                     }
-                    i += Math.Max(1, used);
                     float advance = metrics.Advance(cp) * fontSize;
                     if (cp == ' ' || cp == '\t') { penX += advance; continue; }
                     if (!atlas.Has(cp)) fonts.NoteCodepoint(cp);
@@ -925,6 +1009,7 @@ public sealed class DrawListRenderer
         if (shown.Length > 0)
         {
             layout = LayoutFor(input, shown, style, fontSize, bold, box, TextOverflow.Overflow, alignment);
+            pictureTint = tint;
             DrawLayout(layout, box, inner, colour, bold, null, 0);
         }
 

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Zembaro.Desktop.Rendering;
 
 /// <summary>One glyph of an atlas, in atlas pixels.</summary>
@@ -45,8 +43,10 @@ public sealed class FontMetrics
     private readonly bool[] asciiKnown = new bool[256];
     private readonly float fallback;
 
-    public FontMetrics(IReadOnlyDictionary<int, float> advancesPerUnit)
+    /// <param name="ascent">The baseline's depth below the line box's top, per unit of font size (the line box height).</param>
+    public FontMetrics(IReadOnlyDictionary<int, float> advancesPerUnit, float ascent = 0.8f)
     {
+        Ascent = ascent > 0 && ascent <= 1 ? ascent : 0.8f;
         foreach (var (cp, adv) in advancesPerUnit)
         {
             if (cp >= 0 && cp < 256) { ascii[cp] = adv; asciiKnown[cp] = true; }
@@ -55,6 +55,9 @@ public sealed class FontMetrics
         fallback = advancesPerUnit.TryGetValue('?', out var q) ? q : 0.5f;
         for (int i = 32; i < 256; i++) if (ascii[i] == 0 && !advancesPerUnit.ContainsKey(i)) ascii[i] = fallback;
     }
+
+    /// <summary>The baseline's depth below the line box's top, per unit of font size.</summary>
+    public float Ascent { get; }
 
     /// <summary>Advance of a codepoint at font size 1.</summary>
     public float Advance(int codepoint)
@@ -66,15 +69,16 @@ public sealed class FontMetrics
     /// <summary>Whether the face has a glyph of its own for the codepoint.</summary>
     public bool Covers(int codepoint) => (uint)codepoint < 256u ? asciiKnown[codepoint] : others.ContainsKey(codepoint);
 
+    /// <summary>Width of one line as drawn: letters by their advance, an emoji (with its selectors, tone and joined pieces) as one emoji advance.</summary>
     public float Measure(ReadOnlySpan<char> text, float fontSize)
     {
         float w = 0;
         int i = 0;
         while (i < text.Length)
         {
-            Rune.DecodeFromUtf16(text[i..], out var r, out int used);
-            i += Math.Max(1, used);
-            w += Advance(r.Value);
+            var c = TextClusters.Next(text[i..], this);
+            i += c.Length;
+            w += TextClusters.Advance(c, this);
         }
         return w * fontSize;
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text;
+using System.Globalization;
 using Zembaro.Engine;
 
 namespace Zembaro.Desktop.Rendering;
@@ -66,6 +66,23 @@ public sealed class TextLayout
         }
         FontSize = size;
         LineAdvance = size * spacing;
+        FindEmoji(text, metrics);
+    }
+
+    private readonly List<int> emojiPictures = new();
+
+    /// <summary>The emoji pictures the text shows (their numbers, in order, repeats included).</summary>
+    public IReadOnlyList<int> EmojiPictures => emojiPictures;
+
+    private void FindEmoji(string text, FontMetrics metrics)
+    {
+        emojiPictures.Clear();
+        for (int i = 0; i < text.Length;)
+        {
+            var c = TextClusters.Next(text.AsSpan(i), metrics);
+            if (c.Kind == ClusterKind.Emoji) emojiPictures.Add(c.Picture);
+            i += c.Length;
+        }
     }
 
     public float BlockHeight => lines.Count * LineAdvance;
@@ -167,11 +184,12 @@ public sealed class TextLayout
                 float w = 0;
                 while (k < i)
                 {
-                    Rune.DecodeFromUtf16(text.AsSpan(k, i - k), out var r, out int used);
-                    float a = m.Advance(r.Value) * size;
+                    // whole characters: an accent stays on its letter, an emoji sequence together
+                    int used = Math.Clamp(StringInfo.GetNextTextElementLength(text, k), 1, i - k);
+                    float a = m.Measure(text.AsSpan(k, used), size);
                     if (w + a > width && k > pieceStart) break;
                     w += a;
-                    k += Math.Max(1, used);
+                    k += used;
                 }
                 if (k < i)
                 {

@@ -14,13 +14,33 @@ public static class TrueTypeMetrics
     {
         try
         {
-            var advances = ReadAdvances(File.ReadAllBytes(path), codepoints);
-            return advances == null || advances.Count == 0 ? null : new FontMetrics(advances);
+            var font = File.ReadAllBytes(path);
+            var advances = ReadAdvances(font, codepoints);
+            return advances == null || advances.Count == 0 ? null : new FontMetrics(advances, ReadAscent(font));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or IndexOutOfRangeException)
         {
             return null;
         }
+    }
+
+    /// <summary>The baseline's depth below the top of the line box (ascender over ascender minus descender); 0.8 when unreadable.</summary>
+    public static float ReadAscent(byte[] font)
+    {
+        var data = font.AsSpan();
+        if (data.Length < 12) return 0.8f;
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        for (int i = 0; i < tables; i++)
+        {
+            var rec = data.Slice(12 + 16 * i, 16);
+            if (System.Text.Encoding.ASCII.GetString(rec[..4]) != "hhea") continue;
+            int hhea = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+            short ascender = BinaryPrimitives.ReadInt16BigEndian(data[(hhea + 4)..]);
+            short descender = BinaryPrimitives.ReadInt16BigEndian(data[(hhea + 6)..]);
+            float height = ascender - descender;
+            return height > 0 && ascender > 0 ? ascender / height : 0.8f;
+        }
+        return 0.8f;
     }
 
     /// <summary>Advance per unit of font size, by codepoint; null when a needed table is missing.</summary>

@@ -5,11 +5,15 @@ namespace Zembaro.Desktop.Tests.Game;
 
 /// <summary>
 /// The quick chat of an online match in the real window, with real clicks and typing: a phrase, an
-/// emoji and a typed message with an emoji in it, each in the player's bubble, with screenshots of
+/// emoji and typed messages with emoji in them (drawn from the emoji art inline, or as a small box
+/// for one the art does not have), each in the player's bubble, with screenshots of
 /// the two panels and of each bubble, and an unlocked GIF thrown across the board (chat-*.png in the screenshots folder).
 /// </summary>
 public sealed class ChatDesktopTests
 {
+    /// <summary>Into the output folder's screens/, and at half size into ZEMBARO_SCREENS_DIR when it is set.</summary>
+    private static void Save(string name, byte[] png) => MenuScreenshotTests.Save(name, png);
+
     [SkippableFact]
     public void An_online_match_sends_a_phrase_an_emoji_a_typed_message_and_a_GIF()
     {
@@ -19,7 +23,7 @@ public sealed class ChatDesktopTests
         using var home = new TempFolder("home");
         MatchDesktopTests.Seed(data.Path, s =>
         {
-            s.SetString("PlayerName", "Maya");
+            s.SetString("PlayerName", "Maya \U0001F451"); // a name with an emoji shows it at the seat
             s.SetInt("Coins", 5000);
             s.SetInt("GifNum13Unlocked", 1);
         });
@@ -30,23 +34,23 @@ public sealed class ChatDesktopTests
         game.Click("Textchatbtn");
         game.WaitForControl("Phrase35");
         MatchDesktopTests.WaitForPictures(game);
-        MatchDesktopTests.SaveScreenshot("chat-phrases", game.Screenshot());
+        Save("chat-phrases", game.Screenshot());
         Assert.Equal("@overflow 0", game.Ask("overflow").TrimEnd());
         game.Click("Phrase1");
         game.WaitForControl("myChatBox Text");
         Assert.Null(game.Find("TextChatPanel"));
         Assert.Equal("Good luck!", game.Text("myChatBox Text"));
-        MatchDesktopTests.SaveScreenshot("chat-bubble-phrase", game.Screenshot());
+        Save("chat-bubble-phrase", game.Screenshot());
 
         game.Click("emogjchatbtn");
         game.WaitForControl("Emoji49");
         MatchDesktopTests.WaitForPictures(game);
-        MatchDesktopTests.SaveScreenshot("chat-emoji", game.Screenshot());
+        Save("chat-emoji", game.Screenshot());
         game.Click("Emoji12");
         game.WaitForControl("myChatBox Emoji");
         Assert.Equal("chat/emoji/12", game.PicturePath("myChatBox Emoji"));
         MatchDesktopTests.WaitForPictures(game);
-        MatchDesktopTests.SaveScreenshot("chat-bubble-emoji", game.Screenshot());
+        Save("chat-bubble-emoji", game.Screenshot());
 
         game.Click("Textchatbtn");
         game.WaitForControl("ChatInput");
@@ -59,7 +63,18 @@ public sealed class ChatDesktopTests
         game.WaitForControl("myChatBox Text");
         Assert.Equal("Go pawns 🎲 go", game.Text("myChatBox Text"));
         Assert.Null(game.Find("myChatBox Emoji"));
-        MatchDesktopTests.SaveScreenshot("chat-bubble-typed", game.Screenshot());
+        Save("chat-bubble-typed", game.Screenshot());
+        Assert.Equal("@overflow 0", game.Ask("overflow").TrimEnd());
+
+        // a toned thumb and a heart from the art, and emoji the art does not have: a face, a flag, a family
+        game.Click("Textchatbtn");
+        game.WaitForControl("ChatInput");
+        const string more = "Hi \U0001F44D\U0001F3FD \u2764\uFE0F \U0001F600 \U0001F1E9\U0001F1EA \U0001F468\u200D\U0001F469\u200D\U0001F467";
+        Assert.StartsWith("@typed", game.Ask("type " + more));
+        game.Key("Return");
+        game.WaitFor(() => game.Text("myChatBox Text") == more ? more : null, "the second typed message");
+        MatchDesktopTests.WaitForPictures(game);
+        Save("chat-bubble-typed-more", game.Screenshot());
         Assert.Equal("@overflow 0", game.Ask("overflow").TrimEnd());
 
         // an unlocked GIF thrown across the board: its first frame flies, then it plays
@@ -71,7 +86,7 @@ public sealed class ChatDesktopTests
         game.WaitForControl("MyGif");
         Assert.Null(game.Find("emogiChatPanel"));
         game.WaitFor(() => game.PicturePath("MyGif") is { } path && path.StartsWith("gifs/Tomato/", StringComparison.Ordinal) && !path.EndsWith("first", StringComparison.Ordinal) ? path : null, "the GIF's animation");
-        MatchDesktopTests.SaveScreenshot("chat-gif", game.Screenshot());
+        Save("chat-gif", game.Screenshot());
         game.Quit();
     }
 }

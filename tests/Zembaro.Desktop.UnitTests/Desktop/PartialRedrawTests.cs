@@ -177,6 +177,14 @@ public class PartialRedrawTests
         ["text colour"] = s => s.Title.Text!.Colour = new Colour(0.5f, 0, 0),
         ["picture"] = s => s.Badge.Image!.Picture = new Picture("shop/gem", 64, 64),
         ["picture arrives"] = s => s.Pictures.States[s.Coin] = PictureState.Ready,
+        ["an inline emoji's picture arrives"] = s =>
+        {
+            var dice = DrawListRenderer.EmojiPicture(48)!;
+            s.Pictures.States[dice] = PictureState.Pending;
+            s.Title.Text!.Value = "Dice \U0001F3B2";
+            s.Frame();
+            s.Pictures.States[dice] = PictureState.Ready;
+        },
         ["background no longer opaque"] = s => s.Back.Image!.Colour = new Colour(1, 1, 1, 0.5f),
         ["opaque panel over part of the screen"] = s => { s.Panel.Image!.CornerRadius = 0; s.Panel.Image!.Colour = new Colour(0.9f, 0.9f, 0.9f); },
         ["opaque panel moved away"] = s => { s.Panel.Image!.CornerRadius = 0; s.Panel.Image!.Colour = Colour.White; s.Frame(); s.Panel.AnchoredPosition += new Vector2(0, -300); },

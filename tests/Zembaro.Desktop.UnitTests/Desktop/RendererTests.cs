@@ -318,9 +318,10 @@ public sealed class RendererTests
     [Fact]
     public void Characters_the_face_cannot_draw_show_the_fallback_glyph_instead_of_nothing()
     {
-        var fonts = new FakeFonts(0x263A, 0x2661);
-        Assert.Equal(new[] { '?', '?', '?' }.Select(c => (int)c), DrawnLeftToRight("\u263A\u2661\u263A", fonts));
-        Assert.Equal(new[] { 'Z', 'o', '?' }.Select(c => (int)c), DrawnLeftToRight("Zo\u263A", fonts));
+        // letters of a script the face lacks (an emoji it lacks is a box of its own instead: see InlineEmojiTests)
+        var fonts = new FakeFonts(0x0E01, 0x0E02);
+        Assert.Equal(new[] { '?', '?', '?' }.Select(c => (int)c), DrawnLeftToRight("\u0E01\u0E02\u0E01", fonts));
+        Assert.Equal(new[] { 'Z', 'o', '?' }.Select(c => (int)c), DrawnLeftToRight("Zo\u0E01", fonts));
     }
 
     [Fact]
@@ -371,9 +372,10 @@ public sealed class RendererTests
             field.AddText("", 28, Colour.Black);
             field.AddTextInput();
         });
-        field.TextInput!.Value = "x" + string.Concat(Enumerable.Repeat("\U0001F1E9\U0001F1EA", 20)); // twenty flags of two letters each
-        var glyphs = bench.Draw().Count(q => q.Texture == FakeFonts.Texture);
-        Assert.Equal(26, glyphs); // thirteen whole flags, never half of one
+        field.TextInput!.Value = "x" + string.Concat(Enumerable.Repeat("e\u0301", 20)); // twenty accented letters of two codepoints each
+        var glyphs = bench.Draw().Where(q => q.Texture == FakeFonts.Texture).ToList();
+        Assert.Equal(26, glyphs.Count); // thirteen whole letters, never an accent without its letter
+        Assert.Equal(13, glyphs.Count(g => FakeFonts.CodepointOf(g) == 'e'));
     }
 
     [Fact]
