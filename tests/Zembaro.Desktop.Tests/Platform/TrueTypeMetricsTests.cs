@@ -20,6 +20,7 @@ public class TrueTypeMetricsTests
         Assert.Equal(2048 / 2384f, m.Advance(0x2026), 5);
         Assert.Equal(1260 / 2384f, m.Advance(0xE9), 5);
         Assert.Equal((1767 + 569) / 2384f * 40, m.Measure("Mi", 40), 3);
+        Assert.Equal(1901 / 2384f, m.Ascent, 5); // the baseline inline emoji sit on
         var b = TrueTypeMetrics.Read(Bold, RaylibFonts.BaseCodepoints())!;
         Assert.True(b.Advance('a') > m.Advance('a'));
     }
