@@ -72,6 +72,8 @@ public sealed class DesktopPlatform : IDisposable
             desktop.Radio.Dispose();
             desktop.RadioOutput.Dispose();
             desktop.Notifications.Dispose();
+            // a photo being saved is on disk before the game ends (the old one stays whole until then)
+            if (!foundation.DataFolder.WaitForWrites(TimeSpan.FromSeconds(10))) Zembaro.Engine.Log.Error("Data folder: a file was still being written as the game closed");
             desktop.Flush();
         };
         return desktop;

@@ -144,17 +144,21 @@ public sealed class FacebookScript : Component
             Log.Error($"The social picture ({picture.Width} x {picture.Height}) isn't one the game can use");
             return;
         }
+        // written off the frame; the old saved picture stays until the new one is whole
         try
         {
-            if (!Platforms.DataFolder.Write(StaticStrings.ProfilePictureFile, png))
+            Platforms.DataFolder.WriteInBackground(StaticStrings.ProfilePictureFile, png, Runtime.Dispatcher, ok =>
             {
-                Log.Error("The social picture couldn't be saved");
-                return;
-            }
+                if (!ok)
+                {
+                    Log.Error("The social picture couldn't be saved");
+                    return;
+                }
+                Platforms.Store.SetInt(StaticStrings.AppliedAvatar, -1);
+                Live(launher)?.ChangeAllAvatars();
+            });
         }
-        catch (Exception e) { Log.Error("The social picture couldn't be saved", e); return; }
-        Platforms.Store.SetInt(StaticStrings.AppliedAvatar, -1);
-        Live(launher)?.ChangeAllAvatars();
+        catch (Exception e) { Log.Error("The social picture couldn't be saved", e); }
     }
 
     public void FacebookShare()

@@ -13,6 +13,8 @@ public sealed class ImagePicker : Component
 {
     /// <summary>The toast for a picked file that is no picture the game can use.</summary>
     public const string NotAPictureToast = "That file isn't a picture the game can use";
+    /// <summary>The toast for a photo that couldn't be saved.</summary>
+    public const string NotSavedToast = "The picture couldn't be saved";
 
     public Image? LocalProfileImage;
     public IShopHandler? shophandler;
@@ -60,13 +62,29 @@ public sealed class ImagePicker : Component
             Log.Error("The picked picture couldn't be encoded as JPEG");
             return;
         }
-        // writing replaces the old saved picture; if it fails the old one and the avatar stay
-        bool written;
-        try { written = Platforms.DataFolder.Write(StaticStrings.ProfilePictureFile, jpeg); }
-        catch (Exception e) { Log.Error("The profile picture couldn't be saved", e); return; }
-        if (!written)
+        // written off the frame; it replaces the old saved picture once it is whole, and if it fails
+        // the old one and the avatar stay
+        try { Platforms.DataFolder.WriteInBackground(StaticStrings.ProfilePictureFile, jpeg, Runtime.Dispatcher, ok => Saved(ok, picture)); }
+        catch (Exception e)
+        {
+            Log.Error("The profile picture couldn't be saved", e);
+            Saved(false, picture);
+        }
+    }
+
+    /// <summary>The saved photo (frame thread): it replaces the applied avatar; a failed save is logged and told in a toast.</summary>
+    private void Saved(bool ok, Picture picture)
+    {
+        if (!ok)
         {
             Log.Error("The profile picture couldn't be saved");
+            Toast.Show(NotSavedToast);
+            return;
+        }
+        if (IsDestroyed)
+        {
+            // the menu is gone: the next one shows the photo
+            Platforms.Store.SetInt(StaticStrings.AppliedAvatar, -1);
             return;
         }
         if (LocalProfileImage != null) LocalProfileImage.Picture = picture;

@@ -64,6 +64,67 @@ public class DataFolderTests
         Assert.False(folder.Exists("Profilepic.jpg"));
         Assert.DoesNotContain(host.Log.Lines, l => l.IsError);
     }
+
+    private static readonly TimeSpan WriteLimit = TimeSpan.FromMinutes(2);
+
+    [Fact]
+    public void Background_writes_land_whole_in_the_order_asked_and_answer_on_the_frame_thread()
+    {
+        var host = new HeadlessHost();
+        using var temp = new TempFolder("background");
+        var folder = new DesktopDataFolder(temp.Path);
+        Assert.True(folder.Write("Profilepic.jpg", new byte[] { 1 }));
+        var big = Enumerable.Repeat((byte)2, 8 << 20).ToArray();
+        var answers = new List<(bool Ok, int Thread)>();
+        folder.WriteInBackground("Profilepic.jpg", big, host.Runtime.Dispatcher, ok => answers.Add((ok, Environment.CurrentManagedThreadId)));
+        folder.WriteInBackground("Profilepic.jpg", new byte[] { 3, 3 }, host.Runtime.Dispatcher, ok => answers.Add((ok, Environment.CurrentManagedThreadId)));
+        // meanwhile the file is always one whole version, never a part of one (the game may close at any moment)
+        var seen = folder.Read("Profilepic.jpg")!;
+        Assert.True(seen.SequenceEqual(new byte[] { 1 }) || seen.SequenceEqual(big) || seen.SequenceEqual(new byte[] { 3, 3 }));
+
+        Assert.True(folder.WaitForWrites(WriteLimit));
+        Assert.Empty(answers); // the answers wait for the frame
+        host.Step();
+        Assert.Equal(new[] { (true, Environment.CurrentManagedThreadId), (true, Environment.CurrentManagedThreadId) }, answers);
+        Assert.Equal(new byte[] { 3, 3 }, folder.Read("Profilepic.jpg"));
+        Assert.Equal(new[] { "Profilepic.jpg" }, Directory.GetFiles(temp.Path).Select(Path.GetFileName));
+        Assert.Equal(0, folder.WritesUnderWay);
+        Assert.DoesNotContain(host.Log.Lines, l => l.IsError);
+    }
+
+    [Fact]
+    public void A_background_write_that_fails_answers_false_logs_it_and_leaves_no_temporary_file()
+    {
+        var host = new HeadlessHost();
+        using var temp = new TempFolder("background-fail");
+        var folder = new DesktopDataFolder(temp.Path);
+        Directory.CreateDirectory(Path.Combine(temp.Path, "Profilepic.jpg")); // nothing can replace a folder
+        bool? answer = null;
+        folder.WriteInBackground("Profilepic.jpg", new byte[] { 5 }, host.Runtime.Dispatcher, ok => answer = ok);
+        Assert.True(folder.WaitForWrites(WriteLimit));
+        host.Step();
+        Assert.False(answer);
+        Assert.Contains(host.Log.Lines, l => l.IsError && l.Text.Contains("'Profilepic.jpg' couldn't be written"));
+        Assert.Empty(Directory.GetFiles(temp.Path));
+        Assert.True(Directory.Exists(Path.Combine(temp.Path, "Profilepic.jpg")));
+    }
+
+    [Fact]
+    public void A_file_deleted_on_the_frame_thread_stays_deleted_whatever_a_background_write_asked_for_before()
+    {
+        var host = new HeadlessHost();
+        using var temp = new TempFolder("background-delete");
+        var folder = new DesktopDataFolder(temp.Path);
+        for (int i = 0; i < 20; i++)
+        {
+            folder.WriteInBackground("Profilepic.jpg", new byte[] { (byte)i }, host.Runtime.Dispatcher, _ => { });
+            folder.Delete("Profilepic.jpg"); // a log-out: the photo goes
+            Assert.True(folder.WaitForWrites(WriteLimit));
+            Assert.False(folder.Exists("Profilepic.jpg"));
+        }
+        Assert.Empty(Directory.GetFiles(temp.Path));
+        host.Step();
+    }
 }
 
 public class DesktopFoundationTests

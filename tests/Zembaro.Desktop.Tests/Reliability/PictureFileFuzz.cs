@@ -145,7 +145,11 @@ public sealed class PictureFileFuzz : IFuzzSource
             var watch = Stopwatch.StartNew();
             h.Host.Step();
             if (RealThreads) report.Frame(watch.Elapsed.TotalMilliseconds);
-            if (!picker.IsOpening && (RealThreads || queue.Count == 0)) return true;
+            if (!picker.IsOpening && (RealThreads || queue.Count == 0))
+            {
+                h.Host.Step(); // a used photo is saved off the frame and lands in the frame after the pick
+                return true;
+            }
             if (DateTime.UtcNow > until) return false;
             if (RealThreads) Thread.Sleep(1);
         }

@@ -178,6 +178,7 @@ public class PictureFoldersTests
         background.Dequeue()();
         h.Host.Step();
         Assert.False(picker.IsOpen);
+        h.Host.Step(); // the photo is written off the frame and lands a frame later
         var saved = h.Files.Read(Zembaro.State.StaticStrings.ProfilePictureFile)!;
         Assert.Equal(new byte[] { 0xFF, 0xD8 }, saved[..2]);
         Assert.Equal((20, 10), new DesktopPictureLibrary().Decode(saved) is { } p ? (p.Width, p.Height) : (0, 0));

@@ -207,8 +207,48 @@ public sealed class ProfileTests
         Assert.False(h.Files.Exists(StaticStrings.ProfilePictureFile));
         h.Device.Picks.Release();
         h.Host.Step();
+        h.Host.Step(); // the photo is written off the frame and applied in the frame after
         Assert.Equal(-1, h.Store.GetInt(StaticStrings.AppliedAvatar));
         Assert.True(h.Files.Exists(StaticStrings.ProfilePictureFile));
+    }
+
+    [Fact]
+    public void A_photo_being_saved_leaves_the_frames_running_and_is_applied_once_it_is_written()
+    {
+        var h = MenuHarness.AtHome(s => s.SetInt(StaticStrings.AppliedAvatar, 3));
+        h.Tap("ProfileButton");
+        h.Files.Writes.Hold();
+        h.Device.NextPickedPicture = MenuHarness.TestPicture(6, 4);
+        h.Tap("PhotoButton");
+        long frame = h.Host.Clock.FrameCount;
+        h.Host.RunSeconds(1);
+        Assert.True(h.Host.Clock.FrameCount >= frame + 60);
+        Assert.Equal(1, h.Files.Writes.Waiting);
+        Assert.Equal(3, h.Store.GetInt(StaticStrings.AppliedAvatar));
+        Assert.False(h.Files.Exists(StaticStrings.ProfilePictureFile));
+
+        h.Files.Writes.Release();
+        h.Host.Step();
+        Assert.Equal(-1, h.Store.GetInt(StaticStrings.AppliedAvatar));
+        Assert.Equal(MenuHarness.TestPicture(6, 4), h.Files.Read(StaticStrings.ProfilePictureFile));
+        Assert.Equal(6, h.Get("userprofilepic").Image!.Picture!.Width);
+        Assert.DoesNotContain(h.OverlayToasts, t => t.Text == ImagePicker.NotSavedToast);
+    }
+
+    [Fact]
+    public void A_photo_that_cannot_be_saved_is_told_in_a_toast_and_the_old_photo_and_avatar_stay()
+    {
+        var h = MenuHarness.AtHome(s => s.SetInt(StaticStrings.AppliedAvatar, 3));
+        h.Files.Write(StaticStrings.ProfilePictureFile, MenuHarness.TestPicture(3, 3));
+        h.Tap("ProfileButton");
+        h.Files.Writes.Fail();
+        h.Device.NextPickedPicture = MenuHarness.TestPicture(6, 4);
+        h.Tap("PhotoButton");
+        h.Host.RunSeconds(0.2);
+        Assert.Contains(h.OverlayToasts, t => t.Text == ImagePicker.NotSavedToast);
+        Assert.Contains(h.Host.Log.Lines, l => l.IsError && l.Text == "The profile picture couldn't be saved");
+        Assert.Equal(MenuHarness.TestPicture(3, 3), h.Files.Read(StaticStrings.ProfilePictureFile));
+        Assert.Equal(3, h.Store.GetInt(StaticStrings.AppliedAvatar));
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public static class HeadlessPlatform
     {
         Dispatcher = frames,
         Store = store ?? new InMemoryProfileStore(),
-        DataFolder = new MemoryDataFolder(),
+        DataFolder = new MemoryDataFolder(frames),
         Pictures = pictures ?? new ManifestPictures(),
         Sound = new RecordingSoundPlayer(),
         Vibrator = new RecordingVibrator(),
@@ -50,10 +50,33 @@ public static class HeadlessPlatform
 public sealed class MemoryDataFolder : IDataFolder
 {
     private readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
+    private ScriptedReply? writes;
+
+    /// <param name="frames">The frame queue background writes answer through (null: the one the first write is given).</param>
+    public MemoryDataFolder(IFrameDispatcher? frames = null)
+    {
+        if (frames != null) writes = new ScriptedReply(frames);
+    }
+
+    /// <summary>How background writes answer: the file lands and the answer comes in the next frame, unless the test scripts otherwise.</summary>
+    public ScriptedReply Writes => writes ?? throw new InvalidOperationException("A data folder made without a frame queue has no scripted writes");
+
     public bool Exists(string fileName) => files.ContainsKey(fileName);
     public byte[]? Read(string fileName) => files.TryGetValue(fileName, out var d) ? (byte[])d.Clone() : null;
     public bool Write(string fileName, byte[] data) { files[fileName] = (byte[])data.Clone(); return true; }
     public void Delete(string fileName) => files.Remove(fileName);
+
+    public void WriteInBackground(string fileName, byte[] data, IFrameDispatcher frames, Action<bool> done)
+    {
+        var copy = (byte[])data.Clone();
+        writes ??= new ScriptedReply(frames);
+        writes.Answer(ok =>
+        {
+            if (ok) files[fileName] = copy;
+            else Log.Error($"Data folder: '{fileName}' couldn't be written");
+            done(ok);
+        });
+    }
 }
 
 /// <summary>Pictures by manifest path with their nominal size, nine-slice border and no pixels.</summary>
