@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Zembaro.Desktop.Art;
+using Zembaro.Desktop.Rendering;
+using Zembaro.Desktop.Window;
 using Zembaro.Engine;
 using Zembaro.Match;
 using Zembaro.MatchScreen;
@@ -26,7 +28,8 @@ namespace Zembaro.Bench;
 /// pictures and presenting: window-match-frame-us (median) and window-match-frame-p99-us, beside
 /// empty-frame-us of that same window, and window-match-p99-to-empty-ratio (the goal: within 3).
 /// Then the frames of a won match's celebration under its finish card (see <see cref="Celebration"/>), and last
-/// the frames of an online match with a speech bubble and a GIF on screen (see <see cref="ChatFrames"/>).
+/// the frames of an online match with a speech bubble and a GIF on screen (see <see cref="ChatFrames"/>), and the
+/// desktop renderer drawing a typed message with emoji in that bubble (see <see cref="ChatBubbleDrawing"/>).
 /// </summary>
 public static class MatchFrameBench
 {
@@ -125,6 +128,7 @@ public static class MatchFrameBench
         Program.Figure("moves", moves, "taps");
         Celebration();
         ChatFrames();
+        ChatBubbleDrawing();
     }
 
     /// <summary>
@@ -182,6 +186,103 @@ public static class MatchFrameBench
         Program.Figure("chat-frame-p99-us", measured == 0 ? 0 : Program.Percentile(times, 0.99), "us");
         Program.Figure("chat-frame-alloc-bytes", measured == 0 ? 0 : bytes / (double)measured, "B");
         Program.Figure("chat-frames", measured, "frames");
+    }
+
+    /// <summary>
+    /// The desktop renderer drawing frames of an online match with a typed message in the player's
+    /// bubble, emoji in it (two of the emoji art, one toned, and one the art lacks), as the window draws
+    /// them (only where the picture changed), over a sink that only counts its quads, with the system
+    /// face's metrics and every picture ready. Each round sends the message again once the last bubble
+    /// went; the frames of its pop-in are left out, so the bubble is steady in those measured. Figures:
+    /// chat-bubble-draw-us (mean of the drawing alone), chat-bubble-draw-alloc-bytes (the goal: none)
+    /// and chat-bubble-draw-frames.
+    /// </summary>
+    private static void ChatBubbleDrawing()
+    {
+        const int rounds = 40, perRound = 200;
+        const string message = "Go pawns \U0001F3B2 go \U0001F44D\U0001F3FD \U0001F600";
+        var m = MatchHarness.Open(new MatchHarness.Options
+        {
+            Kind = MatchKind.Online,
+            Step = Step,
+            Random = new SeededRandom(78),
+            BeforeStart = h => { if (h.Sound is { } sound) sound.IsAvailable = false; },
+        });
+        var runtime = m.Runtime;
+        m.Step(150);
+        var chat = m.Find("ChatController").Get<ChatController>()!;
+        var bubble = m.Find("myChatBox");
+        var sink = new CountingSink();
+        var renderer = new DrawListRenderer(sink, new BenchFonts(), new ReadyPictures(),
+            new RenderResources(1, 2));
+        var view = new CanvasView(720, 1280, Runtime.ReferenceSize);
+        var list = new DrawList();
+        long ticks = 0, bytes = 0;
+        int measured = 0;
+        for (int r = -5; r < rounds; r++) // the first five warm up
+        {
+            if (m.FinishShown) break;
+            chat.inputText!.Value = message;
+            chat.chatkeyboardbtnsendclicked();
+            for (int f = 0; f < perRound; f++)
+            {
+                runtime.Frame(m.Host.StepNanos);
+                runtime.BuildDrawList(list);
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                renderer.Render(list.Items, view, runtime.Clock.RealNanos, onlyChanges: true);
+                long dt = Stopwatch.GetTimestamp() - t0;
+                long b = GC.GetAllocatedBytesForCurrentThread() - a0;
+                if (r < 0 || f < 20 || !bubble.ActiveSelf) continue;
+                ticks += dt;
+                bytes += b;
+                measured++;
+            }
+        }
+        Program.Figure("chat-bubble-draw-us", measured == 0 ? 0 : ticks * 1e6 / Stopwatch.Frequency / measured, "us");
+        Program.Figure("chat-bubble-draw-alloc-bytes", measured == 0 ? 0 : bytes / (double)measured, "B");
+        Program.Figure("chat-bubble-draw-frames", measured, "frames");
+    }
+
+    private sealed class CountingSink : IRenderSink
+    {
+        public long Quads;
+        public void SetClip(PixelRect rect) { }
+        public void Quad(uint texture, in Vertex a, in Vertex b,
+            in Vertex c, in Vertex d) => Quads++;
+    }
+
+    /// <summary>The system face's metrics (a stand-in when there is none) and an atlas of every character the game writes.</summary>
+    private sealed class BenchFonts : IFontSource
+    {
+        private readonly FontMetrics metrics;
+        private readonly GlyphAtlas atlas;
+
+        public BenchFonts()
+        {
+            var path = FontDiscovery.Find(bold: false);
+            metrics = (path != null ? TrueTypeMetrics.Read(path, RaylibFonts.BaseCodepoints()) : null)
+                ?? new FontMetrics(Enumerable.Range(32, 95).ToDictionary(c => c, _ => 0.55f));
+            var glyphs = new Dictionary<int, Glyph>();
+            foreach (int c in RaylibFonts.BaseCodepoints())
+                glyphs[c] = new Glyph(0, 4, c % 32 * 16, c / 32 % 32 * 16, 14, 20);
+            atlas = new GlyphAtlas(3, 512, 512, 24, glyphs);
+        }
+
+        public FontMetrics Metrics(bool bold) => metrics;
+        public GlyphAtlas Atlas(bool bold, float pixelSize) => atlas;
+        public void NoteCodepoint(int codepoint) { }
+    }
+
+    private sealed class ReadyPictures : IPictureTextures
+    {
+        public PictureState Get(Picture picture, out PictureTexture texture)
+        {
+            texture = new PictureTexture((uint)(100 + picture.Id % 1000), picture.Width, picture.Height);
+            return PictureState.Ready;
+        }
+
+        public bool TryGetDarkest(Picture picture, out Colour colour) { colour = default; return false; }
     }
 
     /// <summary>
