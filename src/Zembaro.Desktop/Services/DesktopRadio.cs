@@ -437,7 +437,11 @@ public sealed class DesktopRadio : IRadioPlayer, IDisposable
         Faults.Add((session.Url, e.Fault));
         EndCurrent();
         ShowToast(StationException.ToastText(e.Fault));
+        try { StationFailed?.Invoke(session.Url); }
+        catch (Exception ex) { Log.Error("Telling the menu about a station that failed went wrong", ex); }
     }
+
+    public event Action<string>? StationFailed;
 
     private void Ended(Session session)
     {

@@ -33,8 +33,14 @@ public sealed class RadioPlayerManager : Component
     private static IRadioPlayer Player => Platforms.Radio;
     private static bool Online => Platforms.Device.IsNetworkReachable;
 
+    /// <summary>The station asked for and not heard yet (a caption says it is tuning in), or -1.</summary>
+    private int tuning = -1;
+    /// <summary>The station that couldn't be played (its caption says so until another is asked for), or -1.</summary>
+    public int FailedStation { get; private set; } = -1;
+
     protected override void OnStarted()
     {
+        Player.StationFailed += OnStationFailed;
         radiostationfromweb = AdsManager.Instance?.radiostationfromweb ?? Array.Empty<string>();
         if (!Online || radiostationfromweb.Length == 0)
         {
@@ -51,6 +57,7 @@ public sealed class RadioPlayerManager : Component
     /// <summary>The menu goes: so does the sound.</summary>
     protected override void OnDestroyed()
     {
+        Player.StationFailed -= OnStationFailed;
         try { Player.Stop(); }
         catch (Exception e) { Log.Error("The radio couldn't be stopped", e); }
     }
@@ -109,8 +116,30 @@ public sealed class RadioPlayerManager : Component
         Playradio();
     }
 
+    /// <summary>
+    /// The player couldn't play the station (it told the player why): the record stops and the caption
+    /// says so; the radio stays on, so the side buttons step to another station.
+    /// </summary>
+    private void OnStationFailed(string url)
+    {
+        if (IsDestroyed || status != 1 || url != Player.StationUrl) return;
+        StopSequence(playing);
+        if (RadioDisk != null) RadioDisk.speed = 0;
+        tuning = -1;
+        FailedStation = stationnum;
+        Caption();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (tuning < 0 || !Player.IsPlaying) return;
+        tuning = -1;
+        Caption();
+    }
+
     public void StopRadio()
     {
+        tuning = FailedStation = -1;
         StopSequence(playing);
         if (RadioDisk != null) RadioDisk.speed = 0;
         try { Player.Stop(); }
@@ -133,6 +162,9 @@ public sealed class RadioPlayerManager : Component
         }
         yield return Wait.NextFrame;
         if (RadioDisk != null) RadioDisk.speed = TurningSpeed;
+        FailedStation = -1;
+        tuning = stationnum;
+        Caption();
         try { Player.Play(); }
         catch (Exception e) { Log.Error("The radio couldn't be started", e); }
     }
@@ -145,9 +177,12 @@ public sealed class RadioPlayerManager : Component
     private void Caption()
     {
         if (StationCaption == null) return;
+        string of = $"{stationnum + 1} of {radiostationfromweb.Length}";
         StationCaption.Value = radiostationfromweb.Length == 0 ? "No radio"
             : status == 0 ? "Radio off"
-            : $"Station {stationnum + 1} of {radiostationfromweb.Length}";
+            : FailedStation == stationnum ? $"Station {of}: no sound"
+            : tuning == stationnum && !Player.IsPlaying ? $"Tuning in {of}…"
+            : $"Station {of}";
     }
 
     private void Tuck()

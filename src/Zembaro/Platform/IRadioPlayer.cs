@@ -11,6 +11,11 @@ public interface IRadioPlayer
     bool IsPlaying { get; }
     /// <summary>Whether the first station starts playing by itself when the radio panel opens.</summary>
     bool StartsByItself => true;
+    /// <summary>
+    /// Raised on the frame thread with the station's address when the station asked to play can't be
+    /// played (no answer, no stream) or stops sending; the player has stopped by then.
+    /// </summary>
+    event Action<string>? StationFailed { add { } remove { } }
     void Play();
     void Stop();
 }

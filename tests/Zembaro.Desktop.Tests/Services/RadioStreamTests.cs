@@ -305,6 +305,30 @@ public sealed class DesktopRadioTests : IDisposable
     }
 
     [Fact]
+    public void The_bundled_stations_answer_nowhere_and_each_is_one_no_answer_toast_told_to_the_menu()
+    {
+        // the bundled list names addresses under a name reserved for examples: nothing ever answers there
+        var list = new Uri(Zembaro.Config.BuildConfiguration.ContentUrl(Zembaro.Config.BuildConfiguration.RadioStationsPath)).LocalPath;
+        var stations = File.ReadAllText(list).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.NotEmpty(stations);
+        Assert.All(stations, url => Assert.EndsWith(".example", new Uri(url).Host));
+        using var radio = Radio();
+        var failed = new List<string>();
+        radio.StationFailed += failed.Add;
+        foreach (var url in stations)
+        {
+            radio.StationUrl = url;
+            radio.Play();
+            RunUntil(() => failed.Count > 0 && failed[^1] == url, "the failure of " + url);
+            Assert.False(radio.IsPlaying);
+            Assert.Equal(StationFault.NoAnswer, radio.Faults[^1].Fault);
+        }
+        Assert.Equal(stations, failed);
+        Assert.Equal(Enumerable.Repeat(StationException.ToastText(StationFault.NoAnswer), stations.Length), toasts);
+        Assert.Equal(0, output.Begins);
+    }
+
+    [Fact]
     public void Without_a_sound_device_nothing_is_fetched()
     {
         output.IsAvailable = false;

@@ -147,6 +147,73 @@ public sealed class RadioTests
         Assert.Null(Radio(h).StationUrl);
     }
 
+    /// <summary>A menu whose station list is two stations, the stream player scripted before the radio opens.</summary>
+    private static MenuHarness TwoStations(Action<ScriptedRadio> script) => MenuHarness.AtHome(before: h =>
+    {
+        h.Web.Answers[ListUrl] = new WebResult("http://one\nhttp://two", null, 200);
+        script(h.Platform.ScriptedRadio());
+    });
+
+    [Fact]
+    public void A_station_not_heard_yet_is_tuning_in_and_its_caption_turns_to_the_station_once_it_plays()
+    {
+        var h = TwoStations(r => r.Streams.Hold());
+        var radio = Radio(h);
+        h.Host.Step(5);
+        Assert.Equal("Tuning in 1 of 2…", h.TextOf("RadioCaption"));
+        Assert.Equal(RadioPlayerManager.TurningSpeed, Speed(h));
+        radio.Streams.Release();
+        h.Host.Step(2);
+        Assert.True(radio.IsPlaying);
+        Assert.Equal("Station 1 of 2", h.TextOf("RadioCaption"));
+    }
+
+    [Fact]
+    public void A_station_that_does_not_answer_stops_the_record_says_so_and_the_next_one_still_plays()
+    {
+        var h = TwoStations(r => r.Streams.Fail());
+        var radio = Radio(h);
+        h.Host.Step(3);
+        Assert.False(radio.IsPlaying);
+        Assert.Equal("Station 1 of 2: no sound", h.TextOf("RadioCaption"));
+        Assert.Equal(0f, Speed(h));
+        Assert.Equal(0, Manager(h).FailedStation);
+        // the radio is still on: its side buttons are out and step on
+        Assert.Equal(1, Manager(h).status);
+        Assert.Equal(RadioPlayerManager.RightOut, h.Get("RadioNextButton").AnchoredPosition);
+
+        radio.Streams.Succeed();
+        h.Tap("RadioNextButton");
+        h.Host.Step(3);
+        Assert.True(radio.IsPlaying);
+        Assert.Equal(new[] { "http://two" }, radio.Played);
+        Assert.Equal("Station 2 of 2", h.TextOf("RadioCaption"));
+        Assert.Equal(RadioPlayerManager.TurningSpeed, Speed(h));
+        Assert.Equal(-1, Manager(h).FailedStation);
+    }
+
+    [Fact]
+    public void A_station_that_breaks_off_stops_the_record_and_switching_off_and_on_tries_it_again()
+    {
+        var h = TwoStations(_ => { });
+        var radio = Radio(h);
+        h.Host.Step(3);
+        Assert.True(radio.IsPlaying);
+        radio.Drop();
+        h.Host.Step();
+        Assert.Equal("Station 1 of 2: no sound", h.TextOf("RadioCaption"));
+        Assert.Equal(0f, Speed(h));
+
+        h.Tap("RadioDiskButton");
+        h.Host.Step();
+        Assert.Equal("Radio off", h.TextOf("RadioCaption"));
+        h.Tap("RadioDiskButton");
+        h.Host.Step(3);
+        Assert.True(radio.IsPlaying);
+        Assert.Equal("Station 1 of 2", h.TextOf("RadioCaption"));
+        Assert.Equal(new[] { "http://one", "http://one" }, radio.Played);
+    }
+
     [Fact]
     public void Leaving_the_menu_stops_the_radio()
     {

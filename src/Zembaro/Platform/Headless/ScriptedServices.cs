@@ -462,7 +462,12 @@ public sealed class ScriptedRadio(IFrameDispatcher frames) : IRadioPlayer
         Streams.Answer(ok =>
         {
             if (mine != request) return;
-            if (!ok) { Log.Info($"Radio: the stream '{url}' could not be played"); return; }
+            if (!ok)
+            {
+                Log.Info($"Radio: the stream '{url}' could not be played");
+                StationFailed?.Invoke(url);
+                return;
+            }
             IsPlaying = true;
             Played.Add(url);
         });
@@ -474,6 +479,14 @@ public sealed class ScriptedRadio(IFrameDispatcher frames) : IRadioPlayer
         IsPlaying = false;
     }
 
+    public event Action<string>? StationFailed;
+
     /// <summary>The stream breaks off (the station went away).</summary>
-    public void Drop() => IsPlaying = false;
+    public void Drop()
+    {
+        if (!IsPlaying) return;
+        IsPlaying = false;
+        request++;
+        if (StationUrl is { } url) StationFailed?.Invoke(url);
+    }
 }
