@@ -55,6 +55,7 @@ public static class MatchMemory
                     if (since.Elapsed < TimeSpan.FromSeconds(3)) return;
                     menuPeak = PeakMegabytes();
                     menuTextures = Textures();
+                    Breakdown("menu");
                     var ctx = (AdsManager.Instance ?? new Element("AdsManager", rt.Persistent.Root).Add(new AdsManager())).Context;
                     ctx.playercount = 4;
                     ctx.isbot = false;
@@ -76,6 +77,7 @@ public static class MatchMemory
                 case 2: // played to its finish
                     if (Gui(rt) is { } gui && (gui.FinishPanelOffline?.ActiveSelf ?? false))
                     {
+                        Breakdown("match");
                         rt.Scenes.LoadNow(SceneRegistry.Launcher);
                         stage = 3;
                         since.Restart();
@@ -87,12 +89,20 @@ public static class MatchMemory
                 case 3: // back at the home screen, settled
                     if (rt.Scenes.ActiveName != SceneRegistry.Launcher || rt.FindActive("Modeselectpanel") == null) { since.Restart(); return; }
                     if (since.Elapsed < TimeSpan.FromSeconds(4)) return;
+                    Breakdown("after-match");
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"@memory {menuPeak:0.0} {PeakMegabytes():0.0} {menuTextures} {Textures()}"));
                     Console.Out.Flush();
                     stage = 4;
                     host.RequestQuit();
                     return;
             }
+        }
+
+        /// <summary>Where the resident memory goes at this stage, on one line the bench prints to standard error.</summary>
+        private void Breakdown(string stage)
+        {
+            Console.WriteLine($"@breakdown {stage} {MemoryReport.Line(host)}");
+            Console.Out.Flush();
         }
 
         private string Textures() => string.Create(CultureInfo.InvariantCulture,

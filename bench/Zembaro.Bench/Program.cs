@@ -18,6 +18,7 @@ public static class Program
         ["art"] = ArtBench.Run,
         ["shop"] = ShopBench.Run,
         ["startup"] = StartupBench.Run,
+        ["startup-match"] = StartupBench.RunMatchOnly,
         ["reliability"] = ReliabilityBench.Run,
         ["computer-levels"] = ComputerLevelsBench.Run,
         ["computer-levels-model"] = ComputerLevelsBench.Quick,

@@ -66,26 +66,52 @@ public static class StartupBench
                 Program.Figure("published-first-frame-ratio", publishedMs / floorMs, "x");
             }
 
-            // one four-sided match played to its end and back to the menu, in a window of the bench's own
-            foreach (var f in Directory.GetFiles(data)) File.Delete(f);
-            SeedReturningPlayer(data);
-            using var match = Child.Start("dotnet", new[] { typeof(StartupBench).Assembly.Location, MatchMemory.ChildCommand }, display.Name,
-                new Dictionary<string, string> { ["ZEMBARO_DATA_DIR"] = data, ["HOME"] = home, ["ZEMBARO_NETWORK"] = "online" });
-            var m = match.Expect("@memory").Split(' ');
-            match.WaitForExit();
-            double V(int i) => double.Parse(m[i], CultureInfo.InvariantCulture);
-            Program.Figure("match-peak-memory-mb", V(2), "MB");
-            Program.Figure("match-over-menu-peak-memory-mb", V(2) - V(1), "MB");
-            Program.Figure("menu-textures", V(3), "textures");
-            Program.Figure("menu-texture-mb", V(4), "MB");
-            Program.Figure("after-match-textures", V(5), "textures");
-            Program.Figure("after-match-texture-mb", V(6), "MB");
+            MatchPart(display.Name, data, home);
         }
         finally
         {
             TryDelete(data);
             TryDelete(home);
         }
+    }
+
+    /// <summary>Only the match part of the run (startup-match): the match's figures and the breakdowns on standard error.</summary>
+    public static void RunMatchOnly()
+    {
+        using var display = Display.Open();
+        var data = Directory.CreateTempSubdirectory("zembaro-bench-data-").FullName;
+        var home = Directory.CreateTempSubdirectory("zembaro-bench-home-").FullName;
+        try { MatchPart(display.Name, data, home); }
+        finally
+        {
+            TryDelete(data);
+            TryDelete(home);
+        }
+    }
+
+    /// <summary>One four-sided match played to its end and back to the menu, in a window of the bench's own.</summary>
+    private static void MatchPart(string display, string data, string home)
+    {
+        foreach (var f in Directory.GetFiles(data)) File.Delete(f);
+        SeedReturningPlayer(data);
+        using var match = Child.Start("dotnet", new[] { typeof(StartupBench).Assembly.Location, MatchMemory.ChildCommand }, display,
+            new Dictionary<string, string> { ["ZEMBARO_DATA_DIR"] = data, ["HOME"] = home, ["ZEMBARO_NETWORK"] = "online" });
+        string[] m;
+        while (true)
+        {
+            var line = match.Expect("@memory", "@breakdown");
+            if (line.StartsWith("@breakdown", StringComparison.Ordinal)) { Console.Error.WriteLine("  " + line[1..]); continue; }
+            m = line.Split(' ');
+            break;
+        }
+        match.WaitForExit();
+        double V(int i) => double.Parse(m[i], CultureInfo.InvariantCulture);
+        Program.Figure("match-peak-memory-mb", V(2), "MB");
+        Program.Figure("match-over-menu-peak-memory-mb", V(2) - V(1), "MB");
+        Program.Figure("menu-textures", V(3), "textures");
+        Program.Figure("menu-texture-mb", V(4), "MB");
+        Program.Figure("after-match-textures", V(5), "textures");
+        Program.Figure("after-match-texture-mb", V(6), "MB");
     }
 
     /// <summary>Runs of each program; the figures are medians.</summary>

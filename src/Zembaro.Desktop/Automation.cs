@@ -168,6 +168,7 @@ public static class Automation
                             $"font-atlases={host.FontAtlasCount} resident-mb={Environment.WorkingSet / 1048576.0:0.0}"));
                         break;
                     }
+                case "memory": Say("@memory " + MemoryReport.Line(host)); break;
                 case "frame-check":
                     {
                         var (done, differing, worst) = host.FrameChecks;

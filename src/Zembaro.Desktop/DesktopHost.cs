@@ -121,6 +121,11 @@ public sealed class DesktopHost : IDisposable
     public PictureTextures? Pictures => textures;
     /// <summary>Font atlases made so far (sizes and faces).</summary>
     public int FontAtlasCount => fonts?.AtlasCount ?? 0;
+    public long FontAtlasBytes => fonts?.AtlasBytes ?? 0;
+    /// <summary>Bytes of the kept drawings of the window (colour and depth of each), see <see cref="Draw"/>.</summary>
+    public long KeptDrawingBytes =>
+        (canvasMade ? (long)canvas.Texture.Width * canvas.Texture.Height * 8 : 0)
+        + (checkRenderer != null ? (long)checkCanvas.Texture.Width * checkCanvas.Texture.Height * 8 : 0);
     public DrawListRenderer? Renderer => renderer;
     /// <summary>The largest texture side the renderer can hold, in pixels (0 until the window is open, or when the driver won't say).</summary>
     public int MaxTextureSize { get; private set; }
@@ -191,6 +196,8 @@ public sealed class DesktopHost : IDisposable
     public static void OpenWindow(DesktopHostOptions options)
     {
         if (Raylib.IsWindowReady()) return;
+        // the software renderer keeps textures in the C heap: released ones must give their pages back
+        NativeHeap.KeepLargeBlocksApart();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width ?? 360, options.Height ?? 640, options.Title);
@@ -226,10 +233,11 @@ public sealed class DesktopHost : IDisposable
         disc = new RaylibTextureStore().Upload(discPicture);
         fonts = fontFaces == null ? new RaylibFonts(null, null) : new RaylibFonts(PreparedFontFaces());
         fonts.Initialize();
-        // the pictures of a scene are drawn ahead while it loads in the background, and those of
-        // every scene that opens (shown or not), so they are ready when they first show
-        Runtime.Scenes.Built += PrefetchScene;
-        Runtime.Scenes.Activated += PrefetchScene;
+        // the pictures a scene shows or is about to show are drawn ahead while it loads in the
+        // background and when it opens, so they are ready when they first show; what only the
+        // scene before wanted is let go once the new one has settled
+        Runtime.Scenes.Built += BeginScene;
+        Runtime.Scenes.Activated += SceneOpened;
         renderer = new DrawListRenderer(sink, fonts, textures, new RenderResources(Rlgl.GetTextureIdDefault(), disc.Id));
         Runtime.TextMeasurer = new MetricsTextMeasurer(fonts);
         // the window library's input callbacks are looked up in raylib's file while the first frames run
@@ -337,6 +345,7 @@ public sealed class DesktopHost : IDisposable
             if (FramesDrawn % 30 == 29 && Runtime.Scenes.Active is { } active) PrefetchScene(active);
             textures.Scene = Runtime.Scenes.ActiveName;
             textures.Pump();
+            SettleMemory();
 
             long now = Runtime.Clock.RealNanos;
             if (options.AlwaysDraw || gate.ShouldDraw(Inputs(), now)) Draw(now);
@@ -476,6 +485,46 @@ public sealed class DesktopHost : IDisposable
     }
 
     private Thread? frameThread;
+
+    private void BeginScene(Scene scene)
+    {
+        textures.BeginScene();
+        PrefetchScene(scene);
+    }
+
+    private void SceneOpened(Scene scene)
+    {
+        BeginScene(scene);
+        settleDue = FramesDrawn + SettleFrames;
+    }
+
+    /// <summary>Frames after a scene opens before what the scene before wanted is let go (its own pictures drawn by then).</summary>
+    private const int SettleFrames = 30;
+    private long settleDue = -1, releasedTrimmed;
+
+    /// <summary>
+    /// Once a new scene has settled (its pictures drawn), the textures only earlier scenes wanted go,
+    /// the managed heap is compacted and the C heap gives its free pages back; textures the budget
+    /// lets go meanwhile give theirs back too.
+    /// </summary>
+    private void SettleMemory()
+    {
+        if (settleDue >= 0 && FramesDrawn >= settleDue && textures.PendingCount == 0)
+        {
+            settleDue = -1;
+            textures.ReleaseStale();
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            NativeHeap.Trim();
+            releasedTrimmed = textures.ReleasedCount;
+            return;
+        }
+        if (FramesDrawn % 60 == 59 && textures.ReleasedCount != releasedTrimmed)
+        {
+            releasedTrimmed = textures.ReleasedCount;
+            NativeHeap.Trim();
+        }
+    }
 
     private void PrefetchScene(Scene scene)
     {
@@ -703,8 +752,8 @@ public sealed class DesktopHost : IDisposable
         try { Shutdown?.Invoke(); }
         catch (Exception e) { Log.Error("Shutting down failed", e); }
         Sound.Dispose();
-        Runtime.Scenes.Built -= PrefetchScene;
-        Runtime.Scenes.Activated -= PrefetchScene;
+        Runtime.Scenes.Built -= BeginScene;
+        Runtime.Scenes.Activated -= SceneOpened;
         textures.Dispose();
         fonts?.Dispose();
         if (canvasMade) Raylib.UnloadRenderTexture(canvas);

@@ -16,7 +16,8 @@ public sealed class DesktopPlatform : IDisposable
     private DesktopPlatform(DesktopHost host, DesktopFoundation foundation)
     {
         Foundation = foundation;
-        foundation.Pictures.Loaded = host.PrefetchPicture; // a picture the game loads is about to show
+        // a picture the game loads is not drawn ahead for that alone (the match loads every skin it
+        // may show): the window draws ahead what its scenes show or are about to show
         var frames = host.Runtime.Dispatcher;
         Web = new DesktopWebClient(frames);
         Network = new NetworkReachability();

@@ -18,6 +18,12 @@ public abstract class AnimationClip
 
     /// <summary>Puts the element back as it was before the clip played (called when another state starts).</summary>
     public virtual void Reset(Element element) { }
+
+    /// <summary>
+    /// The pictures the clip would put on the element next, worth drawing before they show: those
+    /// of a clip playing now, or of one that follows from what the element shows. None by default.
+    /// </summary>
+    public virtual IReadOnlyList<Picture?> PicturesAhead(Element element) => Array.Empty<Picture?>();
 }
 
 /// <summary>Shows a sequence of pictures on the element's image.</summary>
@@ -35,6 +41,14 @@ public sealed class FrameClip : AnimationClip
 
     public float FramesPerSecond { get; }
     public IReadOnlyList<Picture?> Frames => frames;
+
+    /// <summary>Its frames while it plays on the element or the element shows one of them; otherwise none (a state never played).</summary>
+    public override IReadOnlyList<Picture?> PicturesAhead(Element element)
+    {
+        if (element.Animator?.Current == this) return frames;
+        var showing = element.Image?.Picture;
+        return showing != null && Array.IndexOf(frames, showing) >= 0 ? frames : Array.Empty<Picture?>();
+    }
 
     public override void Sample(Element element, double time)
     {

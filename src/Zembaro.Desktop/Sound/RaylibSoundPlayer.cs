@@ -48,6 +48,19 @@ public sealed unsafe class RaylibSoundPlayer : ISoundPlayer, IDisposable
     public RaylibSoundPlayer(IClipSource clips) => this.clips = clips;
 
     public bool IsAvailable { get; private set; }
+
+    /// <summary>Bytes of the samples kept: the clips and tracks made (managed), and the clips' copies the audio device plays (native).</summary>
+    public (long Made, long Loaded) BufferBytes
+    {
+        get
+        {
+            long made = 0, loaded = 0;
+            foreach (var c in pcm.Values) if (c != null) made += c.Samples.Length * 4L;
+            foreach (var (name, v) in voices)
+                if (v != null && pcm.TryGetValue(name, out var c) && c != null) loaded += c.Samples.Length * 4L;
+            return (made, loaded);
+        }
+    }
     /// <summary>True from the request on, also while a track is still being made.</summary>
     public bool IsMusicPlaying => music != null || pending != null;
     public string? CurrentMusic => pending?.Track ?? musicName;

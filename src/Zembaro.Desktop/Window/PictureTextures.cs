@@ -56,6 +56,10 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         public long Estimate;
         /// <summary>The drawing (see <see cref="Prepare"/>) in which the picture last showed, or in which it arrived.</summary>
         public long LastUsed;
+        /// <summary>The drawing in which it last showed on the canvas (-1: never).</summary>
+        public long LastShown = -1;
+        /// <summary>The scene (see <see cref="BeginScene"/>) that last showed it or asked for it.</summary>
+        public long Generation;
         public bool FromPixels;
         public bool ShownPending;
         public long PendingSince;
@@ -98,11 +102,12 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     public long BudgetBytes { get; set; } = DefaultBudgetBytes;
     public const long DefaultBudgetBytes = 40L << 20;
     /// <summary>
-    /// The share of the budget pictures asked for ahead may fill (the rest waits until it shows);
-    /// 0 draws every picture asked for ahead. Off by default: on a loaded machine it moved the
-    /// drawing of a match's pictures from its loading into its first turns.
+    /// The share of the budget the current scene's pictures may fill by being asked for ahead (the
+    /// rest waits until it shows, and is room for what shows); 0 draws every picture asked for ahead.
+    /// Pictures only earlier scenes showed or asked for do not count: they are let go first.
     /// </summary>
-    public double AheadShare { get; set; }
+    public double AheadShare { get; set; } = DefaultAheadShare;
+    public const double DefaultAheadShare = 0.75;
     /// <summary>Drawings for which a picture shown (or just arrived) is kept whatever the budget.</summary>
     public int KeepShownDrawings { get; set; } = 180;
     /// <summary>Longest time per frame spent uploading pictures asked for ahead of time (the rest waits a frame).</summary>
@@ -165,11 +170,26 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     /// <summary>First showings so far, in order.</summary>
     public IReadOnlyList<PictureWait> Waits => waits;
 
+    /// <summary>Texture bytes held now by picture family (the manifest's category; "photos" for pictures with pixels).</summary>
+    public SortedDictionary<string, (int Count, long Bytes)> HeldByFamily()
+    {
+        var held = new SortedDictionary<string, (int, long)>(StringComparer.Ordinal);
+        foreach (var e in byPath.Values.Concat(byId.Values.Where(e => e.FromPixels)))
+        {
+            if (e.State != PictureState.Ready) continue;
+            string family = e.Path == null ? "photos" : Zembaro.Assets.PictureManifest.CategoryOf(e.Path) ?? "other";
+            held.TryGetValue(family, out var sum);
+            held[family] = (sum.Item1 + 1, sum.Item2 + e.Bytes);
+        }
+        return held;
+    }
+
     // ---- asking ------------------------------------------------------------------------------------------
     public PictureState Get(Picture picture, out PictureTexture texture)
     {
         var entry = EntryFor(picture);
         entry.LastUsed = drawings;
+        entry.Generation = generation;
         if (entry.State == PictureState.Pending) Ask(entry, PictureNeed.Now);
         texture = entry.State == PictureState.Ready ? entry.Texture : default;
         return entry.State;
@@ -194,13 +214,17 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     {
         if (picture == null || picture.Pixels != null || disposed) return;
         var entry = EntryForPath(picture.Path);
+        entry.Generation = generation; // wanted by this scene: kept over those of earlier scenes
         if (entry.State != PictureState.Pending || entry.Released) return; // one the budget let go waits until it shows
         if (BudgetBytes > 0 && AheadShare > 0 && entry.Need == PictureNeed.None)
         {
             long estimate = Math.Max(1L, picture.Width) * Math.Max(1, picture.Height) * 16 / 3; // RGBA and its mipmaps
             // ahead of time only into a share of the budget: the rest is room for what shows, so
-            // pictures drawn ahead and pictures let go do not take turns
-            if (TextureBytes + aheadBytes + estimate > (long)(BudgetBytes * AheadShare)) return;
+            // pictures drawn ahead and pictures let go do not take turns; what only earlier scenes
+            // wanted goes first to make room
+            long share = (long)(BudgetBytes * AheadShare);
+            if (CurrentSceneBytes() + aheadBytes + estimate > share) return;
+            if (TextureBytes + aheadBytes + estimate > BudgetBytes) ReleaseStale(TextureBytes + aheadBytes + estimate - BudgetBytes);
             aheadBytes += estimate;
             entry.Estimate = estimate;
         }
@@ -210,29 +234,113 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     /// <summary>Estimated bytes of the pictures asked for ahead and not uploaded yet.</summary>
     private long aheadBytes;
 
+    /// <summary>The scene now: pictures shown or asked for since <see cref="BeginScene"/> belong to it.</summary>
+    private long generation;
+    private long currentBytes = -1, currentBytesAt = -1;
+
     /// <summary>
-    /// Asks ahead for every picture of a tree (images and the frames of their animations), whether
-    /// shown yet or not: first those of elements that show when the tree does, then the hidden ones.
+    /// A scene is built or opens (before its pictures are asked for): the pictures only earlier
+    /// scenes showed or asked for are let go first when room is needed, and all of them once
+    /// <see cref="ReleaseStale"/> is called. Those the new scene shows or asks for stay.
+    /// </summary>
+    public void BeginScene()
+    {
+        generation++;
+        currentBytesAt = -1;
+        foreach (var e in byPath.Values) e.Released = false; // a new scene may draw ahead what an earlier one let go
+    }
+
+    /// <summary>Bytes of the textures held for the current scene (summed once a frame; pictures taken on later in the frame are few).</summary>
+    private long CurrentSceneBytes()
+    {
+        if (currentBytesAt == frame && currentBytes >= 0) return currentBytes;
+        long sum = 0;
+        foreach (var e in byPath.Values) if (e.State == PictureState.Ready && e.Generation == generation) sum += e.Bytes;
+        currentBytes = sum;
+        currentBytesAt = frame;
+        return sum;
+    }
+
+    /// <summary>
+    /// Lets go the textures only earlier scenes showed or asked for (least recently shown first,
+    /// never one shown in the last drawing), until <paramref name="atLeast"/> bytes are free, or all
+    /// of them; they may be asked for ahead again. Returns the bytes let go.
+    /// </summary>
+    public long ReleaseStale(long atLeast = long.MaxValue)
+    {
+        var stale = new List<Entry>();
+        foreach (var e in byPath.Values)
+            if (e.State == PictureState.Ready && e.Generation != generation && drawings - e.LastShown > 1) stale.Add(e);
+        stale.Sort((a, b) => a.LastUsed.CompareTo(b.LastUsed));
+        long freed = 0;
+        foreach (var e in stale)
+        {
+            if (freed >= atLeast) break;
+            freed += e.Bytes;
+            Release(e, mayAskAhead: true);
+        }
+        return freed;
+    }
+
+    /// <summary>
+    /// Asks ahead for the pictures a tree shows or is about to show: first those of elements that
+    /// show when the tree does (with the frames their animations show next), then what each hidden
+    /// panel of the showing part would show first when it opens (one tap away). A panel hidden
+    /// inside a hidden panel waits until its own panel opens, and what lies outside a scrolled or
+    /// clipped view until it scrolls in.
     /// </summary>
     public void PrefetchTree(Element root)
     {
-        Walk(root, visiblePass: true, visible: true);
-        Walk(root, visiblePass: false, visible: true);
+        if (!root.ActiveSelf) return;
+        WalkShown(root, null);
+        WalkHiddenPanels(root, null);
     }
 
-    private void Walk(Element e, bool visiblePass, bool visible)
+    /// <summary>The element and what shows below it, were it shown; <paramref name="clip"/> is the view it is seen through.</summary>
+    private void WalkShown(Element e, RectF? clip)
     {
-        visible &= e.ActiveSelf;
-        if (visible == visiblePass)
+        if (clip is { } view && (e.Image != null || e.ClipsChildren))
         {
-            Prefetch(e.Image?.Picture);
-            if (e.Animator is { } animator)
-                foreach (var state in animator.States)
-                    if (state is FrameClip clip)
-                        foreach (var p in clip.Frames) Prefetch(p);
+            var b = e.CanvasBounds;
+            bool inView = b.XMax > view.X && b.X < view.XMax && b.YMax > view.Y && b.Y < view.YMax;
+            if (!inView && e.ClipsChildren) return; // a view out of view shows nothing
+            if (inView) PrefetchOwn(e);
         }
-        if (visiblePass && !visible) return; // nothing below a hidden element shows
-        foreach (var child in e.Children) Walk(child, visiblePass, visible);
+        else PrefetchOwn(e);
+        if (e.ClipsChildren) clip = Intersect(clip, e.CanvasBounds);
+        foreach (var child in e.Children)
+            if (child.ActiveSelf) WalkShown(child, clip);
+    }
+
+    private void WalkHiddenPanels(Element e, RectF? clip)
+    {
+        if (e.ClipsChildren) clip = Intersect(clip, e.CanvasBounds);
+        foreach (var child in e.Children)
+        {
+            if (child.ActiveSelf) WalkHiddenPanels(child, clip);
+            else WalkShown(child, clip);
+        }
+    }
+
+    private static RectF Intersect(RectF? a, RectF b)
+    {
+        if (a is not { } r) return b;
+        float x0 = MathF.Max(r.X, b.X), y0 = MathF.Max(r.Y, b.Y);
+        float x1 = MathF.Max(x0, MathF.Min(r.XMax, b.XMax)), y1 = MathF.Max(y0, MathF.Min(r.YMax, b.YMax));
+        return RectF.FromMinMax(new Vector2(x0, y0), new Vector2(x1, y1));
+    }
+
+    private void PrefetchOwn(Element e)
+    {
+        Prefetch(e.Image?.Picture);
+        if (e.Animator is { } animator)
+        {
+            if (animator.Current is { } playing)
+                foreach (var p in playing.PicturesAhead(e)) Prefetch(p);
+            foreach (var state in animator.States)
+                if (state != animator.Current)
+                    foreach (var p in state.PicturesAhead(e)) Prefetch(p);
+        }
     }
 
     private Entry EntryFor(Picture picture)
@@ -398,10 +506,15 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         if (frame % 30 == 0) KeepToBudget();
     }
 
-    /// <summary>Releases the asset textures shown least recently until the budget holds (those shown lately stay).</summary>
+    /// <summary>
+    /// Releases asset textures until the budget holds: first those only earlier scenes wanted, then
+    /// the current scene's shown least recently (those shown lately stay).
+    /// </summary>
     private void KeepToBudget()
     {
         if (BudgetBytes <= 0 || TextureBytes <= BudgetBytes) return;
+        ReleaseStale(TextureBytes - BudgetBytes);
+        if (TextureBytes <= BudgetBytes) return;
         var idle = new List<Entry>();
         foreach (var e in byPath.Values)
             if (e.State == PictureState.Ready && drawings - e.LastUsed > KeepShownDrawings) idle.Add(e);
@@ -409,18 +522,28 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         foreach (var e in idle)
         {
             if (TextureBytes <= BudgetBytes) break;
-            store.Release(e.Texture);
-            TextureCount--;
-            TextureBytes -= e.Bytes;
-            Version++;
-            // as if never drawn: asked for again, it is drawn again
-            e.State = PictureState.Pending;
-            e.Texture = default;
-            e.Bytes = 0;
-            e.Released = true;
-            lock (gate) { e.Need = PictureNeed.None; e.Taken = false; e.DrawnAt = null; } // its drawing is long done
-            ReleasedCount++;
+            Release(e, mayAskAhead: false);
         }
+    }
+
+    /// <summary>
+    /// Lets a texture go: as if never drawn, asked for again it is drawn again. One the current
+    /// scene let go is not drawn ahead again (only when it shows), so drawing ahead and letting go
+    /// do not take turns.
+    /// </summary>
+    private void Release(Entry e, bool mayAskAhead)
+    {
+        store.Release(e.Texture);
+        TextureCount--;
+        TextureBytes -= e.Bytes;
+        if (e.Generation == generation) currentBytesAt = -1;
+        Version++;
+        e.State = PictureState.Pending;
+        e.Texture = default;
+        e.Bytes = 0;
+        e.Released = !mayAskAhead;
+        lock (gate) { e.Need = PictureNeed.None; e.Taken = false; e.DrawnAt = null; } // its drawing is long done
+        ReleasedCount++;
     }
 
     /// <summary>Textures released to keep to the budget so far.</summary>
@@ -443,6 +566,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
             if (it.Alpha <= 0.001f || it.Element.Image is not { Enabled: true, Picture: { } picture } image) continue;
             if (image.Colour.A * it.Alpha <= 0.001f) continue;
             var entry = EntryFor(picture);
+            entry.Generation = generation;
             if (!OnCanvas(it, canvasSize))
             {
                 if (entry.State == PictureState.Pending) Ask(entry, PictureNeed.Prefetch);
@@ -450,11 +574,14 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
             }
             if (entry.ShownFrame == frame) continue;
             entry.ShownFrame = frame;
-            entry.LastUsed = drawings;
+            entry.LastUsed = entry.LastShown = drawings;
             shownThisFrame.Add(entry);
             if (entry.State != PictureState.Pending) continue;
             Ask(entry, PictureNeed.Now);
             neededThisFrame.Add(entry);
+            // a clip showing a frame not drawn yet shows its others next: they are drawn ahead
+            if (it.Element.Animator?.Current is { } clip)
+                foreach (var p in clip.PicturesAhead(it.Element)) Prefetch(p);
         }
         if (mayWait && neededThisFrame.Count > 0 && FirstShowingWait > TimeSpan.Zero && workers.Length > 0) WaitForNeeded();
         foreach (var e in shownThisFrame) if (!e.FirstShowingLogged) NoteShowing(e);
@@ -619,6 +746,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         entry.State = PictureState.Ready;
         TextureCount++;
         TextureBytes += entry.Bytes;
+        if (entry.Generation == generation && currentBytesAt >= 0) currentBytes += entry.Bytes;
     }
 
     /// <summary>The mean of the darkest few percent of opaque pixels (sampled).</summary>

@@ -92,6 +92,17 @@ public sealed unsafe class RaylibFonts : IFontSource, IDisposable
     /// <summary>True when a TrueType face is in use (false: the built-in fallback font).</summary>
     public bool HasTrueType { get; private set; }
     public int AtlasCount => atlases.Count;
+    /// <summary>Bytes of the atlases' textures (each pixel as the atlas's format stores it).</summary>
+    public long AtlasBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var (font, _) in atlases.Values)
+                sum += (long)font.Texture.Width * font.Texture.Height * (font.Texture.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4);
+            return sum;
+        }
+    }
     /// <summary>Grows whenever atlases are made or dropped (texts drawn before may look different now).</summary>
     public long Version { get; private set; }
     /// <summary>

@@ -83,6 +83,13 @@ public static class DiceArt
             element.Rotation = 0;
             element.Scale = Vector2.One;
         }
+
+        /// <summary>The rolling frames of the skin the die shows: its next roll shows them.</summary>
+        public override IReadOnlyList<Picture?> PicturesAhead(Element element)
+        {
+            int skin = SkinOf(element.Image?.Picture);
+            return frames[skin == 0 ? 1 : skin];
+        }
     }
 }
 

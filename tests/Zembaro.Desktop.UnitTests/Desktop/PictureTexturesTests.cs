@@ -138,8 +138,17 @@ public sealed class PictureTexturesTests
         Assert.False(cache.DrawNext());
     }
 
+    /// <summary>A clip that, like a die's roll, shows frames chosen by what the element shows.</summary>
+    private sealed class FollowingClip : AnimationClip
+    {
+        private readonly Picture?[] frames;
+        public FollowingClip(params Picture?[] frames) : base("Follow", 1, loop: true) => this.frames = frames;
+        public override void Sample(Element element, double time) { }
+        public override IReadOnlyList<Picture?> PicturesAhead(Element element) => element.Image?.Picture?.Path == "dice/rest" ? frames : Array.Empty<Picture?>();
+    }
+
     [Fact]
-    public void A_tree_is_asked_for_ahead_shown_parts_first_with_the_frames_of_animations_and_without_photos()
+    public void A_tree_is_asked_for_ahead_by_what_shows_then_what_each_hidden_panel_shows_first_and_never_photos()
     {
         var host = new HeadlessHost();
         Element built = null!;
@@ -152,19 +161,37 @@ public sealed class PictureTexturesTests
             panel.SetActive(false);
             var dice = new Element("Dice", panel);
             dice.AddImage(Pic("dice/rest"));
-            dice.AddAnimator().AddState(new FrameClip("Roll", new[] { Pic("dice/roll1"), Pic("dice/roll2") }, 12));
+            dice.AddAnimator()
+                .AddState(new FrameClip("Skin 2", new[] { Pic("dice/2/roll1"), Pic("dice/2/roll2") }, 12)) // never played: waits
+                .AddState(new FollowingClip(Pic("dice/roll1"), Pic("dice/roll2")));                        // follows what it shows
+            var inner = new Element("Inner", panel); // a panel inside a hidden panel waits until its own panel opens
+            inner.AddImage(Pic("inner"));
+            inner.SetActive(false);
             var spinner = new Element("Spinner", s.Root);
+            spinner.AddImage(null);
             spinner.AddAnimator().AddState(new FrameClip("Spin", new[] { Pic("spin1"), null, Pic("spin2") }, 12));
+            spinner.Animator!.Play("Spin"); // playing: its frames show next
+            var idle = new Element("Idle", s.Root);
+            idle.AddAnimator().AddState(new FrameClip("Wave", new[] { Pic("wave1"), Pic("wave2") }, 12)); // not playing
+            // a list seen through a view: only the tiles inside the view
+            var view = new Element("View", s.Root) { ClipsChildren = true };
+            view.Centered(100, 100);
+            var inside = new Element("Inside", view);
+            inside.Centered(50, 50);
+            inside.AddImage(Pic("tile-in"));
+            var outside = new Element("Outside", view);
+            outside.Centered(50, 50, 0, 300);
+            outside.AddImage(Pic("tile-out"));
             new Element("Photo", s.Root).AddImage(new Picture(2, 2, new byte[16]));
             new Element("Last", s.Root).AddImage(Pic("last"));
         });
         host.Scenes.LoadNow("S");
         var r = new RecordingRasterizer();
         var store = new FakeTextureStore();
-        using var cache = new PictureTextures(r, workers: 0, store: store, clock: Still);
+        using var cache = new PictureTextures(r, workers: 0, store: store, clock: Still) { AheadShare = 0 };
         cache.PrefetchTree(built);
         while (cache.DrawNext()) { }
-        Assert.Equal(new[] { "shown", "spin1", "spin2", "last", "panel", "dice/rest", "dice/roll1", "dice/roll2" }, r.Order);
+        Assert.Equal(new[] { "shown", "spin1", "spin2", "tile-in", "last", "panel", "dice/rest", "dice/roll1", "dice/roll2" }, r.Order);
         Assert.Empty(store.Uploaded); // photos upload when they show, not ahead
     }
 
@@ -409,5 +436,79 @@ public sealed class PictureTexturesTests
         Assert.True(cache.DrawNext());
         cache.Pump();
         Assert.Equal(PictureState.Ready, cache.Get(big, out _));
+    }
+    [Fact]
+    public void A_new_scene_draws_ahead_in_room_the_scene_before_leaves_and_lets_go_what_only_that_scene_wanted()
+    {
+        var r = new RecordingRasterizer();
+        var store = new FakeTextureStore();
+        const long each = (16 + 4 + 1) * 4; // a 4 × 4 picture and its mipmaps
+        // the share holds four pictures drawn ahead, the budget five textures
+        using var cache = new PictureTextures(r, workers: 0, store: store, clock: Still) { BudgetBytes = 5 * each + 10, AheadShare = 4.5 * each / (5 * each + 10) };
+        var host = new HeadlessHost();
+        var shared = Pic("coin");
+        var menu = new[] { shared, Pic("menu-a"), Pic("menu-b"), Pic("menu-c") };
+        var match = new[] { shared, Pic("match-a"), Pic("match-b"), Pic("match-c") };
+        Element? shown = null;
+        host.Scenes.Register("S", s => shown = new Element("Shown", s.Root));
+        host.Scenes.LoadNow("S");
+        shown!.AddImage(menu[1]);
+        var list = host.Draw();
+        void Drawing() { cache.Pump(); cache.Prepare(list.Items, Runtime.ReferenceSize); while (cache.DrawNext()) { } cache.Pump(); }
+
+        cache.BeginScene();
+        foreach (var p in menu) cache.Prefetch(p);
+        Drawing();
+        Assert.Equal(4, cache.TextureCount);
+
+        // the next scene: what only the menu wanted makes room (the one shown in the last drawing stays)
+        cache.BeginScene();
+        foreach (var p in match) cache.Prefetch(p);
+        while (cache.DrawNext()) { }
+        cache.Pump();
+        Assert.All(match, p => Assert.Equal(PictureState.Ready, cache.StateOf(p)));
+        Assert.Equal(PictureState.Ready, cache.StateOf(menu[1]));
+        Assert.True(cache.TextureBytes <= cache.BudgetBytes);
+        Assert.Equal(2, store.Released.Count); // the two the menu never showed
+
+        // once the new scene shows, the rest of the old one goes; the shared picture stays drawn once
+        shown.Image!.Picture = match[1];
+        list = host.Draw();
+        Drawing();
+        Drawing();
+        Assert.Equal(each * 1, cache.ReleaseStale());
+        Assert.Equal(PictureState.Pending, cache.StateOf(menu[1]));
+        Assert.All(match, p => Assert.Equal(PictureState.Ready, cache.StateOf(p)));
+        Assert.Equal(1, r.Order.Count(p => p == "coin"));
+
+        // and the old scene's pictures may be drawn ahead again when a scene wants them
+        cache.BeginScene();
+        cache.Prefetch(menu[1]);
+        Assert.True(cache.DrawNext());
+    }
+
+    [Fact]
+    public void A_playing_clip_whose_frame_shows_for_the_first_time_has_its_other_frames_drawn_ahead()
+    {
+        var r = new RecordingRasterizer();
+        using var cache = new PictureTextures(r, workers: 0, store: new FakeTextureStore(), clock: Still);
+        var host = new HeadlessHost();
+        var frames = new[] { Pic("gif/0"), Pic("gif/1"), Pic("gif/2") };
+        Element? gif = null;
+        host.Scenes.Register("S", s =>
+        {
+            gif = new Element("Gif", s.Root);
+            gif.AddImage(null);
+            gif.AddAnimator().AddState(new FrameClip("Wave", frames, 12));
+        });
+        host.Scenes.LoadNow("S");
+        cache.PrefetchTree(host.Scenes.Active!.Root);
+        Assert.False(cache.DrawNext()); // not playing: nothing ahead
+        gif!.Animator!.Play("Wave");
+        host.Step();
+        cache.Prepare(host.Draw().Items, Runtime.ReferenceSize, mayWait: false);
+        while (cache.DrawNext()) { }
+        Assert.Equal(new[] { "gif/0", "gif/1", "gif/2" }, r.Order.OrderBy(p => p));
+        Assert.Equal("gif/0", r.Order.First()); // the one on screen first
     }
 }
