@@ -146,6 +146,8 @@ public static class StartupBench
         double interactiveMs = double.Parse(game.Expect("@interactive").Split(' ')[1], CultureInfo.InvariantCulture);
         Thread.Sleep(1000); // the menu open and settled
         double peak = PeakMegabytes(game.Id);
+        game.Send("memory"); // where its memory goes, on standard error
+        Console.Error.WriteLine("  breakdown game-menu " + game.Expect("@memory")["@memory ".Length..]);
         game.Send("quit");
         game.WaitForExit();
         return (firstMs, interactiveMs, peak, first[2].Split('x'));
@@ -157,6 +159,8 @@ public static class StartupBench
         double floorMs = double.Parse(floor.Expect("@first-frame").Split(' ')[1], CultureInfo.InvariantCulture);
         Thread.Sleep(1000);
         double floorPeak = PeakMegabytes(floor.Id);
+        floor.Send("memory"); // where its memory goes, on standard error
+        Console.Error.WriteLine("  " + floor.Expect("@breakdown")[1..]);
         floor.Send("quit");
         floor.WaitForExit();
         return (floorMs, floorPeak);
@@ -175,7 +179,8 @@ public static class StartupBench
         var since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"@first-frame {since:0.0}"));
         Console.Out.Flush();
-        while (Console.ReadLine() is { } line && line != "quit") { }
+        while (Console.ReadLine() is { } line && line != "quit")
+            if (line == "memory") Console.WriteLine("@breakdown floor " + Zembaro.Desktop.MemoryReport.Line(null));
         Raylib.CloseWindow();
         return 0;
     }

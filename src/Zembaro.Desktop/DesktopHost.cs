@@ -231,6 +231,7 @@ public sealed class DesktopHost : IDisposable
         MaxTextureSize = GraphicsLimits.MaxTextureSize();
 
         disc = new RaylibTextureStore().Upload(discPicture);
+        discPicture.Free();
         fonts = fontFaces == null ? new RaylibFonts(null, null) : new RaylibFonts(PreparedFontFaces());
         fonts.Initialize();
         // the pictures a scene shows or is about to show are drawn ahead while it loads in the

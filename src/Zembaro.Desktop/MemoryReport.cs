@@ -13,7 +13,8 @@ namespace Zembaro.Desktop;
 public static class MemoryReport
 {
     /// <summary>Named figures in megabytes, in the order they are printed.</summary>
-    public static List<(string Name, double Mb)> Measure(DesktopHost host)
+    /// <remarks>Without a host (a bare window) only the process's own figures.</remarks>
+    public static List<(string Name, double Mb)> Measure(DesktopHost? host)
     {
         const double Mb = 1048576.0;
         var figures = new List<(string, double)>();
@@ -28,16 +29,20 @@ public static class MemoryReport
         figures.Add(("managed-fragmented", gc.FragmentedBytes / Mb));
         figures.Add(("managed-committed", gc.TotalCommittedBytes / Mb));
 
-        if (host.Pictures is { } pictures)
+        if (host?.Pictures is { } pictures)
         {
             figures.Add(("textures", pictures.TextureBytes / Mb));
+            figures.Add(("textures-not-shown-yet", pictures.NotShownBytes / Mb));
             foreach (var (family, (_, bytes)) in pictures.HeldByFamily()) figures.Add(("textures-" + family, bytes / Mb));
         }
-        figures.Add(("font-atlases", host.FontAtlasBytes / Mb));
-        var (made, loaded) = host.Sound.BufferBytes;
-        figures.Add(("sound-made-managed", made / Mb));
-        figures.Add(("sound-loaded-native", loaded / Mb));
-        figures.Add(("kept-drawings", host.KeptDrawingBytes / Mb));
+        if (host != null)
+        {
+            figures.Add(("font-atlases", host.FontAtlasBytes / Mb));
+            var (made, loaded) = host.Sound.BufferBytes;
+            figures.Add(("sound-made-managed", made / Mb));
+            figures.Add(("sound-loaded-native", loaded / Mb));
+            figures.Add(("kept-drawings", host.KeptDrawingBytes / Mb));
+        }
 
         if (Allocator() is { } a)
         {
@@ -54,7 +59,7 @@ public static class MemoryReport
     }
 
     /// <summary>The figures as one line: "name=value ..." (megabytes, one decimal).</summary>
-    public static string Line(DesktopHost host)
+    public static string Line(DesktopHost? host)
     {
         var sb = new StringBuilder();
         foreach (var (name, mb) in Measure(host))

@@ -170,6 +170,9 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     /// <summary>First showings so far, in order.</summary>
     public IReadOnlyList<PictureWait> Waits => waits;
 
+    /// <summary>Bytes of the asset textures held now that have not shown yet (drawn ahead).</summary>
+    public long NotShownBytes => byPath.Values.Where(e => e.State == PictureState.Ready && e.LastShown < 0).Sum(e => e.Bytes);
+
     /// <summary>Texture bytes held now by picture family (the manifest's category; "photos" for pictures with pixels).</summary>
     public SortedDictionary<string, (int Count, long Bytes)> HeldByFamily()
     {
@@ -224,7 +227,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
             // wanted goes first to make room
             long share = (long)(BudgetBytes * AheadShare);
             if (CurrentSceneBytes() + aheadBytes + estimate > share) return;
-            if (TextureBytes + aheadBytes + estimate > BudgetBytes) ReleaseStale(TextureBytes + aheadBytes + estimate - BudgetBytes);
+            if (TextureBytes + aheadBytes + estimate > share) ReleaseStale(TextureBytes + aheadBytes + estimate - share);
             aheadBytes += estimate;
             entry.Estimate = estimate;
         }
@@ -730,6 +733,8 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     private void Upload(Entry entry, PreparedPicture picture)
     {
         var tex = store.Upload(picture);
+        int length = picture.Length;
+        picture.Free(); // the texture has its own copy
         Version++;
         if (tex.Id == 0)
         {
@@ -738,7 +743,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
             return;
         }
         entry.Texture = tex;
-        entry.Bytes = picture.Data.Length;
+        entry.Bytes = length;
         entry.Darkest = picture.Darkest;
         entry.Opaque = picture.Opaque;
         entry.LastUsed = drawings; // a picture drawn ahead is kept a while for its showing
@@ -793,7 +798,9 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
             if (e.State == PictureState.Ready && released.Add(e.Texture.Id)) store.Release(e.Texture);
         byId.Clear();
         byPath.Clear();
+        foreach (var (_, picture) in arrived) picture?.Free();
         arrived.Clear();
+        while (finished.TryDequeue(out var done)) done.Picture?.Free();
         TextureCount = 0;
         TextureBytes = 0;
     }
@@ -804,8 +811,9 @@ public sealed unsafe class RaylibTextureStore : ITextureStore
 {
     public PictureTexture Upload(PreparedPicture picture)
     {
-        fixed (byte* data = picture.Data)
         {
+            var data = picture.Pixels;
+            if (data == null) return default;
             var image = new Raylib_cs.Image
             {
                 Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = picture.Levels,

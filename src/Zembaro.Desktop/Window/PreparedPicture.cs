@@ -7,19 +7,43 @@ namespace Zembaro.Desktop.Window;
 /// <summary>
 /// A picture ready to go to the GPU: its pixels with the whole mipmap chain after them (each level
 /// half the one before, rounded down, never below one pixel, as the GPU expects them one after the
-/// other) and its darkest colour. Made off the frame thread, so an upload is a plain copy.
+/// other) and its darkest colour. Made off the frame thread, so an upload is a plain copy. The
+/// pixels live outside the managed heap and go with <see cref="Free"/> once uploaded (the texture
+/// holds its own copy), so a burst of drawing leaves no copies behind for the collector.
 /// </summary>
-public sealed class PreparedPicture
+public sealed unsafe class PreparedPicture
 {
-    private PreparedPicture(int width, int height, byte[] data, int levels, Colour darkest, bool opaque)
+    private byte* data;
+
+    private PreparedPicture(int width, int height, byte* data, int length, int levels, Colour darkest, bool opaque)
     {
-        Width = width; Height = height; Data = data; Levels = levels; Darkest = darkest; Opaque = opaque;
+        Width = width; Height = height; this.data = data; Length = length; Levels = levels; Darkest = darkest; Opaque = opaque;
     }
+
+    ~PreparedPicture() => Release();
 
     public int Width { get; }
     public int Height { get; }
-    /// <summary>RGBA rows from the top, level 0 first, then each smaller level.</summary>
-    public byte[] Data { get; }
+    /// <summary>Bytes of every level.</summary>
+    public int Length { get; }
+    /// <summary>RGBA rows from the top, level 0 first, then each smaller level (empty once freed).</summary>
+    public ReadOnlySpan<byte> Data => data == null ? ReadOnlySpan<byte>.Empty : new ReadOnlySpan<byte>(data, Length);
+    /// <summary>The pixels for a copy (null once freed).</summary>
+    internal byte* Pixels => data;
+
+    /// <summary>Lets the pixels go (after the upload); safe to call again.</summary>
+    public void Free()
+    {
+        Release();
+        GC.SuppressFinalize(this);
+    }
+
+    private void Release()
+    {
+        var p = data;
+        data = null;
+        if (p != null) System.Runtime.InteropServices.NativeMemory.Free(p);
+    }
     public int Levels { get; }
     public Colour Darkest { get; }
     /// <summary>Every pixel fully opaque: the picture hides whatever lies under it.</summary>
@@ -32,17 +56,18 @@ public sealed class PreparedPicture
         long total = 0;
         for (int i = 0, w = image.Width, h = image.Height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
             total += (long)w * h * 4;
-        var data = new byte[total];
-        Buffer.BlockCopy(image.Rgba, 0, data, 0, image.Rgba.Length);
+        var data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)total);
+        var px = new Span<byte>(data, (int)total);
+        image.Rgba.CopyTo(px);
         int offset = 0, sw = image.Width, sh = image.Height;
         for (int i = 1; i < levels; i++)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
             int next = offset + sw * sh * 4;
-            Halve(data, offset, sw, sh, next, dw, dh);
+            Halve(px, offset, sw, sh, next, dw, dh);
             offset = next; sw = dw; sh = dh;
         }
-        return new PreparedPicture(image.Width, image.Height, data, levels, PictureTextures.DarkestOf(image), IsOpaque(image.Rgba));
+        return new PreparedPicture(image.Width, image.Height, data, (int)total, levels, PictureTextures.DarkestOf(image), IsOpaque(image.Rgba));
     }
 
     private static bool IsOpaque(byte[] rgba)
@@ -68,7 +93,7 @@ public sealed class PreparedPicture
     /// One level from the one above: each pixel is the mean of its 2 × 2 block, colours weighted by
     /// their opacity so transparent pixels lend no colour to the edges (no dark fringes).
     /// </summary>
-    private static void Halve(byte[] px, int src, int sw, int sh, int dst, int dw, int dh)
+    private static void Halve(Span<byte> px, int src, int sw, int sh, int dst, int dw, int dh)
     {
         for (int y = 0; y < dh; y++)
         {

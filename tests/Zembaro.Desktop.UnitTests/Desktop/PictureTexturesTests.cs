@@ -346,9 +346,9 @@ public sealed class PictureTexturesTests
         var prepared = PreparedPicture.From(new RasterImage(5, 3, px));
         Assert.Equal(3, prepared.Levels);                             // 5x3, 2x1, 1x1
         Assert.Equal((15 + 2 + 1) * 4, prepared.Data.Length);
-        Assert.Equal(px, prepared.Data.Take(60).ToArray());
-        Assert.Equal(new byte[] { 255, 0, 0, 64 }, prepared.Data.Skip(60).Take(4).ToArray());  // red, a quarter opaque: no dark fringe
-        Assert.Equal(new byte[] { 0, 128, 128, 255 }, prepared.Data.Skip(64).Take(4).ToArray()); // blue and green evenly
+        Assert.Equal(px, prepared.Data[..60].ToArray());
+        Assert.Equal(new byte[] { 255, 0, 0, 64 }, prepared.Data.Slice(60, 4).ToArray());  // red, a quarter opaque: no dark fringe
+        Assert.Equal(new byte[] { 0, 128, 128, 255 }, prepared.Data.Slice(64, 4).ToArray()); // blue and green evenly
         Assert.Equal(1, PreparedPicture.From(new RasterImage(1, 1, new byte[4])).Levels);
         Assert.Equal(11, PreparedPicture.LevelCount(720, 1280));
     }
