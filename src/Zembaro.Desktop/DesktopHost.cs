@@ -39,6 +39,11 @@ public sealed class DesktopHostOptions
     /// frame and logs any difference (slow; for tests). ZEMBARO_CHECK_FRAMES=1 turns it on.
     /// </summary>
     public bool CheckFrames { get; init; } = Environment.GetEnvironmentVariable("ZEMBARO_CHECK_FRAMES") == "1";
+    /// <summary>
+    /// Longest a drawing waits for pictures it would show for the first time while they are drawn
+    /// (the window keeps its last picture meanwhile; see <see cref="DrawingHold"/>); zero draws at once.
+    /// </summary>
+    public TimeSpan PictureHold { get; init; } = TimeSpan.FromMilliseconds(150);
     /// <summary>Safe-area insets of the canvas (left, bottom, right, top in canvas units); null reads ZEMBARO_SAFE_INSET.</summary>
     public SafeInset? SafeInset { get; init; }
     /// <summary>The folder that keeps the window's size, position and full-screen state across runs; null forgets them.</summary>
@@ -69,6 +74,11 @@ public sealed class DesktopHost : IDisposable
     private readonly StringBuilder typed = new();
     private int consecutiveFailures;
     private readonly FrameGate gate = new();
+    private readonly DrawingHold hold;
+    private long visualDrawn = -1;
+    private readonly TimeSpan idleUploadBudget;
+    /// <summary>Uploads of pictures drawn ahead in a frame that also draws a change of the scene.</summary>
+    private static readonly TimeSpan BusyUploadBudget = TimeSpan.FromMilliseconds(1.5);
     private RenderTexture2D canvas;
     private bool canvasMade;
     private long fontsDrawn = -1;
@@ -80,11 +90,13 @@ public sealed class DesktopHost : IDisposable
     {
         Runtime = runtime;
         this.options = options ?? new DesktopHostOptions();
+        hold = new DrawingHold { LimitNanos = (long)(this.options.PictureHold.TotalMilliseconds * 1_000_000) };
         Sound = new RaylibSoundPlayer(this.options.Clips ?? new NoClips());
         Rasterizer = this.options.Rasterizer ?? new PlaceholderRasterizer();
         SafeInset = this.options.SafeInset ?? SafeInset.FromEnvironment();
         // made while the window opens: the drawing threads and the disc's pixels need no window
         textures = new PictureTextures(Rasterizer);
+        idleUploadBudget = textures.UploadBudget;
         discPicture = RlglSink.DiscPicture();
         // the faces are found and measured while the window opens
         if (!this.options.BuiltInFontOnly)
@@ -345,12 +357,14 @@ public sealed class DesktopHost : IDisposable
             // put on panels that do not show yet
             if (FramesDrawn % 30 == 29 && Runtime.Scenes.Active is { } active) PrefetchScene(active);
             textures.Scene = Runtime.Scenes.ActiveName;
+            // a frame about to draw a change keeps its uploads of pictures drawn ahead short
+            textures.UploadBudget = Runtime.VisualVersion != visualDrawn ? BusyUploadBudget : idleUploadBudget;
             textures.Pump();
             SettleMemory();
 
             long now = Runtime.Clock.RealNanos;
-            if (options.AlwaysDraw || gate.ShouldDraw(Inputs(), now)) Draw(now);
-            else Raylib.PollInputEvents(); // nothing shows differently: only the input is read
+            if ((options.AlwaysDraw || gate.ShouldDraw(Inputs(), now)) && Draw(now)) { }
+            else Raylib.PollInputEvents(); // nothing shows differently, or the drawing waits: only the input is read
             FramesDrawn++;
             consecutiveFailures = 0;
             FrameDrawn?.Invoke(this);
@@ -376,15 +390,23 @@ public sealed class DesktopHost : IDisposable
     private FrameInputs Inputs() => new(Runtime.VisualVersion, textures.Version, fonts!.Version, View.WindowWidth, View.WindowHeight,
         fonts.WantsFrame, renderer!.NextTimedChangeNanos, lastFocused, lastMinimised);
 
-    private void Draw(long now)
+    /// <summary>Draws the frame; false when the drawing waits for pictures (nothing was drawn).</summary>
+    private bool Draw(long now)
     {
         Runtime.BuildDrawList(drawList);
         // texts drawn with a stand-in atlas, or atlases remade: every text is drawn again
         bool fontsChanged = fonts!.WantsFrame;
         fonts.BeginFrame();
-        if (fontsChanged || fonts.Version != fontsDrawn) renderer!.Invalidate();
-        // the window's first frame shows at once: pictures not drawn yet arrive in the frames after
-        textures.Prepare(drawList.Items, Runtime.CanvasSize, mayWait: FramesRendered > 0);
+        if (fontsChanged || fonts.Remade != fontsDrawn) renderer!.Invalidate();
+        // no frame stalls for pictures: a drawing that would show new ones as placeholders waits a
+        // little while they are drawn, doing its text work meanwhile (the window's first frame shows at once)
+        textures.Prepare(drawList.Items, Runtime.CanvasSize, mayWait: false);
+        if (FramesRendered > 0 && hold.Hold(textures.PendingShown, now))
+        {
+            renderer!.PrepareTexts(drawList.Items, View);
+            return false;
+        }
+        hold.Drew(textures.PendingShown);
 
         // the scene is drawn onto a kept picture of the last drawing, only where it changed, and
         // that picture is put in the window
@@ -393,7 +415,7 @@ public sealed class DesktopHost : IDisposable
         sink.Begin();
         try { renderer!.Render(drawList.Items, View, now, onlyChanges: true); }
         finally { sink.Finish(); Raylib.EndTextureMode(); }
-        fontsDrawn = fonts.Version;
+        fontsDrawn = fonts.Remade;
         if (options.CheckFrames) CheckFrame(now);
 
         Raylib.BeginDrawing();
@@ -405,6 +427,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
         FramesRendered++;
         gate.Drew(Inputs(), now);
+        visualDrawn = Runtime.VisualVersion;
+        return true;
     }
 
     /// <summary>Drawings checked against a whole drawing so far, and how many differed (see <see cref="DesktopHostOptions.CheckFrames"/>).</summary>

@@ -115,6 +115,7 @@ public sealed class DrawListRenderer
         else if (full) AddWhole(window, view.Viewport);
         else FindChanges(window, view.Viewport);
 
+        splitsLeft = MaxSplits;
         foreach (var region in regions) DrawRegion(items, region, view, letterbox, realNanos);
         clipSet = false;
         limit = window;
@@ -129,6 +130,26 @@ public sealed class DrawListRenderer
         previousLetterbox = letterbox;
         previousDefaultBackground = DrawDefaultBackground;
         return regions;
+    }
+
+    /// <summary>
+    /// Lays out the list's texts and makes the font atlases they will be drawn with, as many as the
+    /// fonts make in one frame; false while some are still missing. A frame that holds its drawing
+    /// back does the drawing's text work ahead this way.
+    /// </summary>
+    public bool PrepareTexts(ReadOnlySpan<DrawItem> items, in CanvasView view)
+    {
+        var toWindow = view.CanvasToWindowMatrix;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var it = ref items[i];
+            var e = it.Element;
+            if (it.Alpha <= 0.001f || e.TextInput != null || e.Text is not { Enabled: true } text || text.Value.Length == 0) continue;
+            var layout = LayoutFor(text, text.Value, text, text.FontSize, text.Bold, it.Size, text.Overflow, text.Alignment);
+            var m = it.World * toWindow;
+            if (!fonts.PrepareAtlas(text.Bold, layout.FontSize * MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22))) return false;
+        }
+        return true;
     }
 
     /// <summary>The next drawing draws everything (the kept picture was lost).</summary>
@@ -146,12 +167,24 @@ public sealed class DrawListRenderer
 
     private void DrawRegion(ReadOnlySpan<DrawItem> items, PixelRect region, in CanvasView view, Colour letterbox, long realNanos)
     {
-        clipSet = false;
-        limit = region;
         // what lies under the last opaque element that covers the region does not show: it is not drawn
         int first = -1;
         for (int k = covers.Count - 1; culling && k >= 0 && first < 0; k--)
             if (Contains(records[covers[k]].Cover, region)) first = covers[k];
+        // an opaque element over a good part of the region: the part under it is drawn from it on,
+        // the rest around it on its own, so what it hides is not drawn there either
+        if (culling && splitsLeft > 0 && CoverToSplitAt(region, first) is { IsEmpty: false } inner)
+        {
+            splitsLeft--;
+            DrawRegion(items, inner, view, letterbox, realNanos);
+            if (inner.Y > region.Y) DrawRegion(items, new PixelRect(region.X, region.Y, region.Width, inner.Y - region.Y), view, letterbox, realNanos);
+            if (inner.Bottom < region.Bottom) DrawRegion(items, new PixelRect(region.X, inner.Bottom, region.Width, region.Bottom - inner.Bottom), view, letterbox, realNanos);
+            if (inner.X > region.X) DrawRegion(items, new PixelRect(region.X, inner.Y, inner.X - region.X, inner.Height), view, letterbox, realNanos);
+            if (inner.Right < region.Right) DrawRegion(items, new PixelRect(inner.Right, inner.Y, region.Right - inner.Right, inner.Height), view, letterbox, realNanos);
+            return;
+        }
+        clipSet = false;
+        limit = region;
         if (first < 0)
         {
             first = 0;
@@ -179,6 +212,41 @@ public sealed class DrawListRenderer
             if (e.TextInput is { } input) DrawInput(input, e.Text, it.Size, r.M, it.Alpha, r.Tint, realNanos);
             else if (e.Text is { Enabled: true } text && text.Value.Length > 0) DrawText(text, it.Size, r.M, it.Alpha, r.Tint);
         }
+    }
+
+    /// <summary>Most regions split at an opaque element in one drawing (each split adds up to four scissored passes).</summary>
+    private const int MaxSplits = 24;
+    /// <summary>The smallest part of a region (pixels) worth drawing on its own from the opaque element over it.</summary>
+    private const int MinSplitPixels = 96 * 96;
+    private int splitsLeft;
+
+    /// <summary>
+    /// The part of the region under the largest opaque element that hides something there (drawn
+    /// after the region's own first item) but not all of it; empty when none is large enough.
+    /// </summary>
+    private PixelRect CoverToSplitAt(PixelRect region, int first)
+    {
+        PixelRect best = default;
+        long bestArea = MinSplitPixels - 1;
+        for (int k = covers.Count - 1; k >= 0 && covers[k] > first; k--)
+        {
+            ref readonly var cover = ref records[covers[k]].Cover;
+            var part = cover.Intersect(region);
+            long area = (long)part.Width * part.Height;
+            if (area <= bestArea || part == region || !HidesSomething(covers[k], first, part)) continue;
+            best = part;
+            bestArea = area;
+        }
+        return best;
+    }
+
+    /// <summary>True when an item drawn before item <paramref name="cover"/> (from <paramref name="first"/> on, or the backdrop) touches the rectangle.</summary>
+    private bool HidesSomething(int cover, int first, PixelRect part)
+    {
+        if (first < 0) return true; // the letterbox and backdrop lie under everything
+        for (int i = first; i < cover; i++)
+            if (records[i].Visible && !records[i].Bounds.Intersect(part).IsEmpty) return true;
+        return false;
     }
 
     // ---- what was drawn, to find what changed ----------------------------------------------------

@@ -92,6 +92,8 @@ public interface IFontSource
     GlyphAtlas Atlas(bool bold, float pixelSize);
     /// <summary>Tells the source the text uses a codepoint (so a later atlas can include it).</summary>
     void NoteCodepoint(int codepoint);
+    /// <summary>Makes the atlas for text drawn <paramref name="pixelSize"/> pixels tall ahead of its drawing, when this frame still may; false while it is missing.</summary>
+    bool PrepareAtlas(bool bold, float pixelSize) => true;
 }
 
 /// <summary>Measures with the real font's metrics; safe from any thread.</summary>

@@ -588,7 +588,12 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         }
         if (mayWait && neededThisFrame.Count > 0 && FirstShowingWait > TimeSpan.Zero && workers.Length > 0) WaitForNeeded();
         foreach (var e in shownThisFrame) if (!e.FirstShowingLogged) NoteShowing(e);
+        PendingShown = 0;
+        foreach (var e in neededThisFrame) if (e.State == PictureState.Pending) PendingShown++;
     }
+
+    /// <summary>Pictures on the canvas the last <see cref="Prepare"/> found still being drawn (they would show as placeholders).</summary>
+    public int PendingShown { get; private set; }
 
     private void WaitForNeeded()
     {

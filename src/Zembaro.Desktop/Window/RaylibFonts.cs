@@ -103,8 +103,10 @@ public sealed unsafe class RaylibFonts : IFontSource, IDisposable
             return sum;
         }
     }
-    /// <summary>Grows whenever atlases are made or dropped (texts drawn before may look different now).</summary>
+    /// <summary>Grows whenever atlases are made or dropped.</summary>
     public long Version { get; private set; }
+    /// <summary>Grows whenever the atlases are dropped and made again (texts drawn before may look different now); a new size alone changes no text drawn before.</summary>
+    public long Remade { get; private set; }
     /// <summary>
     /// True when the last drawing made do with a nearby atlas (too many new sizes at once) or used a
     /// codepoint no atlas has yet: the next frame should draw again to show the text right.
@@ -160,6 +162,7 @@ public sealed unsafe class RaylibFonts : IFontSource, IDisposable
         foreach (var (font, _) in atlases.Values) Raylib.UnloadFont(font);
         atlases.Clear();
         Version++;
+        Remade++;
         // fresh metrics so layouts that used the fallback advance are redone
         if (TrueTypeMetrics.Read(regularPath!, codepoints.Concat(BaseCodepoints())) is { } rm) regularMetrics = rm;
         else if (TryLoad(regularPath!, MetricsSize, out var f)) { regularMetrics = MetricsOf(f, MetricsSize, false); Raylib.UnloadFont(f); }
@@ -183,20 +186,7 @@ public sealed unsafe class RaylibFonts : IFontSource, IDisposable
         bool face = bold && boldPath != null;
         int want = BucketOf(pixelSize);
         if (atlases.TryGetValue((face, want), out var hit)) return hit.Atlas;
-        bool synthetic = bold && !face;
-        if (loadsThisFrame < MaxLoadsPerFrame || !HasAny(face))
-        {
-            loadsThisFrame++;
-            var path = face ? boldPath! : regularPath!;
-            if (TryLoad(path, (int)Buckets[want], out var font))
-            {
-                var atlas = AtlasOf(font, pixelFont: false, syntheticBold: synthetic);
-                ReleaseGlyphImages(font);
-                atlases[(face, want)] = (font, atlas);
-                Version++;
-                return atlas;
-            }
-        }
+        if ((loadsThisFrame < MaxLoadsPerFrame || !HasAny(face)) && Load(bold, face, want) is { } made) return made;
         madeDo = true;
         // too many new sizes this frame (an animation sweeping through sizes): the nearest one loaded
         GlyphAtlas? best = null;
@@ -208,6 +198,27 @@ public sealed unsafe class RaylibFonts : IFontSource, IDisposable
             if (d < bestDistance) { bestDistance = d; best = entry.Atlas; }
         }
         return best ?? fallbackAtlas ?? AtlasOf(Raylib.GetFontDefault(), pixelFont: true, syntheticBold: true);
+    }
+
+    /// <summary>Makes the atlas for text drawn this many pixels tall if it is missing and this frame may still make one; false while it is missing.</summary>
+    public bool PrepareAtlas(bool bold, float pixelSize)
+    {
+        if (!HasTrueType) return true;
+        bool face = bold && boldPath != null;
+        int want = BucketOf(pixelSize);
+        if (atlases.ContainsKey((face, want))) return true;
+        return loadsThisFrame < MaxLoadsPerFrame && Load(bold, face, want) != null;
+    }
+
+    private GlyphAtlas? Load(bool bold, bool face, int bucket)
+    {
+        loadsThisFrame++;
+        if (!TryLoad(face ? boldPath! : regularPath!, (int)Buckets[bucket], out var font)) return null;
+        var atlas = AtlasOf(font, pixelFont: false, syntheticBold: bold && !face);
+        ReleaseGlyphImages(font);
+        atlases[(face, bucket)] = (font, atlas);
+        Version++;
+        return atlas;
     }
 
     private bool HasAny(bool face)

@@ -19,6 +19,8 @@ public class PartialRedrawTests
         public readonly ulong[] Pixels;
         private PixelRect clip;
         public int Quads;
+        /// <summary>Pixels painted, by the texture of the quad that painted them.</summary>
+        public readonly Dictionary<uint, long> PaintedBy = new();
 
         private readonly Func<uint, bool> opaqueTexture;
 
@@ -44,6 +46,7 @@ public class PartialRedrawTests
                 for (int x = x0; x < x1; x++)
                 {
                     if (!Inside(p, new Vector2(x + 0.5f, y + 0.5f))) continue;
+                    PaintedBy[texture] = PaintedBy.GetValueOrDefault(texture) + 1;
                     ref var px = ref Pixels[y * W + x];
                     px = hides ? id : Mix(px, id);
                 }
@@ -189,6 +192,8 @@ public class PartialRedrawTests
         ["opaque panel over part of the screen"] = s => { s.Panel.Image!.CornerRadius = 0; s.Panel.Image!.Colour = new Colour(0.9f, 0.9f, 0.9f); },
         ["opaque panel moved away"] = s => { s.Panel.Image!.CornerRadius = 0; s.Panel.Image!.Colour = Colour.White; s.Frame(); s.Panel.AnchoredPosition += new Vector2(0, -300); },
         ["colour"] = s => s.Panel.Image!.Colour = new Colour(1, 1, 0.5f, 0.8f),
+        ["opaque square grown over part of the panel"] = s => s.Mover.SizeDelta = new Vector2(400, 400),
+        ["opaque square over the panel moved"] = s => { s.Mover.SizeDelta = new Vector2(400, 400); s.Frame(); s.Mover.AnchoredPosition += new Vector2(120, -90); },
         ["hidden"] = s => s.Badge.SetActive(false),
         ["shown"] = s => { s.Badge.SetActive(false); s.Frame(); s.Badge.SetActive(true); },
         ["moved"] = s => s.Mover.AnchoredPosition += new Vector2(300, -200),
@@ -256,6 +261,27 @@ public class PartialRedrawTests
         Assert.All(recorder.Quads.Where(q => q.A.Colour == backdrop || q.B.Colour == backdrop), q => Assert.True(q.Clip.IsEmpty, $"backdrop drawn in {q.Clip}"));
         s.AssertKeptIsWhole("hiding under the panel");
     }
+
+    [Fact]
+    public void What_an_opaque_element_covers_of_larger_ones_under_it_is_not_drawn_there()
+    {
+        var s = new Stage();
+        var back = TextureOf(s, s.BackPicture);
+        s.Frame();
+        long wholeBack = s.Kept.PaintedBy[back];
+        Assert.Equal((long)s.View.Viewport.Width * s.View.Viewport.Height, wholeBack);
+
+        // an opaque square (drawn last) over part of the translucent panel and of the background
+        var s2 = new Stage();
+        s2.Mover.SizeDelta = new Vector2(400, 400); // 200 x 200 window pixels
+        s2.Frame();
+        long hidden = wholeBack - s2.Kept.PaintedBy[TextureOf(s2, s2.BackPicture)];
+        Assert.True(hidden >= 198 * 198, $"the background was still painted in {200 * 200 - hidden} of the square's 40000 pixels");
+        Assert.True(s2.Kept.PaintedBy[RenderBench.Disc] < s.Kept.PaintedBy[RenderBench.Disc], "the panel was painted under the square");
+        s2.AssertKeptIsWhole("the square over the panel");
+    }
+
+    private static uint TextureOf(Stage s, Picture p) => s.Pictures.Get(p, out var t) == PictureState.Ready ? t.Id : 0;
 
     [Fact]
     public void A_walk_across_the_screen_leaves_no_trail()

@@ -95,7 +95,23 @@ internal sealed class FakeFonts : IFontSource
 
     public float LastPixelSize { get; private set; }
     public FontMetrics Metrics(bool bold) => metrics;
-    public GlyphAtlas Atlas(bool bold, float pixelSize) { LastPixelSize = pixelSize; return atlas; }
+    public GlyphAtlas Atlas(bool bold, float pixelSize)
+    {
+        LastPixelSize = pixelSize;
+        if (Records) Drawn.Add((bold, pixelSize));
+        return atlas;
+    }
+    /// <summary>Keeps <see cref="Drawn"/> (off: the fakes allocate nothing while drawing).</summary>
+    public bool Records { get; set; }
+    /// <summary>The faces and pixel sizes texts were drawn at, and those made ahead (at most <see cref="PrepareLimit"/>).</summary>
+    public readonly List<(bool Bold, float PixelSize)> Drawn = new(), Prepared = new();
+    public int PrepareLimit { get; set; } = int.MaxValue;
+    public bool PrepareAtlas(bool bold, float pixelSize)
+    {
+        if (Prepared.Count >= PrepareLimit) return false;
+        Prepared.Add((bold, pixelSize));
+        return true;
+    }
     public void NoteCodepoint(int codepoint) { }
 
     /// <summary>The codepoint (modulo 256) whose atlas spot a drawn glyph uses.</summary>

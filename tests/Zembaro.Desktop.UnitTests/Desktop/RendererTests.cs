@@ -33,6 +33,37 @@ public sealed class RendererTests
     }
 
     [Fact]
+    public void Texts_prepared_ahead_make_the_atlases_their_drawing_uses_as_far_as_the_fonts_allow()
+    {
+        var fonts = new FakeFonts { Records = true };
+        var bench = new RenderBench(root =>
+        {
+            root.AddChild("Plain").PlaceTopLeft(10, 10, 400, 60).AddText("Coins", 40);
+            var shrunk = root.AddChild("Shrunk").PlaceTopLeft(10, 100, 120, 40).AddText("A line far too long for its box", 30);
+            shrunk.Overflow = TextOverflow.ShrinkToFit;
+            var big = root.AddChild("Scaled").PlaceTopLeft(10, 200, 300, 60);
+            big.Scale = new Vector2(1.5f, 1.5f);
+            big.AddText("Big", 20).Bold = true;
+            root.AddChild("Faded").PlaceTopLeft(10, 300, 300, 60).AddText("Hidden", 50).Element.Alpha = 0;
+        }, fonts);
+        bench.View = new CanvasView(360, 640, Runtime.ReferenceSize); // half size
+        bench.Host.Step();
+        var list = new DrawList();
+        bench.Host.Runtime.BuildDrawList(list);
+
+        fonts.PrepareLimit = 2;
+        Assert.False(bench.Renderer.PrepareTexts(list.Items, bench.View), "three atlases made with room for two");
+        fonts.PrepareLimit = int.MaxValue;
+        fonts.Prepared.Clear();
+        Assert.True(bench.Renderer.PrepareTexts(list.Items, bench.View));
+        bench.Draw();
+        Assert.Equal(fonts.Drawn.OrderBy(d => d.PixelSize), fonts.Prepared.OrderBy(d => d.PixelSize));
+        Assert.Equal(3, fonts.Prepared.Count);
+        Assert.Contains(fonts.Prepared, p => p.Bold && MathF.Abs(p.PixelSize - 15) < 0.01f); // 20 units, 1.5 times, at half size
+        Assert.Contains(fonts.Prepared, p => !p.Bold && p.PixelSize < 15); // the shrunk line at its shrunk size
+    }
+
+    [Fact]
     public void Group_opacity_multiplies_into_the_colour()
     {
         var bench = new RenderBench(root =>

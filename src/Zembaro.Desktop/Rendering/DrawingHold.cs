@@ -1,0 +1,41 @@
+namespace Zembaro.Desktop.Rendering;
+
+/// <summary>
+/// Holds a drawing back for a short while when it would show pictures still being drawn on a
+/// screen whose last drawing had all of its own: the window keeps its last picture (the frames go on
+/// and the input is read) until they are in, instead of a frame stalling for them or a new panel
+/// first showing as placeholders. A screen that already shows a placeholder draws on at once, and
+/// after <see cref="LimitNanos"/> the drawing goes ahead whatever is missing.
+/// </summary>
+public sealed class DrawingHold
+{
+    private long since = -1;
+    private bool lastComplete = true;
+
+    /// <summary>Longest a drawing is held back (real time).</summary>
+    public long LimitNanos { get; init; } = 150_000_000;
+
+    /// <summary>True while the drawing is held back.</summary>
+    public bool Holding => since >= 0;
+
+    /// <summary>True when the drawing due at <paramref name="nowNanos"/>, which would show <paramref name="pendingPictures"/> placeholders, waits.</summary>
+    public bool Hold(int pendingPictures, long nowNanos)
+    {
+        if (pendingPictures == 0 || !lastComplete || LimitNanos <= 0)
+        {
+            since = -1;
+            return false;
+        }
+        if (since < 0) since = nowNanos;
+        if (nowNanos - since < LimitNanos) return true;
+        since = -1;
+        return false;
+    }
+
+    /// <summary>Records a drawing made showing <paramref name="pendingPictures"/> placeholders.</summary>
+    public void Drew(int pendingPictures)
+    {
+        lastComplete = pendingPictures == 0;
+        since = -1;
+    }
+}
