@@ -20,7 +20,10 @@ namespace Zembaro.Bench;
 /// memory from the tap until every category has been shown, minus the peak over the last second at
 /// the menu before the tap. Worst of the rounds. Goals: no frame over 16.7 ms, art within 250 ms, at
 /// most 25 MB over the menu. The longest frame of the home screen in the same window (the second
-/// before the tap) is printed beside them as the baseline, and the shop's open frame over it.
+/// before the tap) is printed beside them as the baseline, and the shop's open frame over it. Then
+/// the longest frames of the rest of the way: each category's tab (and the store's), a preview
+/// opened from a tile and a purchase confirmation from the store, each until what it shows has its
+/// pictures. The child runs with the collector set up as in the game's own executable.
 /// </summary>
 public static class ShopBench
 {
@@ -34,13 +37,18 @@ public static class ShopBench
         var home = Directory.CreateTempSubdirectory("zembaro-bench-home-").FullName;
         try
         {
-            double frame = 0, ready = 0, memory = double.MinValue, menuLongest = 0;
+            double frame = 0, ready = 0, memory = double.MinValue, menuLongest = 0, tab = 0, preview = 0, confirm = 0;
             for (int round = 0; round < Rounds; round++)
             {
                 foreach (var f in Directory.GetFiles(data)) File.Delete(f);
                 StartupBench.SeedReturningPlayer(data, s => s.SetInt("Coins", 1_000_000));
                 using var child = StartupBench.Child.Start("dotnet", new[] { typeof(ShopBench).Assembly.Location, ChildCommand }, display.Name,
-                    new Dictionary<string, string> { ["ZEMBARO_DATA_DIR"] = data, ["HOME"] = home, ["ZEMBARO_NETWORK"] = "online" });
+                    new Dictionary<string, string>
+                    {
+                        ["ZEMBARO_DATA_DIR"] = data, ["HOME"] = home, ["ZEMBARO_NETWORK"] = "online",
+                        // the collector as the game's own executable sets it up
+                        ["DOTNET_gcConcurrent"] = "0", ["DOTNET_GCConserveMemory"] = "9",
+                    });
                 var w = child.Expect("@shop").Split(' ', StringSplitOptions.RemoveEmptyEntries)
                     .Skip(1).Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
                 child.WaitForExit();
@@ -48,8 +56,12 @@ public static class ShopBench
                 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"  round {round + 1}: longest frame {F("frame-ms"):0.0} ms, art ready {F("ready-ms"):0.0} ms, menu {F("menu-mb"):0.0} MB, shop {F("shop-mb"):0.0} MB, " +
                     $"categories {w["categories"]}, textures {w["textures"]} ({F("texture-mb"):0.0} MB); home frames {F("home-frame-median-ms"):0.0} ms median, " +
-                    $"{F("home-frame-max-ms"):0.0} ms longest; the shop opened again: {F("reopen-frame-ms"):0.0} ms"));
+                    $"{F("home-frame-max-ms"):0.0} ms longest; the shop opened again: {F("reopen-frame-ms"):0.0} ms; longest frame of a tab {F("tab-frame-ms"):0.0} ms, " +
+                    $"a preview {F("preview-frame-ms"):0.0} ms, the store {F("store-frame-ms"):0.0} ms, a purchase confirmation {F("confirm-frame-ms"):0.0} ms"));
                 frame = Math.Max(frame, F("frame-ms"));
+                tab = Math.Max(tab, Math.Max(F("tab-frame-ms"), F("store-frame-ms")));
+                preview = Math.Max(preview, F("preview-frame-ms"));
+                confirm = Math.Max(confirm, F("confirm-frame-ms"));
                 menuLongest = Math.Max(menuLongest, F("home-frame-max-ms"));
                 ready = Math.Max(ready, F("ready-ms"));
                 memory = Math.Max(memory, F("shop-mb") - F("menu-mb"));
@@ -61,6 +73,10 @@ public static class ShopBench
             // machine where every frame is slow the shop's own share shows in the ratio
             Program.Figure("menu-frame-longest-ms", menuLongest, "ms");
             Program.Figure("shop-open-frame-over-menu-frame", frame / Math.Max(0.001, menuLongest), "x");
+            // the longest frames on the rest of the way: a category's tab (the store's among them), an item's preview, a purchase confirmation
+            Program.Figure("shop-tab-frame-ms", tab, "ms");
+            Program.Figure("shop-preview-frame-ms", preview, "ms");
+            Program.Figure("shop-confirm-frame-ms", confirm, "ms");
         }
         finally
         {
@@ -148,17 +164,19 @@ public static class ShopBench
                     return;
                 }
                 if (reopenedAt >= 0 && now - reopenedAt < 300) reopenFrame = Math.Max(reopenFrame, frameMs);
-                if (reopenedAt >= 0 && now - reopenedAt > 600)
+                if (reopenedAt >= 0 && now - reopenedAt > 600 && !Further(h, now, frameMs))
                 {
                     homeFrames.Sort();
                     Report = string.Create(CultureInfo.InvariantCulture,
                         $"@shop frame-ms={longest:0.00} ready-ms={artReady:0.0} menu-mb={menuPeak:0.0} shop-mb={shopPeak:0.0} " +
                         $"categories={string.Join(',', categoryTimes)} textures={h.Pictures?.TextureCount ?? 0} texture-mb={(h.Pictures?.TextureBytes ?? 0) / 1048576.0:0.0} " +
-                        $"home-frame-median-ms={Program.Median(homeFrames):0.0} home-frame-max-ms={(homeFrames.Count > 0 ? homeFrames[^1] : 0):0.0} reopen-frame-ms={reopenFrame:0.0}");
+                        $"home-frame-median-ms={Program.Median(homeFrames):0.0} home-frame-max-ms={(homeFrames.Count > 0 ? homeFrames[^1] : 0):0.0} reopen-frame-ms={reopenFrame:0.0} " +
+                        $"tab-frame-ms={tabLongest:0.00} preview-frame-ms={stepLongest[0]:0.00} store-frame-ms={stepLongest[2]:0.00} confirm-frame-ms={stepLongest[3]:0.00}");
                     h.RequestQuit();
                 }
                 return;
             }
+            if (category > 0) tabLongest = Math.Max(tabLongest, frameMs);
             if (now - tapAt > 30_000) { h.RequestQuit(); return; } // never ready: reported as is
             var kind = ShopCatalogue.Kinds[category];
             if (!TilesShowTheirPictures(h, kind)) return;
@@ -169,6 +187,37 @@ public static class ShopBench
             var tab = rt.FindActive(ShopCatalogue.Kinds[category].Category + "Tab");
             if (tab != null) rt.Input.Tap(tab.CanvasCenter);
             categoryAt = now;
+        }
+
+        // after the shop opened again: a preview, the store's list and a purchase confirmation, each
+        // measured from its tap until what it shows has its pictures (and a little longer)
+        private static readonly (string Tap, string Shows, bool Measured)[] Steps =
+        {
+            ("ShopTheme1", "ThemeImagePanelCard", true), ("ThemeImagePanelCloseButton", "ThemeList", false),
+            ("StoreTab", "StoreList", true), ("StoreCoins0", "PurchaseConfirmCard", true), ("PurchaseCancelButton", "StoreList", false),
+        };
+        private int step = -1;
+        private double stepAt, tabLongest;
+        private readonly double[] stepLongest = new double[Steps.Length];
+
+        /// <summary>Runs the steps after the shop opened again; false once they are done.</summary>
+        private bool Further(DesktopHost h, double now, double frameMs)
+        {
+            var rt = h.Runtime;
+            if (step >= Steps.Length) return false;
+            if (step >= 0)
+            {
+                if (Steps[step].Measured) stepLongest[step] = Math.Max(stepLongest[step], frameMs);
+                bool shown = rt.FindActive(Steps[step].Shows) != null && (h.Pictures?.PendingShown ?? 0) == 0;
+                if (!shown && now - stepAt < 10_000) return true;
+                if (now - stepAt < 300) return true;
+            }
+            step++;
+            if (step >= Steps.Length) return false;
+            if (rt.FindActive(Steps[step].Tap) is { } control) rt.Input.Tap(control.CanvasCenter);
+            else Console.Error.WriteLine($"shop bench: no '{Steps[step].Tap}' to tap");
+            stepAt = now;
+            return true;
         }
 
         /// <summary>Every tile of the category's list that lies inside the list shows its own picture.</summary>
@@ -191,6 +240,7 @@ public static class ShopBench
         }
 
         /// <summary>The line the round prints (a round that never got the art ready says so with 99999).</summary>
-        public string Report { get; private set; } = "@shop frame-ms=99999 ready-ms=99999 menu-mb=0 shop-mb=0 categories=- textures=0 texture-mb=0";
+        public string Report { get; private set; } = "@shop frame-ms=99999 ready-ms=99999 menu-mb=0 shop-mb=0 categories=- textures=0 texture-mb=0 " +
+            "home-frame-median-ms=0 home-frame-max-ms=0 reopen-frame-ms=0 tab-frame-ms=99999 preview-frame-ms=99999 store-frame-ms=99999 confirm-frame-ms=99999";
     }
 }
