@@ -76,6 +76,9 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameGate gate = new();
     private readonly DrawingHold hold;
     private long visualDrawn = -1;
+    /// <summary>This frame's uploads took longer than <see cref="BusyUploads"/>: a drawing they ended the wait for goes to the next frame.</summary>
+    private bool uploadsBusy;
+    private static readonly TimeSpan BusyUploads = TimeSpan.FromMilliseconds(4);
     private readonly TimeSpan idleUploadBudget;
     /// <summary>Uploads of pictures drawn ahead in a frame that also draws a change of the scene.</summary>
     private static readonly TimeSpan BusyUploadBudget = TimeSpan.FromMilliseconds(1.5);
@@ -359,7 +362,9 @@ public sealed class DesktopHost : IDisposable
             textures.Scene = Runtime.Scenes.ActiveName;
             // a frame about to draw a change keeps its uploads of pictures drawn ahead short
             textures.UploadBudget = Runtime.VisualVersion != visualDrawn ? BusyUploadBudget : idleUploadBudget;
+            long pumpStart = Stopwatch.GetTimestamp();
             textures.Pump();
+            uploadsBusy = Stopwatch.GetElapsedTime(pumpStart) > BusyUploads;
             SettleMemory();
 
             long now = Runtime.Clock.RealNanos;
@@ -401,7 +406,7 @@ public sealed class DesktopHost : IDisposable
         // no frame stalls for pictures: a drawing that would show new ones as placeholders waits a
         // little while they are drawn, doing its text work meanwhile (the window's first frame shows at once)
         textures.Prepare(drawList.Items, Runtime.CanvasSize, mayWait: false);
-        if (FramesRendered > 0 && hold.Hold(textures.PendingShown, now))
+        if (FramesRendered > 0 && hold.Hold(textures.PendingShown, now, uploadsBusy))
         {
             renderer!.PrepareTexts(drawList.Items, View);
             return false;

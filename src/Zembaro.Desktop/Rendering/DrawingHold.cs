@@ -11,6 +11,7 @@ public sealed class DrawingHold
 {
     private long since = -1;
     private bool lastComplete = true;
+    private int busyFrames;
 
     /// <summary>Longest a drawing is held back (real time).</summary>
     public long LimitNanos { get; init; } = 150_000_000;
@@ -18,9 +19,19 @@ public sealed class DrawingHold
     /// <summary>True while the drawing is held back.</summary>
     public bool Holding => since >= 0;
 
-    /// <summary>True when the drawing due at <paramref name="nowNanos"/>, which would show <paramref name="pendingPictures"/> placeholders, waits.</summary>
-    public bool Hold(int pendingPictures, long nowNanos)
+    /// <summary>
+    /// True when the drawing due at <paramref name="nowNanos"/>, which would show <paramref name="pendingPictures"/>
+    /// placeholders, waits. A drawing whose last pictures came in a frame already <paramref name="busy"/>
+    /// (uploading them took long) waits for the next frame, so the two costs fall in different frames.
+    /// </summary>
+    public bool Hold(int pendingPictures, long nowNanos, bool busy = false)
     {
+        if (pendingPictures == 0 && busy && since >= 0 && nowNanos - since < LimitNanos)
+        {
+            busyFrames++;
+            if (busyFrames <= 1) return true;
+        }
+        busyFrames = 0;
         if (pendingPictures == 0 || !lastComplete || LimitNanos <= 0)
         {
             since = -1;

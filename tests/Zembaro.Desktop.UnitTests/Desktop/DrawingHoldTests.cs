@@ -42,6 +42,19 @@ public class DrawingHoldTests
     }
 
     [Fact]
+    public void A_drawing_whose_last_picture_came_in_a_busy_frame_goes_to_the_next_frame_once()
+    {
+        var hold = new DrawingHold { LimitNanos = 150 * Ms };
+        hold.Drew(0);
+        Assert.True(hold.Hold(1, 0));
+        Assert.True(hold.Hold(0, 10 * Ms, busy: true), "drawn in the frame that uploaded its picture");
+        Assert.False(hold.Hold(0, 20 * Ms, busy: true), "held a second busy frame");
+        hold.Drew(0);
+        // a busy frame with nothing waited for draws at once
+        Assert.False(hold.Hold(0, 30 * Ms, busy: true));
+    }
+
+    [Fact]
     public void With_no_limit_nothing_waits()
     {
         var hold = new DrawingHold { LimitNanos = 0 };
