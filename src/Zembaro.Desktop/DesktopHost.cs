@@ -779,6 +779,7 @@ public sealed class DesktopHost : IDisposable
         Runtime.MakeCurrent();
         Log.Info("Closing the window");
         WindowEvents.Closed();
+        Runtime.NotifyClosing();
         try { Shutdown?.Invoke(); }
         catch (Exception e) { Log.Error("Shutting down failed", e); }
         Sound.Dispose();

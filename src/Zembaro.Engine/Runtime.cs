@@ -216,6 +216,26 @@ public sealed class Runtime
         if (j < components.Count) components.RemoveRange(j, components.Count - j);
     }
 
+    /// <summary>
+    /// Raised once as the game closes (the window closed, a quit asked for), before the host flushes the
+    /// profile and shuts down: the last moment to book what must not be lost.
+    /// </summary>
+    public event Action? Closing;
+    private bool closingRaised;
+
+    /// <summary>The host says the game is closing: raises <see cref="Closing"/> once (handlers that throw are logged).</summary>
+    public void NotifyClosing()
+    {
+        if (closingRaised) return;
+        closingRaised = true;
+        MakeCurrent();
+        foreach (var handler in Closing?.GetInvocationList() ?? Array.Empty<Delegate>())
+        {
+            try { ((Action)handler)(); }
+            catch (Exception e) { Zembaro.Engine.Log.Error("Closing the game: a last step failed", e); }
+        }
+    }
+
     /// <summary>Raises app paused / resumed on a real change only.</summary>
     public void SetPaused(bool value)
     {

@@ -378,6 +378,8 @@ public sealed partial class Launcher : Component
             Modeselectpanel?.SetActive(false);
             OnlinePlayerFinderPanel?.SetActive(true);
             reduceCoins(stake);
+            // given back if its match never begins (a failed load, or the game closed during the search)
+            ctx?.PutStakeOnTable(stake);
         }
         else
         {

@@ -38,6 +38,7 @@ public partial class AdsManager : Component
         }
         Runtime.SetInstance(this);
         Runtime.MakePersistent(Element);
+        WatchStake();
     }
 
     /// <summary>Once, when the kept manager starts: the advert networks are started and the radio stations asked for.</summary>
@@ -53,6 +54,7 @@ public partial class AdsManager : Component
 
     protected override void OnDestroyed()
     {
+        StopWatchingStake();
         if (Runtime.GetInstance<AdsManager>() == this) Runtime.SetInstance<AdsManager>(null);
     }
 }

@@ -129,10 +129,7 @@ public sealed class PlayerFinder : Component
     /// <summary>The match cannot load: the stake on the table goes back to the player, once, and the home screen shows again.</summary>
     private void GiveStakeBack()
     {
-        var ctx = AdsManager.Instance;
-        int stake = ctx?.betamount ?? 0;
-        if (ctx != null) ctx.betamount = 0;
-        if (stake > 0) Profile.Add(StaticStrings.Coins, stake);
+        AdsManager.Instance?.GiveStakeBack();
         launcher?.MatchCouldNotStart();
         launcher?.UpdateCoins();
     }

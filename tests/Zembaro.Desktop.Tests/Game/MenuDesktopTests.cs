@@ -58,6 +58,27 @@ public sealed class MenuDesktopTests
     }
 
     [SkippableFact]
+    public void A_game_closed_during_the_opponent_search_gives_the_stake_back()
+    {
+        XDisplay.RequireTools();
+        using var x = XDisplay.Start();
+        using var data = new TempFolder("data");
+        using var home = new TempFolder("home");
+        MatchDesktopTests.SeedReturningPlayer(data.Path, "Desk Ana", 1000);
+        using (var game = new GameProcess(x, data.Path, home.Path))
+        {
+            game.Click("OnlineButton");
+            game.Click("PlaceBetButton"); // the 500 pot: a stake of 250
+            game.WaitForControl("OnlinePlayerFinderPanel");
+            Assert.Equal("Searching...", game.Text("FinderOtherName"));
+            game.Quit();
+            Assert.Equal(0, game.ExitCode);
+        }
+        using var store = Reopen(data.Path);
+        Assert.Equal(1000, store.GetInt("Coins"));
+    }
+
+    [SkippableFact]
     public void A_new_player_stakes_1K_and_the_search_leads_into_an_online_match_with_the_stranger_the_pot_and_both_ranks()
     {
         XDisplay.RequireTools();

@@ -5,7 +5,8 @@ namespace Zembaro.Tests.Menu;
 
 /// <summary>
 /// What a match costs is paid once, when the match begins: a game closed while the match loads, or a
-/// match that cannot load, leaves the coins where they were.
+/// match that cannot load, leaves the coins where they were. An online stake is taken when it is
+/// placed and given back if its match never begins.
 /// </summary>
 public sealed class MatchStartChargeTests
 {
@@ -75,6 +76,38 @@ public sealed class MatchStartChargeTests
         Assert.False(h.Visible("splashscreen"));
         Assert.True(h.Visible("Modeselectpanel"));
         h.Host.RunSeconds(5);
+        h.Runtime.NotifyClosing(); // given back once: closing the game now gives nothing more
         Assert.Equal(1000, h.Coins);
+    }
+
+    private static MenuHarness StakePlaced(int coins)
+    {
+        var h = MenuHarness.AtHome(s => s.SetInt(StaticStrings.Coins, coins));
+        h.Tap("OnlineButton");
+        h.Tap("PlaceBetButton");
+        Assert.Equal(coins - 250, h.Coins);
+        return h;
+    }
+
+    [Fact]
+    public void An_online_stake_goes_back_when_the_game_closes_during_the_search()
+    {
+        var h = StakePlaced(1000);
+        h.Host.RunSeconds(3);
+        Assert.True(h.Visible("OnlinePlayerFinderPanel"));
+        h.Runtime.NotifyClosing();
+        Assert.Equal(1000, h.Coins);
+        Assert.Equal(0, h.Context.betamount);
+        Assert.Equal(0, h.Context.StakeOnTable);
+    }
+
+    [Fact]
+    public void An_online_stake_stays_taken_once_its_match_has_begun()
+    {
+        var h = StakePlaced(1000);
+        Assert.True(h.Host.RunUntil(() => h.InMatch, 30));
+        h.Runtime.NotifyClosing();
+        Assert.Equal(750, h.Coins);
+        Assert.Equal(250, h.Context.betamount); // the match still knows its stake
     }
 }
