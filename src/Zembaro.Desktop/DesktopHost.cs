@@ -48,6 +48,11 @@ public sealed class DesktopHostOptions
     public SafeInset? SafeInset { get; init; }
     /// <summary>The folder that keeps the window's size, position and full-screen state across runs; null forgets them.</summary>
     public string? PlacementFolder { get; init; }
+    /// <summary>
+    /// Longest time the window's first drawing waits for the pictures it shows, so the first frame
+    /// on screen is the scene itself rather than its placeholders (later drawings wait a few milliseconds at most).
+    /// </summary>
+    public TimeSpan FirstDrawingWait { get; init; } = TimeSpan.FromSeconds(2);
 }
 
 /// <summary>
@@ -101,11 +106,21 @@ public sealed class DesktopHost : IDisposable
         textures = new PictureTextures(Rasterizer);
         idleUploadBudget = textures.UploadBudget;
         discPicture = RlglSink.DiscPicture();
+        owner = Thread.CurrentThread;
+        // the pictures a scene shows or is about to show are drawn ahead while it loads in the
+        // background and when it opens (also before the window opens), so they are ready when they
+        // first show; what only the scene before wanted is let go once the new one has settled
+        Runtime.Scenes.Built += BeginScene;
+        Runtime.Scenes.Activated += SceneOpened;
         // the faces are found and measured while the window opens
         if (!this.options.BuiltInFontOnly)
         {
             var o = this.options;
-            fontFaces = Task.Run(() => RaylibFonts.Prepare(o.FontFile ?? FontDiscovery.Find(false), o.BoldFontFile ?? FontDiscovery.Find(true)));
+            fontFaces = Task.Run(() =>
+            {
+                using var _ = StartupTrace.Span("font faces found and measured");
+                return RaylibFonts.Prepare(o.FontFile ?? FontDiscovery.Find(false), o.BoldFontFile ?? FontDiscovery.Find(true));
+            });
         }
     }
 
@@ -141,6 +156,8 @@ public sealed class DesktopHost : IDisposable
     public long KeptDrawingBytes =>
         (canvasMade ? (long)canvas.Texture.Width * canvas.Texture.Height * 8 : 0)
         + (checkRenderer != null ? (long)checkCanvas.Texture.Width * checkCanvas.Texture.Height * 8 : 0);
+    /// <summary>True when the last drawing showed the scene whole: every picture on the canvas drawn, every text with its own atlas.</summary>
+    public bool LastDrawingWhole { get; private set; }
     public DrawListRenderer? Renderer => renderer;
     /// <summary>The largest texture side the renderer can hold, in pixels (0 until the window is open, or when the driver won't say).</summary>
     public int MaxTextureSize { get; private set; }
@@ -171,7 +188,7 @@ public sealed class DesktopHost : IDisposable
     /// <returns>0 on a normal end; 1 when the loop had to stop on repeated failures.</returns>
     public int Run(Action? started = null)
     {
-        frameThread = Thread.CurrentThread;
+        owner = Thread.CurrentThread;
         Open();
         int exit = 0;
         // Ctrl+C or a polite kill ends the loop like the close button, so the shutdown still runs
@@ -215,7 +232,7 @@ public sealed class DesktopHost : IDisposable
         NativeHeap.KeepLargeBlocksApart();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width ?? 360, options.Height ?? 640, options.Title);
+        using (StartupTrace.Span("InitWindow")) Raylib.InitWindow(options.Width ?? 360, options.Height ?? 640, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window couldn't be opened (is there a display?)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -247,15 +264,14 @@ public sealed class DesktopHost : IDisposable
 
         disc = new RaylibTextureStore().Upload(discPicture);
         discPicture.Free();
-        fonts = fontFaces == null ? new RaylibFonts(null, null) : new RaylibFonts(PreparedFontFaces());
-        fonts.Initialize();
-        // the pictures a scene shows or is about to show are drawn ahead while it loads in the
-        // background and when it opens, so they are ready when they first show; what only the
-        // scene before wanted is let go once the new one has settled
-        Runtime.Scenes.Built += BeginScene;
-        Runtime.Scenes.Activated += SceneOpened;
+        StartupTrace.Mark("disc uploaded");
+        if (fonts == null)
+        {
+            fonts = fontFaces == null ? new RaylibFonts(null, null) : new RaylibFonts(PreparedFontFaces());
+            fonts.Initialize();
+            Runtime.TextMeasurer = new MetricsTextMeasurer(fonts);
+        }
         renderer = new DrawListRenderer(sink, fonts, textures, new RenderResources(Rlgl.GetTextureIdDefault(), disc.Id));
-        Runtime.TextMeasurer = new MetricsTextMeasurer(fonts);
         // the window library's input callbacks are looked up in raylib's file while the first frames run
         inputSymbols = Task.Run(WindowEvents.FindSymbols);
         // the audio device opens once the first frame is on screen, so the window shows without waiting for it
@@ -263,7 +279,30 @@ public sealed class DesktopHost : IDisposable
         UpdateScreen();
         lastFocused = Raylib.IsWindowFocused();
         lastMinimised = Raylib.IsWindowMinimized();
+        StartupTrace.Mark("host open");
+        Opened?.Invoke(this);
     }
+
+    /// <summary>
+    /// Readies the text layout before the window opens (any one thread, before <see cref="Run"/>), so
+    /// the first scene can be built while the display sets the window up: the faces found and measured
+    /// from their files. False when that needs the window (no TrueType face could be read); the
+    /// window then readies it as it opens.
+    /// </summary>
+    public bool ReadyTextAhead()
+    {
+        if (fonts != null) return true;
+        if (fontFaces == null || open) return false;
+        var faces = PreparedFontFaces();
+        if (faces.Regular == null) return false;
+        fonts = new RaylibFonts(faces);
+        fonts.Initialize();
+        Runtime.TextMeasurer = new MetricsTextMeasurer(fonts);
+        return true;
+    }
+
+    /// <summary>Raised on the frame thread once the window is open, before the first frame (the renderer's limits are known then).</summary>
+    public event Action<DesktopHost>? Opened;
 
     private static List<(int X, int Y, int W, int H)> Monitors()
     {
@@ -353,7 +392,7 @@ public sealed class DesktopHost : IDisposable
                 InstallInputCallbacks();
             }
             TakeDroppedFiles();
-            Runtime.Frame(dt);
+            using (FramesRendered == 0 ? StartupTrace.Span("runtime frame") : default) Runtime.Frame(dt);
             ShowPointer();
             Sound.Update();
             // twice a second the running scene is looked over again for pictures its components
@@ -363,12 +402,15 @@ public sealed class DesktopHost : IDisposable
             // a frame about to draw a change keeps its uploads of pictures drawn ahead short
             textures.UploadBudget = Runtime.VisualVersion != visualDrawn ? BusyUploadBudget : idleUploadBudget;
             long pumpStart = Stopwatch.GetTimestamp();
-            textures.Pump();
+            textures.Pump(uploadAhead: FramesRendered > 0); // the first drawing uploads only what it shows
             uploadsBusy = Stopwatch.GetElapsedTime(pumpStart) > BusyUploads;
             SettleMemory();
 
             long now = Runtime.Clock.RealNanos;
-            if ((options.AlwaysDraw || gate.ShouldDraw(Inputs(), now)) && Draw(now)) { }
+            if ((options.AlwaysDraw || gate.ShouldDraw(Inputs(), now)) && Draw(now))
+            {
+                if (StartupTrace.IsOn) TraceDrawing();
+            }
             else Raylib.PollInputEvents(); // nothing shows differently, or the drawing waits: only the input is read
             FramesDrawn++;
             consecutiveFailures = 0;
@@ -398,14 +440,18 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Draws the frame; false when the drawing waits for pictures (nothing was drawn).</summary>
     private bool Draw(long now)
     {
-        Runtime.BuildDrawList(drawList);
+        bool trace = StartupTrace.IsOn && FramesRendered == 0;
+        using (trace ? StartupTrace.Span("draw list built") : default) Runtime.BuildDrawList(drawList);
         // texts drawn with a stand-in atlas, or atlases remade: every text is drawn again
         bool fontsChanged = fonts!.WantsFrame;
         fonts.BeginFrame();
         if (fontsChanged || fonts.Remade != fontsDrawn) renderer!.Invalidate();
         // no frame stalls for pictures: a drawing that would show new ones as placeholders waits a
-        // little while they are drawn, doing its text work meanwhile (the window's first frame shows at once)
-        textures.Prepare(drawList.Items, Runtime.CanvasSize, mayWait: false);
+        // little while they are drawn, doing its text work meanwhile; the window's first drawing waits
+        // for its pictures instead (asked for as the first scene opened), so the first frame on screen
+        // shows the scene whole
+        using (trace ? StartupTrace.Span("pictures asked for") : default)
+            textures.Prepare(drawList.Items, Runtime.CanvasSize, longestWait: FramesRendered == 0 ? options.FirstDrawingWait : TimeSpan.Zero);
         if (FramesRendered > 0 && hold.Hold(textures.PendingShown, now, uploadsBusy))
         {
             renderer!.PrepareTexts(drawList.Items, View);
@@ -415,25 +461,50 @@ public sealed class DesktopHost : IDisposable
 
         // the scene is drawn onto a kept picture of the last drawing, only where it changed, and
         // that picture is put in the window
-        KeepCanvas();
+        using (trace ? StartupTrace.Span("kept picture made") : default) KeepCanvas();
         Raylib.BeginTextureMode(canvas);
         sink.Begin();
-        try { renderer!.Render(drawList.Items, View, now, onlyChanges: true); }
-        finally { sink.Finish(); Raylib.EndTextureMode(); }
+        try
+        {
+            using (trace ? StartupTrace.Span("drawn") : default) renderer!.Render(drawList.Items, View, now, onlyChanges: true);
+        }
+        finally
+        {
+            using (trace ? StartupTrace.Span("drawing finished") : default) { sink.Finish(); Raylib.EndTextureMode(); }
+        }
         fontsDrawn = fonts.Remade;
         if (options.CheckFrames) CheckFrame(now);
 
+        var put = trace ? StartupTrace.Span("put in the window") : default;
         Raylib.BeginDrawing();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend(); // the kept picture replaces the window's pixels as they are
         Raylib.DrawTextureRec(canvas.Texture, new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height), Vector2.Zero, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        Raylib.EndDrawing();
+        put.Dispose();
+        using (trace ? StartupTrace.Span("presented") : default) Raylib.EndDrawing();
         FramesRendered++;
+        LastDrawingWhole = textures.ShownPending == 0 && !fonts.WantsFrame;
         gate.Drew(Inputs(), now);
         visualDrawn = Runtime.VisualVersion;
         return true;
+    }
+
+    /// <summary>The first drawings on screen, with what they showed (and, with ZEMBARO_STARTUP_FRAMES=DIR, their pictures).</summary>
+    private unsafe void TraceDrawing()
+    {
+        if (FramesRendered > StartupTrace.TracedDrawings) return;
+        StartupTrace.Mark($"drawing {FramesRendered} on screen: {textures.ShownCount - textures.ShownPending} of {textures.ShownCount} pictures, scene {Runtime.Scenes.ActiveName}");
+        if (Environment.GetEnvironmentVariable("ZEMBARO_STARTUP_FRAMES") is { Length: > 0 } folder)
+        {
+            var image = Raylib.LoadImageFromTexture(canvas.Texture);
+            Raylib.ImageFlipVertical(ref image);
+            Directory.CreateDirectory(folder);
+            Raylib.ExportImage(image, Path.Combine(folder, $"drawing-{FramesRendered}.png"));
+            Raylib.UnloadImage(image);
+        }
+        StartupTrace.Write(last: FramesRendered == StartupTrace.TracedDrawings);
     }
 
     /// <summary>Drawings checked against a whole drawing so far, and how many differed (see <see cref="DesktopHostOptions.CheckFrames"/>).</summary>
@@ -510,11 +581,28 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Asks for a picture ahead of its showing (from any thread; the texture cache is asked on the frame thread).</summary>
     public void PrefetchPicture(Picture picture)
     {
-        if (Thread.CurrentThread == frameThread) textures.Prefetch(picture);
+        if (Thread.CurrentThread == owner) textures.Prefetch(picture);
         else Runtime.Post(() => textures.Prefetch(picture));
     }
 
-    private Thread? frameThread;
+    /// <summary>
+    /// Asks for the pictures of paths the first frame will show, to be drawn before anything else
+    /// (on every core) while the window opens and the scene is put together. From the thread that
+    /// made the host before <see cref="Run"/>, or the frame thread; from any other it waits for the next frame.
+    /// </summary>
+    public void DrawAhead(IEnumerable<string> paths)
+    {
+        if (Thread.CurrentThread != owner)
+        {
+            var list = paths.ToList();
+            Runtime.Post(() => DrawAhead(list));
+            return;
+        }
+        foreach (var path in paths) textures.AskNow(path);
+    }
+
+    /// <summary>The thread that uses the texture cache: the one that made the host until <see cref="Run"/>, then the frame thread.</summary>
+    private Thread owner;
 
     private void BeginScene(Scene scene)
     {
@@ -525,6 +613,12 @@ public sealed class DesktopHost : IDisposable
     private void SceneOpened(Scene scene)
     {
         BeginScene(scene);
+        // a scene opened before anything was drawn is the window's first frame: what it shows is needed now
+        if (FramesRendered == 0)
+        {
+            try { textures.AskNow(scene.Root); }
+            catch (Exception e) { Log.Error($"The pictures of scene '{scene.Name}' couldn't be asked for", e); }
+        }
         settleDue = FramesDrawn + SettleFrames;
     }
 

@@ -21,8 +21,9 @@ public sealed class DesktopPlatform : IDisposable
         var frames = host.Runtime.Dispatcher;
         Web = new DesktopWebClient(frames);
         Network = new NetworkReachability();
-        // a photo may be as large as the renderer's largest texture
-        foundation.Pictures.Limits = PictureLimits.ForTextureSide(host.MaxTextureSize);
+        // a photo may be as large as the renderer's largest texture (known once the window is open)
+        if (host.IsOpen) foundation.Pictures.Limits = PictureLimits.ForTextureSide(host.MaxTextureSize);
+        else host.Opened += h => foundation.Pictures.Limits = PictureLimits.ForTextureSide(h.MaxTextureSize);
         Device = new DesktopDevice(host, Network, new PictureFolders(frames, pictures: foundation.Pictures), foundation.Toasts);
         Store = new DesktopStore(host.Runtime, frames);
         var adverts = AdvertSettings.FromEnvironment();

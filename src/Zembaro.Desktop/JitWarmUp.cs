@@ -20,6 +20,7 @@ public static class JitWarmUp
 
     private static void Run()
     {
+        using var span = StartupTrace.Span("compiled ahead");
         try
         {
             var assemblies = new[] { typeof(Engine.Runtime).Assembly, typeof(JitWarmUp).Assembly, typeof(Screens.SceneRegistry).Assembly };

@@ -14,6 +14,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         // `--write-icons FOLDER`: the icon at 256 and 512 pixels as PNG files, for an installed build
         if (args.Length == 2 && args[0] == "--write-icons")
         {
@@ -28,6 +29,7 @@ public static class Program
             Console.Error.WriteLine($"Zembaro needs a graphical display to run: {why}.");
             return NoDisplayExitCode;
         }
+        StartupTrace.Mark("display checked");
         Log.Process.Sink = Write;
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Console.Error.WriteLine($"Unhandled: {e.ExceptionObject}");
         try
@@ -35,7 +37,7 @@ public static class Program
             // while the window opens: the code of the first frames is compiled, the profile store
             // opens and the game is put together on other cores
             JitWarmUp.Start();
-            var foundation = Task.Run(() => DesktopFoundation.Create());
+            var foundation = Task.Run(() => { using var _ = StartupTrace.Span("foundation"); return DesktopFoundation.Create(); });
             var options = new DesktopHostOptions
             {
                 // picture files under assets/pictures beside the executable replace the drawn art
@@ -45,44 +47,77 @@ public static class Program
             };
             var assembled = Task.Run(() =>
             {
-                var runtime = new Runtime();
-                runtime.Log.Sink = Write;
-                var host = new DesktopHost(runtime, options);
-                SceneRegistry.RegisterAll(runtime);
-                Automation.AttachIfAsked(host);
-                return (runtime, host);
+                Runtime runtime;
+                DesktopHost host;
+                using (StartupTrace.Span("runtime, host and scenes"))
+                {
+                    runtime = new Runtime();
+                    runtime.Log.Sink = Write;
+                    host = new DesktopHost(runtime, options);
+                    // the splash's first pictures are drawn from now on, on the cores the window leaves free
+                    host.DrawAhead(SplashScreenBuilder.FirstPictures);
+                    SceneRegistry.RegisterAll(runtime);
+                    Automation.AttachIfAsked(host);
+                }
+                // the platform and the first scene are made while the window opens too (the scene's
+                // pictures start drawing at once), unless laying its texts out needs the window
+                var game = new Starting(runtime, host);
+                if (host.ReadyTextAhead()) game.Start(foundation);
+                return game;
             });
-            DesktopHost.OpenWindow(options);
-            var (runtime, host) = assembled.GetAwaiter().GetResult();
-            using var _ = host;
-            DesktopPlatform? desktop = null;
-            bool failed = false;
+            using (StartupTrace.Span("window opened")) DesktopHost.OpenWindow(options);
+            var started = assembled.GetAwaiter().GetResult();
+            StartupTrace.Mark("runtime and host ready");
+            using var _ = started.Host;
             try
             {
-                int exit = host.Run(() =>
-                {
-                    try { desktop = DesktopPlatform.Create(host, foundation.GetAwaiter().GetResult()); }
-                    catch (Exception e)
-                    {
-                        Console.Error.WriteLine($"Zembaro stopped: {e}");
-                        failed = true;
-                        host.RequestQuit();
-                        return;
-                    }
-                    if (runtime.Scenes.IsRegistered(SceneRegistry.FirstScene)) runtime.Scenes.LoadNow(SceneRegistry.FirstScene);
-                    else Log.Info($"No scene '{SceneRegistry.FirstScene}' yet; showing the empty canvas");
-                });
-                return failed ? 1 : exit;
+                if (started.Failed) started.Host.RequestQuit();
+                int exit = started.Host.Run(() => { if (!started.Begun) started.Start(foundation); });
+                return started.Failed ? 1 : exit;
             }
             finally
             {
-                desktop?.Dispose();
+                started.Desktop?.Dispose();
             }
         }
         catch (Exception e)
         {
             Console.Error.WriteLine($"Zembaro stopped: {e}");
             return 1;
+        }
+    }
+
+    /// <summary>The game being started: its platform made and its first scene loaded, on the thread that calls <see cref="Start"/>.</summary>
+    private sealed class Starting(Runtime runtime, DesktopHost host)
+    {
+        public DesktopHost Host => host;
+        public DesktopPlatform? Desktop { get; private set; }
+        public bool Begun { get; private set; }
+        public bool Failed { get; private set; }
+
+        public void Start(Task<DesktopFoundation> foundation)
+        {
+            Begun = true;
+            runtime.MakeCurrent();
+            try
+            {
+                var ready = foundation.GetAwaiter().GetResult();
+                StartupTrace.Mark("foundation ready");
+                using var _ = StartupTrace.Span("platform");
+                Desktop = DesktopPlatform.Create(host, ready);
+                // the applied theme shows from the splash's second frame: drawn ahead, after the first frame's pictures
+                if (ready.Pictures.Load(SplashScreenBuilder.ThemePicture(ready.Store)) is { } theme) host.PrefetchPicture(theme);
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"Zembaro stopped: {e}");
+                Failed = true;
+                host.RequestQuit();
+                return;
+            }
+            using var load = StartupTrace.Span("first scene loaded");
+            if (runtime.Scenes.IsRegistered(SceneRegistry.FirstScene)) runtime.Scenes.LoadNow(SceneRegistry.FirstScene);
+            else Log.Info($"No scene '{SceneRegistry.FirstScene}' yet; showing the empty canvas");
         }
     }
 

@@ -299,6 +299,26 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         WalkHiddenPanels(root, null);
     }
 
+    /// <summary>
+    /// Asks for the pictures of a tree that show when it does as needed now (a scene about to be the
+    /// window's first frame): they are drawn before anything else, on every core.
+    /// </summary>
+    public void AskNow(Element root)
+    {
+        if (!root.ActiveSelf) return;
+        if (root.Image is { Enabled: true, Picture: { Pixels: null } picture }) AskNow(picture.Path);
+        foreach (var child in root.Children) AskNow(child);
+    }
+
+    /// <summary>Asks for the picture of a path as needed now (one a first frame will show, asked for before the scene is built).</summary>
+    public void AskNow(string path)
+    {
+        if (disposed) return;
+        var entry = EntryForPath(path);
+        entry.Generation = generation; // wanted by this scene
+        if (entry.State == PictureState.Pending && !entry.Released) Ask(entry, PictureNeed.Now);
+    }
+
     /// <summary>The element and what shows below it, were it shown; <paramref name="clip"/> is the view it is seen through.</summary>
     private void WalkShown(Element e, RectF? clip)
     {
@@ -469,6 +489,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     {
         try
         {
+            using var span = StartupTrace.Span($"picture {path} drawn");
             var image = rasterizer.Rasterize(path);
             if (image == null) return null;
             if (image.Width <= 0 || image.Height <= 0 || image.Rgba.Length != image.Width * image.Height * 4)
@@ -497,14 +518,15 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     // ---- the frame ---------------------------------------------------------------------------------------
     /// <summary>
     /// Frame thread, once per frame before drawing: uploads finished pictures (those needed now
-    /// all, the others within <see cref="UploadBudget"/>) and releases idle photos.
+    /// all, the others within <see cref="UploadBudget"/>, or not at all with <paramref name="uploadAhead"/>
+    /// false) and releases idle photos.
     /// </summary>
-    public void Pump()
+    public void Pump(bool uploadAhead = true)
     {
         frame++;
         frameTicks = clock();
         Collect();
-        UploadArrived(urgentOnly: false);
+        UploadArrived(urgentOnly: !uploadAhead);
         if (frame % 60 == 0) ReleaseIdlePhotos();
         if (frame % 30 == 0) KeepToBudget();
     }
@@ -558,7 +580,14 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     /// <see cref="FirstShowingWait"/> for those not drawn yet, then logs first showings as they
     /// will be drawn. With <paramref name="mayWait"/> false it does not wait.
     /// </summary>
-    public void Prepare(ReadOnlySpan<DrawItem> items, Vector2 canvasSize, bool mayWait = true)
+    public void Prepare(ReadOnlySpan<DrawItem> items, Vector2 canvasSize, bool mayWait = true) =>
+        PrepareWaiting(items, canvasSize, mayWait ? FirstShowingWait : TimeSpan.Zero);
+
+    /// <summary>As <see cref="Prepare(ReadOnlySpan{DrawItem}, Vector2, bool)"/>, waiting up to <paramref name="longestWait"/> (null: <see cref="FirstShowingWait"/>).</summary>
+    public void Prepare(ReadOnlySpan<DrawItem> items, Vector2 canvasSize, TimeSpan? longestWait) =>
+        PrepareWaiting(items, canvasSize, longestWait ?? FirstShowingWait);
+
+    private void PrepareWaiting(ReadOnlySpan<DrawItem> items, Vector2 canvasSize, TimeSpan wait)
     {
         drawings++;
         neededThisFrame.Clear();
@@ -586,8 +615,15 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
             if (it.Element.Animator?.Current is { } clip)
                 foreach (var p in clip.PicturesAhead(it.Element)) Prefetch(p);
         }
-        if (mayWait && neededThisFrame.Count > 0 && FirstShowingWait > TimeSpan.Zero && workers.Length > 0) WaitForNeeded();
-        foreach (var e in shownThisFrame) if (!e.FirstShowingLogged) NoteShowing(e);
+        if (neededThisFrame.Count > 0 && wait > TimeSpan.Zero && workers.Length > 0) WaitForNeeded(wait);
+        int pending = 0;
+        foreach (var e in shownThisFrame)
+        {
+            if (!e.FirstShowingLogged) NoteShowing(e);
+            if (e.State == PictureState.Pending) pending++;
+        }
+        ShownPending = pending;
+        ShownCount = shownThisFrame.Count;
         PendingShown = 0;
         foreach (var e in neededThisFrame) if (e.State == PictureState.Pending) PendingShown++;
     }
@@ -595,9 +631,13 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     /// <summary>Pictures on the canvas the last <see cref="Prepare"/> found still being drawn (they would show as placeholders).</summary>
     public int PendingShown { get; private set; }
 
-    private void WaitForNeeded()
+    /// <summary>Pictures on the canvas in the last drawing, and how many of them were not drawn yet (shown as placeholders), new ones or not.</summary>
+    public int ShownCount { get; private set; }
+    public int ShownPending { get; private set; }
+
+    private void WaitForNeeded(TimeSpan wait)
     {
-        long deadline = Stopwatch.GetTimestamp() + (long)(FirstShowingWait.TotalSeconds * Stopwatch.Frequency);
+        long deadline = Stopwatch.GetTimestamp() + (long)(wait.TotalSeconds * Stopwatch.Frequency);
         while (true)
         {
             Collect();
@@ -737,7 +777,10 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
 
     private void Upload(Entry entry, PreparedPicture picture)
     {
+        StartupTrace.SpanMark span = default;
+        if (StartupTrace.IsOn) span = StartupTrace.Span($"picture {entry.Path ?? "(pixels)"} uploaded");
         var tex = store.Upload(picture);
+        span.Dispose();
         int length = picture.Length;
         picture.Free(); // the texture has its own copy
         Version++;

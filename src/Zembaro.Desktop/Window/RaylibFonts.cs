@@ -254,7 +254,11 @@ public sealed unsafe class RaylibFonts : IFontSource, IDisposable
         Array.Sort(cps);
         // raylib warns about every accented capital that reaches above the line box; that is expected
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        try { font = Raylib.LoadFontEx(path, size, cps, cps.Length); }
+        try
+        {
+            using var _ = StartupTrace.Span($"font atlas {Path.GetFileName(path)} {size} px");
+            font = Raylib.LoadFontEx(path, size, cps, cps.Length);
+        }
         finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
         if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {

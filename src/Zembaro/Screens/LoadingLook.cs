@@ -89,6 +89,9 @@ public sealed class LoadingBar : Component
 
 public sealed partial class ScreenKit
 {
+    /// <summary>The pictures the loading look shows.</summary>
+    public static readonly IReadOnlyList<string> LoadingLookPictures = new[] { Ui.Logo, Ui.Radar, Ui.FrameProgressTrack, Ui.FrameProgressFill };
+
     /// <summary>
     /// The one loading look of the game, over its whole parent: the applied theme (the theme's own
     /// colour until its picture shows) under a shade, the breathing emblem, the turning radar, a

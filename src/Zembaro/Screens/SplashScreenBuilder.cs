@@ -2,13 +2,21 @@ using Zembaro.Assets;
 using Zembaro.Engine;
 using Zembaro.Menu;
 using Zembaro.Monetisation;
+using Zembaro.Platform;
 using Zembaro.Services;
+using Zembaro.State;
 
 namespace Zembaro.Screens;
 
 /// <summary>The splash scene: the applied theme, the game's emblem and the animated loading text while the menu loads.</summary>
 public static class SplashScreenBuilder
 {
+    /// <summary>The pictures of the splash's first frame (its loading look), for a window to have drawn while it opens.</summary>
+    public static IReadOnlyList<string> FirstPictures => ScreenKit.LoadingLookPictures;
+
+    /// <summary>The applied theme, which the splash shows from its second frame on.</summary>
+    public static string ThemePicture(IProfileStore store) => PictureManifest.Theme(store.GetInt(StaticStrings.bgNum, 0));
+
     public static IEnumerable<int> Build(Scene scene)
     {
         var root = scene.Root;
