@@ -17,10 +17,12 @@ public sealed class FocusRing
     public const float Gap = 4f;
     /// <summary>Width of the ring's stroke.</summary>
     public const float Width = 4f;
+    /// <summary>Width of the dark edge just inside the stroke and of the light edge just outside it (within the gap and beyond the ring).</summary>
+    public const float EdgeWidth = 2f;
 
     private readonly Runtime runtime;
     private Element? ringElement;
-    private Image? ringImage;
+    private Image? ringImage, innerEdge, outerEdge;
     private Scene? keysScene;
     private Func<Key, bool>? sceneKeys;
     private long checkedVersion = -1;
@@ -40,6 +42,19 @@ public sealed class FocusRing
         set { colour = value; if (ringImage != null) ringImage.Colour = value; }
     }
     private Colour colour = new(1f, 0.784f, 0.239f);
+
+    /// <summary>Colours of the thin edges on both sides of the ring: dark inside, light outside, so it reads on any colour under it.</summary>
+    public Colour InnerEdgeColour
+    {
+        get => innerColour;
+        set { innerColour = value; if (innerEdge != null) innerEdge.Colour = value; }
+    }
+    public Colour OuterEdgeColour
+    {
+        get => outerColour;
+        set { outerColour = value; if (outerEdge != null) outerEdge.Colour = value; }
+    }
+    private Colour innerColour = new(0.07f, 0.043f, 0.18f), outerColour = Colour.White;
 
     /// <summary>The element that draws the ring (made on first use, among the persistent objects).</summary>
     public Element? Ring => ringElement;
@@ -255,6 +270,16 @@ public sealed class FocusRing
         checkedVersion = RingVisible && Current != null ? -1 : runtime.VisualVersion;
     }
 
+    /// <summary>An edge of the ring: an outline over the ring's rectangle moved in by <paramref name="inset"/> (out when negative).</summary>
+    private Image Edge(string name, float inset, Colour edgeColour)
+    {
+        var e = new Element(name, ringElement!).Stretch(inset, inset, inset, inset);
+        var image = e.AddImage(null, edgeColour);
+        image.RaycastTarget = false;
+        image.OutlineWidth = EdgeWidth;
+        return image;
+    }
+
     /// <summary>The control with the texts it holds (a caption under an icon button), so the ring never runs over them.</summary>
     private static RectF RingBounds(Element control)
     {
@@ -304,12 +329,18 @@ public sealed class FocusRing
             ringElement.AnchorMin = ringElement.AnchorMax = Vector2.Zero;
             ringElement.Pivot = Vector2.Zero;
             ringElement.SortOrder = 32000;
+            innerEdge = Edge("FocusRing Inner", inset: Width, innerColour);
+            outerEdge = Edge("FocusRing Outer", inset: -EdgeWidth, outerColour);
         }
         var b = RingBounds(Current!);
         float grow = Gap + Width;
         ringElement.AnchoredPosition = new Vector2(b.X - grow, b.Y - grow);
         ringElement.SizeDelta = new Vector2(b.Width + 2 * grow, b.Height + 2 * grow);
-        ringImage!.CornerRadius = MathF.Min(b.Height, b.Width) * 0.25f + grow;
+        float radius = MathF.Min(b.Height, b.Width) * 0.25f + grow;
+        ringImage!.CornerRadius = radius;
+        // the edges keep the ring's corner centres
+        innerEdge!.CornerRadius = MathF.Max(0f, radius - Width);
+        outerEdge!.CornerRadius = radius + EdgeWidth;
         ringElement.SetActive(true);
         checkedVersion = -1;
     }

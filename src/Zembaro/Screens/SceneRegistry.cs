@@ -27,5 +27,7 @@ public static class SceneRegistry
     {
         foreach (var (name, build) in Builders) runtime.Scenes.Register(name, build);
         runtime.Focus.Colour = Theme.FocusRing;
+        runtime.Focus.InnerEdgeColour = Theme.FocusRingInnerEdge;
+        runtime.Focus.OuterEdgeColour = Theme.FocusRingOuterEdge;
     }
 }

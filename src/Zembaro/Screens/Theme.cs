@@ -64,6 +64,9 @@ public static class Theme
     public static readonly Colour PawnMarkEdge = Paper;
     /// <summary>The keyboard focus ring around the focused control.</summary>
     public static readonly Colour FocusRing = Amber;
+    /// <summary>The thin dark edge inside the focus ring and the light one outside it, so the gold reads on gold pawns and on dark boards alike.</summary>
+    public static readonly Colour FocusRingInnerEdge = Night;
+    public static readonly Colour FocusRingOuterEdge = Paper;
     /// <summary>The outline of gold numbers.</summary>
     public static readonly Colour GoldOutline = Colour.Hex("#5A3A00");
     /// <summary>Refusals and warnings.</summary>

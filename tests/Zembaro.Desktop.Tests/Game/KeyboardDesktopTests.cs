@@ -87,6 +87,64 @@ public sealed class KeyboardDesktopTests
         Assert.Equal(0, game.ExitCode);
     }
 
+    /// <summary>
+    /// The ring on a movable pawn of each of the four colours, with the default look and with another pawn
+    /// skin, a board picture and another theme: its dark inner and light outer edges show around the gold.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(0, 0, 0, "")]
+    [InlineData(6, 1, 4, "-skin")]
+    public void A_movable_pawn_of_every_colour_takes_the_ring_by_keys(int pawnSkin, int board, int theme, string suffix)
+    {
+        XDisplay.RequireTools();
+        using var x = XDisplay.Start();
+        using var data = new TempFolder("keys-colours");
+        using var home = new TempFolder("home");
+        MatchDesktopTests.Seed(data.Path, s =>
+        {
+            s.SetString("PlayerName", "Maya");
+            s.SetInt("PawnNum", pawnSkin);
+            s.SetInt("BoardNum", board);
+            s.SetInt("BgNum", theme);
+        });
+        using var game = new GameProcess(x, data.Path, home.Path, probe: new[] { MatchProbe.Command, "--kind", "friends", "--sides", "4", "--seed", "5" });
+        game.WaitForControl("Dice1");
+        // two pawns of each side out on the board (one alone would move by itself); every roll a 2, so no turn repeats
+        for (int seat = 1; seat <= 4; seat++)
+            foreach (var (pawn, steps) in new[] { (0, 8), (1, 14) })
+                Assert.StartsWith("@placed", game.Ask($"place {seat} {pawn} {steps}"));
+        Assert.StartsWith("@dice-rest", game.Ask("dice-rest 2"));
+        game.WaitUntilGone("SplashPanel", TimeSpan.FromSeconds(30));
+        MatchDesktopTests.WaitForPictures(game);
+
+        string[] colours = { "yellow", "green", "red", "blue" };
+        for (int seat = 1; seat <= 4; seat++)
+        {
+            string side = $"Pawn_{seat}_";
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            while (Focused(game) is not { } f || !f.StartsWith(side, StringComparison.Ordinal))
+            {
+                Assert.True(DateTime.UtcNow < until, $"no pawn of seat {seat} took the ring ({game.Ask("state")}, focus on {Focused(game)})");
+                game.Key("space");
+            }
+            string pawn = Focused(game)!;
+            foreach (var edge in new[] { "FocusRing", "FocusRing Inner", "FocusRing Outer" })
+                Assert.True(game.Find(edge) is { W: > 0 }, $"{edge} shows around {pawn}");
+            // the light edge lies outside the gold stroke and the dark one inside it, all round the pawn
+            var (ring, inner, outer, box) = (game.Find("FocusRing")!.Value, game.Find("FocusRing Inner")!.Value, game.Find("FocusRing Outer")!.Value, game.Find(pawn)!.Value);
+            Assert.True(outer.X < ring.X && ring.X < inner.X && inner.X < box.X, $"edges in order left of {pawn}: {outer} {ring} {inner} {box}");
+            Assert.True(outer.X + outer.W > ring.X + ring.W && ring.X + ring.W > inner.X + inner.W && inner.X + inner.W > box.X + box.W, $"edges in order right of {pawn}");
+            game.WaitForFrames();
+            MenuScreenshotTests.Save($"keys-focus-pawn-{colours[seat - 1]}{suffix}", game.Screenshot());
+            // Space moves the focused pawn and the turn goes on to the next side
+            var before = game.Find(pawn);
+            game.Key("space");
+            game.WaitFor(() => game.Find(pawn) != before && Focused(game) != pawn ? "" : null, $"{pawn} to move");
+        }
+        game.Quit();
+        Assert.Equal(0, game.ExitCode);
+    }
+
     private static List<WindowBox?> PawnPlaces(GameProcess game) =>
         Enumerable.Range(0, 4).Select(i => game.Find($"Pawn_1_{i}")).ToList();
 }
