@@ -14,8 +14,8 @@ namespace Zembaro.Desktop;
 /// button captions), stats, frame-check (drawings checked against whole ones, with ZEMBARO_CHECK_FRAMES=1), clipboard, picture-waits [SCENE],
 /// presses (pointer presses handled so far), hold-frame (the frame thread waits, at most 10 s, until "go-on": input sent
 /// meanwhile is all read in one poll, as in a slow frame), quit, and those a test's own host adds with <see cref="Register"/>.
-/// It also reports "@first-frame MS WxH" (the first frame on screen that shows the scene whole: no picture
-/// still a placeholder, every text in its own face) and "@interactive MS" (milliseconds since the process started).
+/// It also reports "@first-frame MS WxH N SCENE" (the first frame on screen that shows the scene whole: no picture
+/// still a placeholder, every text in its own face; N is the count of drawings up to it) and "@interactive MS" (milliseconds since the process started).
 /// </summary>
 public static class Automation
 {
@@ -65,7 +65,7 @@ public static class Automation
             if (first && h.FramesRendered > 0 && h.LastDrawingWhole)
             {
                 first = false;
-                Say(string.Create(CultureInfo.InvariantCulture, $"@first-frame {SinceStart():0.0} {h.View.WindowWidth}x{h.View.WindowHeight}"));
+                Say(string.Create(CultureInfo.InvariantCulture, $"@first-frame {SinceStart():0.0} {h.View.WindowWidth}x{h.View.WindowHeight} {h.FramesRendered} {h.Runtime.Scenes.ActiveName}"));
             }
             if (!interactive && h.Runtime.Scenes.ActiveName == Screens.SceneRegistry.Launcher && h.Runtime.FindActive("Modeselectpanel") != null)
             {

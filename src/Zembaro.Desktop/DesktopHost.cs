@@ -228,6 +228,7 @@ public sealed class DesktopHost : IDisposable
     public static void OpenWindow(DesktopHostOptions options)
     {
         if (Raylib.IsWindowReady()) return;
+        StartupTrace.Mark("window asked for");
         // the software renderer keeps textures in the C heap: released ones must give their pages back
         NativeHeap.KeepLargeBlocksApart();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -299,6 +300,23 @@ public sealed class DesktopHost : IDisposable
         fonts.Initialize();
         Runtime.TextMeasurer = new MetricsTextMeasurer(fonts);
         return true;
+    }
+
+    /// <summary>
+    /// Draws the running scene once where nothing shows (see <see cref="DrawingRehearsal"/>), before the
+    /// window opens, on the thread that made the host: the drawing code is loaded and compiled by the time
+    /// the first frame draws it. Does nothing once the window is open or when the text layout waits for it.
+    /// </summary>
+    public void RehearseFirstDrawing()
+    {
+        if (open || fonts == null || Thread.CurrentThread != owner) return;
+        try
+        {
+            var list = new DrawList();
+            Runtime.BuildDrawList(list);
+            DrawingRehearsal.Run(list.Items, fonts, new CanvasView(540, 960, Runtime.CanvasSize), Runtime.Clock.RealNanos);
+        }
+        catch (Exception e) { Log.Error("The first drawing couldn't be rehearsed", e); }
     }
 
     /// <summary>Raised on the frame thread once the window is open, before the first frame (the renderer's limits are known then).</summary>

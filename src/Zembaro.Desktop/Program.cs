@@ -38,6 +38,7 @@ public static class Program
             // opens and the game is put together on other cores
             JitWarmUp.Start();
             var foundation = Task.Run(() => { using var _ = StartupTrace.Span("foundation"); return DesktopFoundation.Create(); });
+            StartupTrace.Mark("start-up work begun");
             var options = new DesktopHostOptions
             {
                 // picture files under assets/pictures beside the executable replace the drawn art
@@ -105,8 +106,6 @@ public static class Program
                 StartupTrace.Mark("foundation ready");
                 using var _ = StartupTrace.Span("platform");
                 Desktop = DesktopPlatform.Create(host, ready);
-                // the applied theme shows from the splash's second frame: drawn ahead, after the first frame's pictures
-                if (ready.Pictures.Load(SplashScreenBuilder.ThemePicture(ready.Store)) is { } theme) host.PrefetchPicture(theme);
             }
             catch (Exception e)
             {
@@ -115,9 +114,14 @@ public static class Program
                 host.RequestQuit();
                 return;
             }
-            using var load = StartupTrace.Span("first scene loaded");
-            if (runtime.Scenes.IsRegistered(SceneRegistry.FirstScene)) runtime.Scenes.LoadNow(SceneRegistry.FirstScene);
-            else Log.Info($"No scene '{SceneRegistry.FirstScene}' yet; showing the empty canvas");
+            using (StartupTrace.Span("first scene loaded"))
+            {
+                if (runtime.Scenes.IsRegistered(SceneRegistry.FirstScene)) runtime.Scenes.LoadNow(SceneRegistry.FirstScene);
+                else Log.Info($"No scene '{SceneRegistry.FirstScene}' yet; showing the empty canvas");
+            }
+            // the applied theme shows from the splash's second frame: drawn ahead, after the first frame's pictures
+            if (Desktop.Foundation.Pictures.Load(SplashScreenBuilder.ThemePicture(Desktop.Foundation.Store)) is { } theme) host.PrefetchPicture(theme);
+            using (StartupTrace.Span("first drawing rehearsed")) host.RehearseFirstDrawing();
         }
     }
 

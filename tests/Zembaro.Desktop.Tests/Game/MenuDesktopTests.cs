@@ -25,6 +25,9 @@ public sealed class MenuDesktopTests
         using (var game = new GameProcess(x, data.Path, home.Path))
         {
             Assert.Equal("Splash", game.Scene()); // the game opens on the splash
+            // and its first frame on screen is the splash whole: the first drawing had its pictures, not their placeholders
+            var first = game.WaitFor(() => game.Output.Split('\n').FirstOrDefault(l => l.StartsWith("@first-frame ", StringComparison.Ordinal)), "the first frame").Split(' ');
+            Assert.Equal(("1", "Splash"), (first[3], first[4]));
             game.WaitForScene("Launcher");
             game.WaitForControl("LoginPanel");
             game.WaitUntilGone("WelcomePanel", TimeSpan.FromSeconds(30)); // the welcome panel covers the first seconds

@@ -287,6 +287,36 @@ public sealed class PictureTexturesTests
     }
 
     [Fact]
+    public void Pictures_asked_for_before_the_first_frame_are_drawn_first_and_the_first_drawing_shows_them_whole()
+    {
+        var r = new RecordingRasterizer();
+        var ahead = r.Hold("ahead");
+        using var cache = new PictureTextures(r, workers: 2, store: new FakeTextureStore());
+        cache.Prefetch(Pic("ahead"));
+        Assert.True(r.StartOf("ahead").Wait(TimeSpan.FromSeconds(30)));
+        // the first scene's pictures, asked for by path before the scene exists, and a later one that waits behind them
+        var logo = r.Hold("logo");
+        cache.AskNow("logo");
+        cache.AskNow("radar");
+        cache.Prefetch(Pic("later"));
+        logo.Set();
+        var (_, list) = Screen("logo", "radar");
+        cache.Pump(uploadAhead: false);
+        cache.Prepare(list.Items, Runtime.ReferenceSize, longestWait: TimeSpan.FromSeconds(30)); // returns once both are in
+        Assert.Equal((2, 0), (cache.ShownCount, cache.ShownPending));
+        Assert.DoesNotContain("later", r.Order); // the worker that draws ahead is still on the held picture
+
+        // a picture drawn ahead that arrives by the first drawing waits for the next to be uploaded
+        ahead.Set();
+        Poll.Until(() => { cache.Pump(uploadAhead: false); return r.Order.Contains("later"); }, 30);
+        cache.Pump(uploadAhead: false);
+        Assert.Contains("later", r.Order);
+        Assert.Equal(PictureState.Pending, cache.StateOf(Pic("ahead")));
+        Assert.True(cache.WaitIdle(TimeSpan.FromSeconds(30)));
+        Assert.Equal(PictureState.Ready, cache.StateOf(Pic("ahead")));
+    }
+
+    [Fact]
     public void One_worker_stays_free_for_the_screen_while_the_others_draw_ahead()
     {
         var r = new RecordingRasterizer();

@@ -78,6 +78,16 @@ public class KeyboardMatchTests
         Assert.Equal(pawn.X - grow, ring.X, 2);
         Assert.Equal(pawn.Y - grow, ring.Y, 2);
         Assert.Equal(pawn.Width + 2 * grow, ring.Width, 2);
+        // a dark edge just inside the gold stroke and a light one just outside it, so it reads on a gold pawn and a dark board
+        var inner = m.Runtime.FindActive("FocusRing Inner")!;
+        var outer = m.Runtime.FindActive("FocusRing Outer")!;
+        Assert.Equal((Zembaro.Screens.Theme.FocusRingInnerEdge, FocusRing.EdgeWidth), (inner.Image!.Colour, inner.Image.OutlineWidth));
+        Assert.Equal((Zembaro.Screens.Theme.FocusRingOuterEdge, FocusRing.EdgeWidth), (outer.Image!.Colour, outer.Image.OutlineWidth));
+        Assert.Equal(ring.X + FocusRing.Width, inner.CanvasBounds.X, 2);
+        Assert.Equal(ring.Width - 2 * FocusRing.Width, inner.CanvasBounds.Width, 2);
+        Assert.True(inner.CanvasBounds.X + FocusRing.EdgeWidth <= pawn.X + 0.01f, "the dark edge stays in the gap, off the pawn");
+        Assert.Equal(ring.X - FocusRing.EdgeWidth, outer.CanvasBounds.X, 2);
+        Assert.Equal(ring.Height + 2 * FocusRing.EdgeWidth, outer.CanvasBounds.Height, 2);
         // the seat not on turn gets none of it
         foreach (var p in m.Controller.PawnsOf(3)) Assert.False(m.Runtime.Focus.CanFocus(p.Element));
         // a click hides the ring; the next key shows it again
