@@ -67,6 +67,8 @@ public sealed partial class LauncherScreenBuilder
         tabs.Normal = Pic(Ui.FrameTab);
         tabs.Selected = Pic(Ui.FrameTabSelected);
         panel.Add(tabs);
+        // the hidden shop already holds the list it opens on, so its first tiles are drawn ahead of the tap
+        tabs.Show(tabs.OpenOn);
         panel.Add(new ShopOpened { handler = shop });
 
         for (int n = 0; n < PictureManifest.PawnSkinCount; n++) shop.Pawnssprites.Add(Pic(PictureManifest.PawnPreview(n)));
