@@ -59,7 +59,15 @@ public sealed class ShopTabs : Component
         if (Current >= 0 && Lists[Current].ScrollView is { } view) view.VerticalNormalizedPosition = OpenScroll;
     }
 
-    protected override void OnHidden() => OpenNextAt(0, 1f);
+    protected override void OnHidden()
+    {
+        OpenNextAt(0, 1f);
+        // once hidden, the shop holds the list it opens on next, so that list's tiles are drawn ahead
+        Runtime.Post(() =>
+        {
+            if (!Element.IsDestroyed && !Element.ActiveInHierarchy) Show(OpenOn);
+        });
+    }
 
     /// <summary>Shows the list of one tab and hides the others.</summary>
     public void Show(int index)

@@ -63,6 +63,27 @@ public sealed class ShopTests
     };
 
     [Fact]
+    public void The_hidden_shop_already_holds_the_list_it_opens_on_so_its_tiles_can_be_drawn_ahead()
+    {
+        var h = MenuHarness.AtHome();
+        Assert.False(h.Visible("shoppanel"));
+        Assert.True(h.Get("ThemeList").ActiveSelf);
+        foreach (var name in ShopCatalogue.Kinds.Skip(1).Select(k => k.Category + "List").Append("StoreList").Append("GifsList"))
+            Assert.False(h.Get(name).ActiveSelf, name);
+        Assert.Equal(Ui.FrameTabSelected, h.Get("ThemeTab").Image!.Picture!.Path);
+        // another list chosen, the shop closed and opened again: it opens on the themes as before
+        h.Tap("ShopButton");
+        h.Tap("BoardTab");
+        h.Tap("ShopBackButton");
+        h.Host.Step();
+        Assert.True(h.Get("ThemeList").ActiveSelf);
+        Assert.False(h.Get("BoardList").ActiveSelf);
+        h.Tap("ShopButton");
+        Assert.True(h.Visible("ThemeList"));
+        Assert.False(h.Visible("BoardList"));
+    }
+
+    [Fact]
     public void Theme_3_with_50000_coins_shows_the_shortfall_and_changes_nothing()
     {
         var h = ShopOpen(s => s.SetInt(StaticStrings.Coins, 50_000));
