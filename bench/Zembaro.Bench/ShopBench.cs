@@ -49,7 +49,10 @@ public static class ShopBench
                         // the collector as the game's own executable sets it up
                         ["DOTNET_gcConcurrent"] = "0", ["DOTNET_GCConserveMemory"] = "9",
                     });
-                var w = child.Expect("@shop").Split(' ', StringSplitOptions.RemoveEmptyEntries)
+                string line;
+                while ((line = child.Expect("@shop", "@breakdown")).StartsWith("@breakdown", StringComparison.Ordinal))
+                    Console.Error.WriteLine("  " + line[1..]); // where the memory goes at the menu and with the shop open
+                var w = line.Split(' ', StringSplitOptions.RemoveEmptyEntries)
                     .Skip(1).Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
                 child.WaitForExit();
                 double F(string k) => double.Parse(w[k], CultureInfo.InvariantCulture);
@@ -96,6 +99,7 @@ public static class ShopBench
         var walk = new Walk(host);
         host.FrameDrawn += walk.Frame;
         int exit = host.Run(() => runtime.Scenes.LoadNow(SceneRegistry.FirstScene));
+        foreach (var b in walk.Breakdowns) Console.Out.WriteLine(b);
         Console.Out.WriteLine(walk.Report);
         Console.Out.Flush();
         return exit;
@@ -130,8 +134,10 @@ public static class ShopBench
             {
                 bool home = rt.Scenes.ActiveName == SceneRegistry.Launcher && rt.FindActive("Modeselectpanel") != null
                     && rt.FindActive("splashscreen") == null && (h.Pictures?.PendingCount ?? 0) == 0;
-                if (!home) { homeSince = -1; menuPeak = 0; return; }
-                if (homeSince < 0) homeSince = now;
+                if (!home) { homeSince = -1; menuPeak = 0; Breakdowns.Clear(); return; }
+                if (homeSince < 0) { homeSince = now; menuBreakdown = false; }
+                // where the memory goes at the menu, before the frames and the memory measured
+                if (!menuBreakdown && now - homeSince > 1000) { menuBreakdown = true; Breakdowns.Add("@breakdown menu " + MemoryReport.Line(h)); }
                 if (now - homeSince > 1500)
                 {
                     menuPeak = Math.Max(menuPeak, resident); // the last second before the tap
@@ -183,7 +189,12 @@ public static class ShopBench
             categoryTimes.Add(string.Create(CultureInfo.InvariantCulture, $"{kind.Title.ToLowerInvariant()}:{now - categoryAt:0}ms"));
             if (category == 0) artReady = now - tapAt;
             category++;
-            if (category == ShopCatalogue.Kinds.Count) { endAt = now; return; }
+            if (category == ShopCatalogue.Kinds.Count)
+            {
+                endAt = now;
+                Breakdowns.Add("@breakdown shop " + MemoryReport.Line(h));
+                return;
+            }
             var tab = rt.FindActive(ShopCatalogue.Kinds[category].Category + "Tab");
             if (tab != null) rt.Input.Tap(tab.CanvasCenter);
             categoryAt = now;
@@ -238,6 +249,10 @@ public static class ShopBench
             }
             return shown > 0;
         }
+
+        /// <summary>Where the memory goes at the menu before the tap and once every category has shown.</summary>
+        public readonly List<string> Breakdowns = new();
+        private bool menuBreakdown;
 
         /// <summary>The line the round prints (a round that never got the art ready says so with 99999).</summary>
         public string Report { get; private set; } = "@shop frame-ms=99999 ready-ms=99999 menu-mb=0 shop-mb=0 categories=- textures=0 texture-mb=0 " +

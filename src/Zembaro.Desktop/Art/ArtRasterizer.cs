@@ -28,7 +28,11 @@ public sealed class ArtRasterizer : IPictureRasterizer
     public int BandPixels { get; }
 
     /// <summary>The canvases kept for reuse go once every picture asked for is drawn.</summary>
-    public void Rested() => budget.Trim();
+    public void Rested()
+    {
+        budget.Trim();
+        RgbaBuffers.Trim();
+    }
 
     public RasterImage? Rasterize(string path)
     {
@@ -69,7 +73,7 @@ public sealed class ArtRasterizer : IPictureRasterizer
     /// </summary>
     private RasterImage? Banded(string path, int w, int h, int rows)
     {
-        var rgba = new byte[w * h * 4];
+        var rgba = RgbaBuffers.Rent(w * h * 4);
         int bands = (h + rows - 1) / rows;
         int next = 0, missing = 0;
         bool DrawNextBand()

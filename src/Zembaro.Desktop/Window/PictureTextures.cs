@@ -497,7 +497,9 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
                 Log.Error($"Picture '{path}' came out malformed ({image.Width}x{image.Height}, {image.Rgba.Length} bytes)");
                 return null;
             }
-            return PreparedPicture.From(image);
+            var prepared = PreparedPicture.From(image);
+            RgbaBuffers.Return(image.Rgba); // the drawing is ours alone: its bytes serve the next one
+            return prepared;
         }
         catch (Exception e)
         {
@@ -537,8 +539,8 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     /// </summary>
     private void KeepToBudget()
     {
-        if (BudgetBytes <= 0 || TextureBytes <= BudgetBytes) return;
-        ReleaseStale(TextureBytes - BudgetBytes);
+        if (BudgetBytes <= 0) return;
+        MakeRoom(0);
         if (TextureBytes <= BudgetBytes) return;
         var idle = new List<Entry>();
         foreach (var e in byPath.Values)
@@ -547,6 +549,38 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         foreach (var e in idle)
         {
             if (TextureBytes <= BudgetBytes) break;
+            Release(e, mayAskAhead: false);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the textures and <paramref name="coming"/> more bytes within the share of the budget
+    /// (the whole budget without a share) by letting go first what only earlier scenes wanted, then
+    /// what was drawn ahead a while ago and never showed: what shows takes their room.
+    /// </summary>
+    private void MakeRoom(long coming)
+    {
+        if (BudgetBytes <= 0) return;
+        long share = AheadShare > 0 ? (long)(BudgetBytes * AheadShare) : BudgetBytes;
+        if (TextureBytes + coming > share) ReleaseStale(TextureBytes + coming - share);
+        if (TextureBytes + coming > share) ReleaseAheadNotShown(TextureBytes + coming - share);
+    }
+
+    /// <summary>
+    /// Lets go textures drawn ahead that never showed and arrived a while ago (earliest first) until
+    /// <paramref name="atLeast"/> bytes are free; they are drawn again when they show.
+    /// </summary>
+    private void ReleaseAheadNotShown(long atLeast)
+    {
+        var ahead = new List<Entry>();
+        foreach (var e in byPath.Values)
+            if (e.State == PictureState.Ready && e.LastShown < 0 && drawings - e.LastUsed > KeepShownDrawings) ahead.Add(e);
+        ahead.Sort((a, b) => a.LastUsed.CompareTo(b.LastUsed));
+        long freed = 0;
+        foreach (var e in ahead)
+        {
+            if (freed >= atLeast) break;
+            freed += e.Bytes;
             Release(e, mayAskAhead: false);
         }
     }
@@ -777,6 +811,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
 
     private void Upload(Entry entry, PreparedPicture picture)
     {
+        if (!entry.FromPixels) MakeRoom(picture.Length); // before the texture is made: no peak above the share
         StartupTrace.SpanMark span = default;
         if (StartupTrace.IsOn) span = StartupTrace.Span($"picture {entry.Path ?? "(pixels)"} uploaded");
         var tex = store.Upload(picture);

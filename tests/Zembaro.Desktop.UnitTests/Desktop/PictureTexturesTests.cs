@@ -406,7 +406,8 @@ public sealed class PictureTexturesTests
         var r = new RecordingRasterizer();
         var store = new FakeTextureStore();
         const long each = (16 + 4 + 1) * 4; // a 4 × 4 picture and its mipmaps
-        using var cache = new PictureTextures(r, workers: 0, store: store, clock: Still) { BudgetBytes = 0, KeepShownDrawings = 5 };
+        // the budget alone (no share kept for drawing ahead)
+        using var cache = new PictureTextures(r, workers: 0, store: store, clock: Still) { BudgetBytes = 0, KeepShownDrawings = 5, AheadShare = 0 };
         var pics = "abcdef".Select(c => Pic(c.ToString())).ToArray();
         foreach (var p in pics.Skip(2)) cache.Prefetch(p); // drawn ahead, never shown
         while (cache.DrawNext()) { }
@@ -540,5 +541,35 @@ public sealed class PictureTexturesTests
         while (cache.DrawNext()) { }
         Assert.Equal(new[] { "gif/0", "gif/1", "gif/2" }, r.Order.OrderBy(p => p));
         Assert.Equal("gif/0", r.Order.First()); // the one on screen first
+    }
+
+    [Fact]
+    public void What_shows_takes_the_room_of_pictures_drawn_ahead_that_never_showed_beyond_the_share()
+    {
+        var r = new RecordingRasterizer();
+        var store = new FakeTextureStore();
+        const long each = (16 + 4 + 1) * 4;
+        using var cache = new PictureTextures(r, workers: 0, store: store, clock: Still) { BudgetBytes = 8 * each + 16, AheadShare = 0.5, KeepShownDrawings = 5 };
+        var ahead = Enumerable.Range(0, 4).Select(i => Pic("ahead" + i)).ToArray(); // a hidden panel's, never opened
+        foreach (var p in ahead) cache.Prefetch(p);
+        while (cache.DrawNext()) { }
+        cache.Pump();
+        Assert.Equal(4, cache.TextureCount);
+
+        var host = new HeadlessHost();
+        var shown = Enumerable.Range(0, 3).Select(i => Pic("shown" + i)).ToArray();
+        host.Scenes.Register("S", s => { foreach (var p in shown) new Element(p.Path, s.Root).AddImage(p); });
+        host.Scenes.LoadNow("S");
+        var list = host.Draw();
+        for (int i = 0; i < 60; i++) { cache.Pump(); cache.Prepare(list.Items, Runtime.ReferenceSize); while (cache.DrawNext()) { } }
+
+        // within the budget, but beyond the share: the pictures drawn ahead longest ago go, those on screen stay
+        Assert.True(cache.TextureBytes <= 4 * each + 8);
+        Assert.All(shown, p => Assert.Equal(PictureState.Ready, cache.StateOf(p)));
+        var gone = ahead.Where(p => cache.StateOf(p) == PictureState.Pending).ToArray();
+        Assert.Equal(3, gone.Length);
+        // one let go is not drawn ahead again in this scene (no drawing and letting go in turns)
+        cache.Prefetch(gone[0]);
+        Assert.False(cache.DrawNext());
     }
 }

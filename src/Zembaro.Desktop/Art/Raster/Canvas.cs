@@ -260,7 +260,7 @@ public sealed class Canvas
     public byte[] ToRgba()
     {
         if (IsBand) throw new InvalidOperationException("A band of rows is not a whole picture");
-        var bytes = new byte[Width * Height * 4];
+        var bytes = RgbaBuffers.Rent(Width * Height * 4);
         CopyRgbaTo(bytes);
         return bytes;
     }
