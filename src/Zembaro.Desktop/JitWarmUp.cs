@@ -6,6 +6,8 @@ namespace Zembaro.Desktop;
 /// <summary>
 /// Compiles the code of the first frames on a spare core while the window opens (which keeps the
 /// main thread waiting on the display anyway), so the first frame is not held up by the compiler.
+/// The installable build holds that code compiled ahead already: there it does nothing, and leaves
+/// the core to the work of the first frame.
 /// </summary>
 public static class JitWarmUp
 {
@@ -16,7 +18,11 @@ public static class JitWarmUp
         "Zembaro.Screens", "Zembaro.Menu", "Zembaro.Shop", "Zembaro.Services", "Zembaro.Assets", "Zembaro.Monetisation", "Zembaro.Online",
     };
 
+#if COMPILED_AHEAD
+    public static Task Start() => Task.CompletedTask;
+#else
     public static Task Start() => Task.Run(Run);
+#endif
 
     private static void Run()
     {

@@ -119,8 +119,6 @@ public static class Program
                 if (runtime.Scenes.IsRegistered(SceneRegistry.FirstScene)) runtime.Scenes.LoadNow(SceneRegistry.FirstScene);
                 else Log.Info($"No scene '{SceneRegistry.FirstScene}' yet; showing the empty canvas");
             }
-            // the applied theme shows from the splash's second frame: drawn ahead, after the first frame's pictures
-            if (Desktop.Foundation.Pictures.Load(SplashScreenBuilder.ThemePicture(Desktop.Foundation.Store)) is { } theme) host.PrefetchPicture(theme);
             using (StartupTrace.Span("first drawing rehearsed")) host.RehearseFirstDrawing();
         }
     }

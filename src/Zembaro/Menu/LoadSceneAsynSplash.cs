@@ -28,7 +28,7 @@ public sealed class LoadSceneAsynSplash : Component
     /// </summary>
     internal static IEnumerator<Wait> LoadTheme(Func<Image?> image, Action<Picture?> keep)
     {
-        string path = Screens.SplashScreenBuilder.ThemePicture(Platforms.Store);
+        string path = PictureManifest.Theme(Platforms.Store.GetInt(StaticStrings.bgNum, 0));
         Picture? picture = null;
         try { picture = Platforms.Pictures.Load(path); }
         catch (Exception e) { Log.Error($"The theme '{path}' couldn't be loaded", e); }

@@ -2,9 +2,7 @@ using Zembaro.Assets;
 using Zembaro.Engine;
 using Zembaro.Menu;
 using Zembaro.Monetisation;
-using Zembaro.Platform;
 using Zembaro.Services;
-using Zembaro.State;
 
 namespace Zembaro.Screens;
 
@@ -13,9 +11,6 @@ public static class SplashScreenBuilder
 {
     /// <summary>The pictures of the splash's first frame (its loading look), for a window to have drawn while it opens.</summary>
     public static IReadOnlyList<string> FirstPictures => ScreenKit.LoadingLookPictures;
-
-    /// <summary>The applied theme, which the splash shows from its second frame on.</summary>
-    public static string ThemePicture(IProfileStore store) => PictureManifest.Theme(store.GetInt(StaticStrings.bgNum, 0));
 
     public static IEnumerable<int> Build(Scene scene)
     {
