@@ -475,6 +475,13 @@ public sealed class DesktopHost : IDisposable
             renderer!.PrepareTexts(drawList.Items, View);
             return false;
         }
+        // texts at sizes no atlas has yet: the atlases are made in this frame and the drawing goes to the next
+        if (FramesRendered > 0)
+        {
+            int atlases = fonts.AtlasCount;
+            renderer!.PrepareTexts(drawList.Items, View);
+            if (hold.HoldForTexts(fonts.AtlasCount != atlases, now)) return false;
+        }
         hold.Drew(textures.PendingShown);
 
         // the scene is drawn onto a kept picture of the last drawing, only where it changed, and

@@ -43,6 +43,22 @@ public sealed class DrawingHold
         return false;
     }
 
+    /// <summary>Shortest time between two drawings held back for their texts' font atlases.</summary>
+    public long TextHoldIntervalNanos { get; init; } = 500_000_000;
+    private long textHeldAt = -1;
+
+    /// <summary>
+    /// True when a drawing whose texts needed new font atlases (made in this frame) waits for the next
+    /// frame, so making them and drawing fall in different frames; at most once per
+    /// <see cref="TextHoldIntervalNanos"/>, so a text sweeping through sizes is not held back frame after frame.
+    /// </summary>
+    public bool HoldForTexts(bool madeAtlases, long nowNanos)
+    {
+        if (!madeAtlases || LimitNanos <= 0 || (textHeldAt >= 0 && nowNanos - textHeldAt < TextHoldIntervalNanos)) return false;
+        textHeldAt = nowNanos;
+        return true;
+    }
+
     /// <summary>Records a drawing made showing <paramref name="pendingPictures"/> placeholders.</summary>
     public void Drew(int pendingPictures)
     {

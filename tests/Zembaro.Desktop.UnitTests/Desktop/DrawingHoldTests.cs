@@ -55,6 +55,18 @@ public class DrawingHoldTests
     }
 
     [Fact]
+    public void A_drawing_that_needed_new_font_atlases_waits_one_frame_at_most_twice_a_second()
+    {
+        var hold = new DrawingHold { LimitNanos = 150 * Ms, TextHoldIntervalNanos = 500 * Ms };
+        Assert.False(hold.HoldForTexts(false, 0), "held with every atlas there");
+        Assert.True(hold.HoldForTexts(true, 10 * Ms));
+        // a text growing through sizes: its atlases come frame after frame, the drawings are not held again
+        for (long t = 20; t < 500; t += 10) Assert.False(hold.HoldForTexts(true, (10 + t) * Ms), $"held again at {t} ms");
+        Assert.True(hold.HoldForTexts(true, 520 * Ms));
+        Assert.False(new DrawingHold { LimitNanos = 0 }.HoldForTexts(true, 0), "held with holding turned off");
+    }
+
+    [Fact]
     public void With_no_limit_nothing_waits()
     {
         var hold = new DrawingHold { LimitNanos = 0 };
