@@ -198,12 +198,21 @@ public sealed class DrawListRenderer
                 SolidQuad(new Vector2(vp.X, vp.Y), new Vector2(vp.Right, vp.Bottom), Rgba.From(DefaultTop), Rgba.From(DefaultBottom));
             }
         }
+        drawOrder.Clear();
+        touchedParts.Clear();
         for (int i = first; i < items.Length; i++)
         {
             ref readonly var r = ref records[i];
             if (!r.Visible) continue;
             var touched = r.Bounds.Intersect(region);
             if (touched.IsEmpty || HiddenByLater(i, touched)) continue;
+            drawOrder.Add(i);
+            touchedParts.Add(touched);
+        }
+        if (culling) Batch(items, view);
+        foreach (int i in drawOrder)
+        {
+            ref readonly var r = ref records[i];
             ref readonly var it = ref items[i];
             SetClip(r.Clip);
             if (clip.IsEmpty) continue;
@@ -212,6 +221,76 @@ public sealed class DrawListRenderer
             if (e.TextInput is { } input) DrawInput(input, e.Text, it.Size, r.M, it.Alpha, r.Tint, realNanos);
             else if (e.Text is { Enabled: true } text && text.Value.Length > 0) DrawText(text, it.Size, r.M, it.Alpha, r.Tint);
         }
+    }
+
+    // ---- batching ---------------------------------------------------------------------------------
+    /// <summary>The items a region draws, in the order they are drawn, and what each touches there.</summary>
+    private readonly List<int> drawOrder = new(), batched = new();
+    private readonly List<PixelRect> touchedParts = new();
+    private readonly List<(uint Texture, PixelRect Clip)> keys = new();
+    private bool[] taken = new bool[64];
+    /// <summary>How far ahead an item is looked for to join the one drawn before it.</summary>
+    private const int BatchWindow = 32;
+
+    /// <summary>
+    /// Puts items drawn with the same texture and clip one after the other where nothing between them
+    /// overlaps the one moved forward (its pixels come out the same), so the GPU gets fewer, larger
+    /// batches: a grid of tiles draws all its frames, then its pictures' plates, its prices, ... instead
+    /// of changing texture five times a tile.
+    /// </summary>
+    private void Batch(ReadOnlySpan<DrawItem> items, in CanvasView view)
+    {
+        int n = drawOrder.Count;
+        if (n < 3) return;
+        if (taken.Length < n) taken = new bool[Math.Max(n, taken.Length * 2)];
+        Array.Clear(taken, 0, n);
+        keys.Clear();
+        foreach (int i in drawOrder) keys.Add((TextureOf(items[i], records[i], view), records[i].Clip));
+        batched.Clear();
+        for (int a = 0; a < n; a++)
+        {
+            if (taken[a]) continue;
+            taken[a] = true;
+            batched.Add(drawOrder[a]);
+            var key = keys[a];
+            if (key.Texture == 0) continue;
+            for (int b = a + 1; b < n && b <= a + BatchWindow; b++)
+            {
+                if (taken[b] || keys[b] != key) continue;
+                bool blocked = false;
+                for (int c = a + 1; c < b && !blocked; c++)
+                    blocked = !taken[c] && Overlaps(touchedParts[c], touchedParts[b]);
+                if (blocked) continue;
+                taken[b] = true;
+                batched.Add(drawOrder[b]);
+            }
+        }
+        drawOrder.Clear();
+        drawOrder.AddRange(batched);
+    }
+
+    /// <summary>The texture an item draws with, or 0 when it draws with more than one (it is drawn where it stands).</summary>
+    private uint TextureOf(in DrawItem it, in Drawn r, in CanvasView view)
+    {
+        var e = it.Element;
+        if (e.TextInput != null) return 0;
+        bool hasText = e.Text is { Enabled: true } t && t.Value.Length > 0;
+        if (e.Image is { Enabled: true } image)
+        {
+            if (hasText) return 0;
+            if (image.Picture is { } pic)
+            {
+                var state = pictures.Get(pic, out var tex);
+                if (state == PictureState.Ready) return tex.Id;
+                if (state == PictureState.Missing) return 0;
+            }
+            else if (image.OutlineWidth > 0) return resources.White;
+            return image.CornerRadius > 0.01f ? resources.Disc : resources.White;
+        }
+        if (!hasText) return 0;
+        var text = e.Text!;
+        var layout = LayoutFor(text, text.Value, text, text.FontSize, text.Bold, it.Size, text.Overflow, text.Alignment);
+        return fonts.Atlas(text.Bold, layout.FontSize * MathF.Sqrt(r.M.M21 * r.M.M21 + r.M.M22 * r.M.M22)).Texture;
     }
 
     /// <summary>Most regions split at an opaque element in one drawing (each split adds up to four scissored passes).</summary>

@@ -29,9 +29,15 @@ public class PartialRedrawTests
 
         public void SetClip(PixelRect rect) => clip = rect;
 
+        /// <summary>Times the texture changed from one quad to the next (each change is another batch for the GPU).</summary>
+        public int TextureChanges;
+        private uint lastTexture;
+
         public void Quad(uint texture, in Vertex a, in Vertex b, in Vertex c, in Vertex d)
         {
             Quads++;
+            if (texture != lastTexture) TextureChanges++;
+            lastTexture = texture;
             ulong id = Hash(texture, a, b, c, d);
             Span<Vector2> p = stackalloc Vector2[] { a.Position, b.Position, c.Position, d.Position };
             float minX = MathF.Min(MathF.Min(p[0].X, p[1].X), MathF.Min(p[2].X, p[3].X));
@@ -279,6 +285,27 @@ public class PartialRedrawTests
         Assert.True(hidden >= 198 * 198, $"the background was still painted in {200 * 200 - hidden} of the square's 40000 pixels");
         Assert.True(s2.Kept.PaintedBy[RenderBench.Disc] < s.Kept.PaintedBy[RenderBench.Disc], "the panel was painted under the square");
         s2.AssertKeptIsWhole("the square over the panel");
+    }
+
+    [Fact]
+    public void A_grid_of_tiles_is_drawn_in_few_batches_and_looks_the_same()
+    {
+        var s = new Stage();
+        var frame = new Picture("ui/frames/card", 64, 64);
+        var art = new Picture("shop/art", 64, 64);
+        for (int n = 0; n < 12; n++)
+        {
+            var tile = s.Panel.AddChild("Tile" + n).PlaceTopLeft(20 + (n % 4) * 150, 100 + (n / 4) * 120, 140, 110);
+            tile.AddImage(frame);
+            tile.AddChild("Art").PlaceTopLeft(10, 10, 60, 60).AddImage(art);
+            tile.AddChild("Plate").PlaceTopLeft(10, 75, 120, 30).AddImage(colour: new Colour(0, 0, 0, 0.1f)).CornerRadius = 12;
+            tile.AddChild("Price").PlaceTopLeft(20, 75, 100, 30).AddText("1,000", 20, Colour.Black);
+        }
+        s.Panel.Children[^1].AddChild("Over").PlaceTopLeft(-80, -40, 200, 60).AddImage(frame); // one that overlaps its neighbours
+        s.Frame();
+        s.AssertKeptIsWhole("the grid");
+        var whole = s.Whole();
+        Assert.True(s.Kept.TextureChanges * 2 < whole.TextureChanges, $"{s.Kept.TextureChanges} texture changes, drawn in order {whole.TextureChanges}");
     }
 
     private static uint TextureOf(Stage s, Picture p) => s.Pictures.Get(p, out var t) == PictureState.Ready ? t.Id : 0;
