@@ -233,7 +233,10 @@ public sealed class DesktopHost : IDisposable
         NativeHeap.KeepLargeBlocksApart();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        using (StartupTrace.Span("InitWindow")) Raylib.InitWindow(options.Width ?? 360, options.Height ?? 640, options.Title);
+        // the window opens at the size it will have (the kept one, or the default for the screen), so the
+        // first frame fills it; once open it is placed on its monitor as below
+        var (width, height) = OpeningSize(options);
+        using (StartupTrace.Span("InitWindow")) Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window couldn't be opened (is there a display?)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -242,7 +245,7 @@ public sealed class DesktopHost : IDisposable
             var kept = options.PlacementFolder == null ? null : WindowPlacement.Load(options.PlacementFolder);
             if (kept is { } p && p.FitsOn(Monitors()))
             {
-                Raylib.SetWindowSize(p.Width, p.Height);
+                if (Raylib.GetScreenWidth() != p.Width || Raylib.GetScreenHeight() != p.Height) Raylib.SetWindowSize(p.Width, p.Height);
                 Raylib.SetWindowPosition(p.X, p.Y);
                 if (p.FullScreen) ToggleFullScreen(null);
             }
@@ -366,16 +369,35 @@ public sealed class DesktopHost : IDisposable
         return new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), full);
     }
 
+    /// <summary>The size the window opens at: the options', the kept placement's, or the default one for the display's screen.</summary>
+    private static (int Width, int Height) OpeningSize(DesktopHostOptions options)
+    {
+        if (options.Width != null && options.Height != null) return (options.Width.Value, options.Height.Value);
+        var screen = Window.DisplayCheck.ScreenSize;
+        if ((options.PlacementFolder == null ? null : WindowPlacement.Load(options.PlacementFolder)) is { } kept
+            && (screen == null || kept.Width <= screen.Value.Width && kept.Height <= screen.Value.Height))
+            return (kept.Width, kept.Height);
+        return screen is { } s ? FitSize(s.Width, s.Height) : (360, 640);
+    }
+
+    /// <summary>A portrait window about 85 % of a monitor's height (within 95 % of its width).</summary>
+    private static (int Width, int Height) FitSize(int mw, int mh)
+    {
+        if (mw <= 0 || mh <= 0) return (540, 960);
+        int h = (int)(mh * 0.85f);
+        int w = (int)MathF.Round(h * Runtime.ReferenceSize.X / Runtime.ReferenceSize.Y);
+        if (w > mw * 0.95f) { w = (int)(mw * 0.95f); h = (int)MathF.Round(w * Runtime.ReferenceSize.Y / Runtime.ReferenceSize.X); }
+        return (w, h);
+    }
+
     /// <summary>A portrait window about 85 % of the monitor's height, centred.</summary>
     private static void FitToMonitor()
     {
         int m = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
         if (mw <= 0 || mh <= 0) { Raylib.SetWindowSize(540, 960); return; }
-        int h = (int)(mh * 0.85f);
-        int w = (int)MathF.Round(h * Runtime.ReferenceSize.X / Runtime.ReferenceSize.Y);
-        if (w > mw * 0.95f) { w = (int)(mw * 0.95f); h = (int)MathF.Round(w * Runtime.ReferenceSize.Y / Runtime.ReferenceSize.X); }
-        Raylib.SetWindowSize(w, h);
+        var (w, h) = FitSize(mw, mh);
+        if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h) Raylib.SetWindowSize(w, h);
         var pos = Raylib.GetMonitorPosition(m);
         Raylib.SetWindowPosition((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2);
     }
@@ -484,8 +506,36 @@ public sealed class DesktopHost : IDisposable
         }
         hold.Drew(textures.PendingShown);
 
-        // the scene is drawn onto a kept picture of the last drawing, only where it changed, and
-        // that picture is put in the window
+        if (FramesRendered == 0 && !canvasMade && !options.CheckFrames && !StartupTrace.KeepsFrames) DrawFirst(now);
+        else DrawKept(now, trace);
+        FramesRendered++;
+        LastDrawingWhole = textures.ShownPending == 0 && !fonts.WantsFrame;
+        gate.Drew(Inputs(), now);
+        visualDrawn = Runtime.VisualVersion;
+        return true;
+    }
+
+    /// <summary>
+    /// The window's first drawing goes straight into the window, whole: the kept picture is made for
+    /// the next drawing, which draws the whole scene into it, so the first frame waits for neither.
+    /// </summary>
+    private void DrawFirst(long now)
+    {
+        Raylib.BeginDrawing();
+        sink.Begin();
+        try
+        {
+            using (StartupTrace.IsOn ? StartupTrace.Span("drawn") : default) renderer!.Render(drawList.Items, View, now, onlyChanges: true);
+        }
+        finally { sink.Finish(); }
+        fontsDrawn = fonts!.Remade;
+        using (StartupTrace.IsOn ? StartupTrace.Span("presented") : default) Raylib.EndDrawing();
+        renderer.Invalidate(); // the kept picture is made with the next drawing, which draws the whole scene into it
+    }
+
+    /// <summary>The scene drawn onto a kept picture of the last drawing, only where it changed, and that picture put in the window.</summary>
+    private void DrawKept(long now, bool trace)
+    {
         using (trace ? StartupTrace.Span("kept picture made") : default) KeepCanvas();
         Raylib.BeginTextureMode(canvas);
         sink.Begin();
@@ -497,7 +547,7 @@ public sealed class DesktopHost : IDisposable
         {
             using (trace ? StartupTrace.Span("drawing finished") : default) { sink.Finish(); Raylib.EndTextureMode(); }
         }
-        fontsDrawn = fonts.Remade;
+        fontsDrawn = fonts!.Remade;
         if (options.CheckFrames) CheckFrame(now);
 
         var put = trace ? StartupTrace.Span("put in the window") : default;
@@ -509,11 +559,6 @@ public sealed class DesktopHost : IDisposable
         Rlgl.EnableColorBlend();
         put.Dispose();
         using (trace ? StartupTrace.Span("presented") : default) Raylib.EndDrawing();
-        FramesRendered++;
-        LastDrawingWhole = textures.ShownPending == 0 && !fonts.WantsFrame;
-        gate.Drew(Inputs(), now);
-        visualDrawn = Runtime.VisualVersion;
-        return true;
     }
 
     /// <summary>The first drawings on screen, with what they showed (and, with ZEMBARO_STARTUP_FRAMES=DIR, their pictures).</summary>
@@ -521,7 +566,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (FramesRendered > StartupTrace.TracedDrawings) return;
         StartupTrace.Mark($"drawing {FramesRendered} on screen: {textures.ShownCount - textures.ShownPending} of {textures.ShownCount} pictures, scene {Runtime.Scenes.ActiveName}");
-        if (Environment.GetEnvironmentVariable("ZEMBARO_STARTUP_FRAMES") is { Length: > 0 } folder)
+        if (StartupTrace.FramesFolder is { } folder)
         {
             var image = Raylib.LoadImageFromTexture(canvas.Texture);
             Raylib.ImageFlipVertical(ref image);

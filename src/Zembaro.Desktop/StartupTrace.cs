@@ -18,6 +18,10 @@ public static class StartupTrace
     private sealed record Noted(long Ticks, string Step, int Thread, long Compiled, double CompileMs);
     private static readonly ConcurrentQueue<Noted> Marks = new();
 
+    /// <summary>ZEMBARO_STARTUP_FRAMES=DIR with the trace on: the traced drawings are also written there as pictures.</summary>
+    public static readonly string? FramesFolder = IsOn ? Environment.GetEnvironmentVariable("ZEMBARO_STARTUP_FRAMES") is { Length: > 0 } f ? f : null : null;
+    public static bool KeepsFrames => FramesFolder != null;
+
     /// <summary>The drawings traced after the first one; the trace ends with them.</summary>
     public const int TracedDrawings = 8;
     private static volatile bool ended;

@@ -20,6 +20,8 @@ public static partial class DisplayCheck
         {
             nint connection = XOpenDisplay(x);
             if (connection == 0) return $"the display '{x}' doesn't answer";
+            int screen = XDefaultScreen(connection);
+            ScreenSize = (XDisplayWidth(connection, screen), XDisplayHeight(connection, screen));
             XCloseDisplay(connection);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -34,4 +36,16 @@ public static partial class DisplayCheck
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(nint display, int screen);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(nint display, int screen);
+
+    /// <summary>The size of the display's default screen in pixels, as the last check found it (null before one, or when it could not ask).</summary>
+    public static (int Width, int Height)? ScreenSize { get; private set; }
 }
