@@ -111,6 +111,8 @@ public static class ShopBench
         private readonly DesktopHost host;
         private readonly Stopwatch clock = Stopwatch.StartNew();
         private double lastFrame = -1;
+        private long renderedBefore = -1;
+        private bool drew;
         private double homeSince = -1, tapAt = -1, categoryAt, endAt = -1;
         private double menuPeak, shopPeak, longest, artReady = -1;
         private int category = -1;
@@ -124,6 +126,9 @@ public static class ShopBench
 
         public void Frame(DesktopHost h)
         {
+            // what counts as shown is what a drawing put in the window: a frame that held its drawing back shows nothing new
+            drew = h.FramesRendered != renderedBefore;
+            renderedBefore = h.FramesRendered;
             double now = Ms;
             double frameMs = lastFrame < 0 ? 0 : now - lastFrame;
             lastFrame = now;
@@ -185,7 +190,7 @@ public static class ShopBench
             if (category > 0) tabLongest = Math.Max(tabLongest, frameMs);
             if (now - tapAt > 30_000) { h.RequestQuit(); return; } // never ready: reported as is
             var kind = ShopCatalogue.Kinds[category];
-            if (!TilesShowTheirPictures(h, kind)) return;
+            if (!drew || !TilesShowTheirPictures(h, kind)) return;
             categoryTimes.Add(string.Create(CultureInfo.InvariantCulture, $"{kind.Title.ToLowerInvariant()}:{now - categoryAt:0}ms"));
             if (category == 0) artReady = now - tapAt;
             category++;
@@ -209,6 +214,7 @@ public static class ShopBench
         };
         private int step = -1;
         private double stepAt, tabLongest;
+        private bool stepShown;
         private readonly double[] stepLongest = new double[Steps.Length];
 
         /// <summary>Runs the steps after the shop opened again; false once they are done.</summary>
@@ -219,8 +225,8 @@ public static class ShopBench
             if (step >= 0)
             {
                 if (Steps[step].Measured) stepLongest[step] = Math.Max(stepLongest[step], frameMs);
-                bool shown = rt.FindActive(Steps[step].Shows) != null && (h.Pictures?.PendingShown ?? 0) == 0;
-                if (!shown && now - stepAt < 10_000) return true;
+                stepShown |= drew && rt.FindActive(Steps[step].Shows) != null && (h.Pictures?.PendingShown ?? 0) == 0;
+                if (!stepShown && now - stepAt < 10_000) return true;
                 if (now - stepAt < 300) return true;
             }
             step++;
@@ -228,6 +234,7 @@ public static class ShopBench
             if (rt.FindActive(Steps[step].Tap) is { } control) rt.Input.Tap(control.CanvasCenter);
             else Console.Error.WriteLine($"shop bench: no '{Steps[step].Tap}' to tap");
             stepAt = now;
+            stepShown = false;
             return true;
         }
 
