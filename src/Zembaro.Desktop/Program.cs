@@ -116,8 +116,17 @@ public static class Program
             }
             using (StartupTrace.Span("first scene loaded"))
             {
-                if (runtime.Scenes.IsRegistered(SceneRegistry.FirstScene)) runtime.Scenes.LoadNow(SceneRegistry.FirstScene);
-                else Log.Info($"No scene '{SceneRegistry.FirstScene}' yet; showing the empty canvas");
+                // a first scene that fails to build is logged and the window opens on what there is, as it always did
+                try
+                {
+                    if (runtime.Scenes.IsRegistered(SceneRegistry.FirstScene)) runtime.Scenes.LoadNow(SceneRegistry.FirstScene);
+                    else Log.Info($"No scene '{SceneRegistry.FirstScene}' yet; showing the empty canvas");
+                }
+                catch (Exception e)
+                {
+                    Log.Error("Start-up failed", e);
+                    Console.Error.WriteLine(e);
+                }
             }
             using (StartupTrace.Span("first drawing rehearsed")) host.RehearseFirstDrawing();
         }
