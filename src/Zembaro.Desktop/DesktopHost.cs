@@ -718,6 +718,34 @@ public sealed class DesktopHost : IDisposable
             releasedTrimmed = textures.ReleasedCount;
             NativeHeap.Trim();
         }
+        if (settleDue < 0) CollectYoung();
+    }
+
+    /// <summary>Bytes allocated at most between two collections of young objects once a scene has settled.</summary>
+    private const long YoungBytes = 6L << 20;
+    private long allocatedAtCollection;
+    private int youngCollections = -1;
+
+    /// <summary>
+    /// Collects young objects once <see cref="YoungBytes"/> were allocated since the last collection:
+    /// left to itself the collector lets the heap of a running screen grow to tens of megabytes
+    /// first, and with so few survivors the collection takes well under a millisecond. A scene
+    /// being built and settled is left to the collector (its full compaction follows).
+    /// </summary>
+    private void CollectYoung()
+    {
+        int collections = GC.CollectionCount(0);
+        long allocated = GC.GetTotalAllocatedBytes(precise: false);
+        if (collections != youngCollections)
+        {
+            youngCollections = collections;
+            allocatedAtCollection = allocated;
+            return;
+        }
+        if (allocated - allocatedAtCollection < YoungBytes) return;
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        youngCollections = GC.CollectionCount(0);
+        allocatedAtCollection = allocated;
     }
 
     private void PrefetchScene(Scene scene)
