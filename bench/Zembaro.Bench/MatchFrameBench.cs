@@ -69,12 +69,7 @@ public static class MatchFrameBench
             bool tapped = driver.Act();
             moves += tapped ? 1 : 0;
             long work = runtime.WorkStarted;
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            runtime.Frame(m.Host.StepNanos);
-            runtime.BuildDrawList(list);
-            long dt = Stopwatch.GetTimestamp() - t0;
-            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            var (dt, frameBytes) = TimedFrame(runtime, m.Host.StepNanos, list);
             bytes += frameBytes;
             if (!tapped && runtime.WorkStarted == work)
             {
@@ -168,12 +163,7 @@ public static class MatchFrameBench
             for (int f = 1; f < perRound; f++)
             {
                 bool both = bubble.ActiveSelf && mine.Gif!.Element.ActiveSelf;
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                runtime.Frame(m.Host.StepNanos);
-                runtime.BuildDrawList(list);
-                long dt = Stopwatch.GetTimestamp() - t0;
-                long b = GC.GetAllocatedBytesForCurrentThread() - a0;
+                var (dt, b) = TimedFrame(runtime, m.Host.StepNanos, list);
                 if (r < 0 || !both) continue;
                 ticks += dt;
                 bytes += b;
@@ -317,12 +307,7 @@ public static class MatchFrameBench
             var celebration = m.Find("FinishPanelOffline").Get<FinishCelebration>();
             for (int f = 0; f < perMatch; f++)
             {
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                runtime.Frame(m.Host.StepNanos);
-                runtime.BuildDrawList(list);
-                long dt = Stopwatch.GetTimestamp() - t0;
-                long b = GC.GetAllocatedBytesForCurrentThread() - a0;
+                var (dt, b) = TimedFrame(runtime, m.Host.StepNanos, list);
                 if (w < 0) continue;
                 ticks += dt;
                 bytes += b;
@@ -446,6 +431,17 @@ public static class MatchFrameBench
     {
         Environment.SetEnvironmentVariable(name, value);
         if (OperatingSystem.IsLinux()) setenv(name, value, 1);
+    }
+
+    /// <summary>One game frame and its draw list: the stopwatch ticks it took and the bytes it allocated.</summary>
+    private static (long Ticks, long Bytes) TimedFrame(Runtime runtime, long stepNanos, DrawList list)
+    {
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        runtime.Frame(stepNanos);
+        runtime.BuildDrawList(list);
+        long dt = Stopwatch.GetTimestamp() - t0;
+        return (dt, GC.GetAllocatedBytesForCurrentThread() - a0);
     }
 
     private static MatchHarness Open(int seed)

@@ -887,21 +887,12 @@ public sealed class DesktopHost : IDisposable
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(canvas, -wheel * 90f);
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen(options.PlacementFolder);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressKey(Key.Back);
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.PressKey(Key.Backspace);
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.PressKey(Key.Return);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        if (Pressed(KeyboardKey.Tab)) input.PressKey(shift ? Key.BackTab : Key.Tab);
-        if (Pressed(KeyboardKey.Up)) input.PressKey(Key.Up);
-        if (Pressed(KeyboardKey.Down)) input.PressKey(Key.Down);
-        if (Pressed(KeyboardKey.Left)) input.PressKey(Key.Left);
-        if (Pressed(KeyboardKey.Right)) input.PressKey(Key.Right);
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) input.PressKey(Key.Space);
-        if (Raylib.IsKeyPressed(KeyboardKey.One) || Raylib.IsKeyPressed(KeyboardKey.Kp1)) input.PressKey(Key.Digit1);
-        if (Raylib.IsKeyPressed(KeyboardKey.Two) || Raylib.IsKeyPressed(KeyboardKey.Kp2)) input.PressKey(Key.Digit2);
-        if (Raylib.IsKeyPressed(KeyboardKey.Three) || Raylib.IsKeyPressed(KeyboardKey.Kp3)) input.PressKey(Key.Digit3);
-        if (Raylib.IsKeyPressed(KeyboardKey.Four) || Raylib.IsKeyPressed(KeyboardKey.Kp4)) input.PressKey(Key.Digit4);
+        foreach (var key in GameKeys)
+        {
+            if (Raylib.IsKeyPressed(key)) KeyPressed(input, key, repeat: false, shift);
+            else if (Raylib.IsKeyPressedRepeat(key)) KeyPressed(input, key, repeat: true, shift);
+        }
 
         typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -939,7 +930,13 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
-    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+    /// <summary>The keys <see cref="KeyPressed"/> turns into the game's keys.</summary>
+    private static readonly KeyboardKey[] GameKeys =
+    {
+        KeyboardKey.F11, KeyboardKey.Escape, KeyboardKey.Backspace, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Tab,
+        KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Space,
+        KeyboardKey.One, KeyboardKey.Kp1, KeyboardKey.Two, KeyboardKey.Kp2, KeyboardKey.Three, KeyboardKey.Kp3, KeyboardKey.Four, KeyboardKey.Kp4,
+    };
 
     private unsafe void TakeDroppedFiles()
     {
