@@ -13,13 +13,9 @@ out="$(cd "$out" && pwd)"
 dotnet publish src/Zembaro.Desktop/Zembaro.Desktop.csproj -c Release -r linux-x64 --self-contained true \
     -p:PublishReadyToRun=true -o "$out/lib" --nologo -v quiet
 
-# the launcher: runs the game from wherever the folder stands (through links too)
-cat > "$out/zembaro" <<'LAUNCHER'
-#!/bin/sh
-here="$(dirname "$(readlink -f "$0")")"
-exec "$here/lib/Zembaro.Desktop" "$@"
-LAUNCHER
-chmod +x "$out/zembaro"
+# the launcher: a link to the game's own executable, which finds its files beside where it really
+# stands (through further links too); no shell starts before the game
+ln -s lib/Zembaro.Desktop "$out/zembaro"
 
 # the icons, drawn by the game (this needs no display)
 "$out/lib/Zembaro.Desktop" --write-icons "$out/icons"

@@ -236,7 +236,15 @@ public sealed class DesktopHost : IDisposable
         // the window opens at the size it will have (the kept one, or the default for the screen), so the
         // first frame fills it; once open it is placed on its monitor as below
         var (width, height) = OpeningSize(options);
-        using (StartupTrace.Span("InitWindow")) Raylib.InitWindow(width, height, options.Title);
+        try
+        {
+            using (StartupTrace.Span("InitWindow")) Raylib.InitWindow(width, height, options.Title);
+        }
+        finally
+        {
+            // the window's own connection keeps the display from resetting now
+            Window.DisplayCheck.Release();
+        }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window couldn't be opened (is there a display?)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);

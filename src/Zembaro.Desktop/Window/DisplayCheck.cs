@@ -4,7 +4,9 @@ namespace Zembaro.Desktop.Window;
 
 /// <summary>
 /// Whether a window can open at all, asked before the window library is touched (it crashes when
-/// there is no display): a display must be named, and an X display must answer.
+/// there is no display): a display must be named, and an X display must answer. The connection that
+/// asked stays open until the window is open (<see cref="Release"/>): an X server whose only client
+/// it was would reset itself when it closed, and the window would have to wait for that.
 /// </summary>
 public static partial class DisplayCheck
 {
@@ -22,13 +24,23 @@ public static partial class DisplayCheck
             if (connection == 0) return $"the display '{x}' doesn't answer";
             int screen = XDefaultScreen(connection);
             ScreenSize = (XDisplayWidth(connection, screen), XDisplayHeight(connection, screen));
-            XCloseDisplay(connection);
+            Release();
+            held = connection;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // no X library to ask: the window library finds out itself
         }
         return null;
+    }
+
+    private static nint held;
+
+    /// <summary>Closes the connection the last check kept (call once the window is open, or when none will open).</summary>
+    public static void Release()
+    {
+        nint connection = Interlocked.Exchange(ref held, 0);
+        if (connection != 0) XCloseDisplay(connection);
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
