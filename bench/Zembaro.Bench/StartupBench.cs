@@ -13,7 +13,10 @@ namespace Zembaro.Bench;
 /// and the peak resident memory with the menu open (and of the floor). Then, once, the game plays one
 /// four-sided match to its end and goes back to the menu (<see cref="MatchMemory"/>):
 /// match-peak-memory-mb, how much it adds over the same process's menu peak before the match, and
-/// the textures held at the menu before and after.
+/// the textures held at the menu before and after. The installable build (scripts/publish.sh) is
+/// started the same way, each start followed by one of the floor (published-first-frame-ms against
+/// published-baseline-first-frame-ms), so a machine that speeds up or slows down between the two
+/// parts of the run does not move its ratio.
 /// </summary>
 public static class StartupBench
 {
@@ -54,16 +57,21 @@ public static class StartupBench
             // the installable build (self-contained, ReadyToRun) from scripts/publish.sh, against the same floor
             if (Published() is { } launcher)
             {
+                // each start of it followed by one of the floor, so both see the machine as it is then
                 var published = new List<double>();
+                var publishedFloors = new List<double>();
                 for (int round = 0; round < Rounds; round++)
                 {
                     foreach (var f in Directory.GetFiles(data)) File.Delete(f);
                     SeedReturningPlayer(data);
-                    published.Add(RunGame(display.Name, data, home, launcher, Array.Empty<string>()).First);
+                    var run = RunGame(display.Name, data, home, launcher, Array.Empty<string>());
+                    published.Add(run.First);
+                    publishedFloors.Add(RunFloor(display.Name, run.Size).First);
                 }
-                double publishedMs = Program.Median(published);
+                double publishedMs = Program.Median(published), publishedFloorMs = Program.Median(publishedFloors);
                 Program.Figure("published-first-frame-ms", publishedMs, "ms");
-                Program.Figure("published-first-frame-ratio", publishedMs / floorMs, "x");
+                Program.Figure("published-baseline-first-frame-ms", publishedFloorMs, "ms");
+                Program.Figure("published-first-frame-ratio", publishedMs / publishedFloorMs, "x");
             }
 
             MatchPart(display.Name, data, home);
