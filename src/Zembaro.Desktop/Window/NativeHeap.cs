@@ -9,13 +9,20 @@ namespace Zembaro.Desktop.Window;
 /// own each time such a block is freed, so after the first textures are let go every later texture
 /// lands in the shared heap, and the heap keeps the pages of released textures. Fixing the threshold
 /// gives each large block its own mapping (returned as soon as it is freed); trimming hands back the
-/// free pages of the heaps after a scene let many go. Linux with glibc; elsewhere nothing happens.
+/// free pages of the heaps after a scene let many go. Fixing it also fixes glibc's threshold for
+/// handing the top of the heap back on every free at its starting 128 KB, and the renderer's working
+/// memory for a large drawing (several megabytes, freed right after) would then go back to the
+/// system and be faulted in again on every large drawing, a few milliseconds each time: that
+/// threshold is set to what glibc would let it grow to. Linux with glibc; elsewhere nothing happens.
 /// </summary>
 public static class NativeHeap
 {
     /// <summary>Blocks this large or larger get mappings of their own (glibc's starting threshold, kept fixed).</summary>
     public const int OwnMappingBytes = 128 * 1024;
+    /// <summary>Free memory at the top of the heap is handed back on a free once it is this large (glibc's own upper bound for it).</summary>
+    public const int KeptTopBytes = 64 * 1024 * 1024;
     private const int MmapThreshold = -3; // M_MMAP_THRESHOLD
+    private const int TrimThreshold = -1; // M_TRIM_THRESHOLD
 
     private static bool unavailable;
 
@@ -23,7 +30,11 @@ public static class NativeHeap
     public static void KeepLargeBlocksApart()
     {
         if (!OperatingSystem.IsLinux() || unavailable) return;
-        try { MallOpt(MmapThreshold, OwnMappingBytes); }
+        try
+        {
+            MallOpt(MmapThreshold, OwnMappingBytes);
+            MallOpt(TrimThreshold, KeptTopBytes);
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { unavailable = true; }
     }
 
