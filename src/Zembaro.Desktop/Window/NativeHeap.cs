@@ -13,14 +13,14 @@ namespace Zembaro.Desktop.Window;
 /// handing the top of the heap back on every free at its starting 128 KB, and the renderer's working
 /// memory for a large drawing (several megabytes, freed right after) would then go back to the
 /// system and be faulted in again on every large drawing, a few milliseconds each time: that
-/// threshold is set to what glibc would let it grow to. Linux with glibc; elsewhere nothing happens.
+/// threshold is raised to hold a whole-window drawing's. Linux with glibc; elsewhere nothing happens.
 /// </summary>
 public static class NativeHeap
 {
     /// <summary>Blocks this large or larger get mappings of their own (glibc's starting threshold, kept fixed).</summary>
     public const int OwnMappingBytes = 128 * 1024;
-    /// <summary>Free memory at the top of the heap is handed back on a free once it is this large (glibc's own upper bound for it).</summary>
-    public const int KeptTopBytes = 64 * 1024 * 1024;
+    /// <summary>Free memory at the top of the heap is handed back on a free once it is this large (a whole-window drawing's working memory fits).</summary>
+    public const int KeptTopBytes = 16 * 1024 * 1024;
     private const int MmapThreshold = -3; // M_MMAP_THRESHOLD
     private const int TrimThreshold = -1; // M_TRIM_THRESHOLD
 
