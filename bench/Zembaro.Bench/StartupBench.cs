@@ -54,10 +54,10 @@ public static class StartupBench
             Program.Figure("first-frame-ratio", firstMs / floorMs, "x");
             Program.Figure("peak-memory-over-baseline-mb", peak - floorPeak, "MB");
 
-            // the installable build (self-contained, ReadyToRun) from scripts/publish.sh, against the same floor
+            // the installable build (self-contained, ReadyToRun) from scripts/publish.sh, each start of it
+            // followed by one of the floor, so both see the machine as it is then
             if (Published() is { } launcher)
             {
-                // each start of it followed by one of the floor, so both see the machine as it is then
                 var published = new List<double>();
                 var publishedFloors = new List<double>();
                 for (int round = 0; round < Rounds; round++)

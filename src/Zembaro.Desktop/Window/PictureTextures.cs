@@ -269,18 +269,22 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     /// never one shown in the last drawing), until <paramref name="atLeast"/> bytes are free, or all
     /// of them; they may be asked for ahead again. Returns the bytes let go.
     /// </summary>
-    public long ReleaseStale(long atLeast = long.MaxValue)
+    public long ReleaseStale(long atLeast = long.MaxValue) =>
+        ReleaseLeastUsed(e => e.Generation != generation && drawings - e.LastShown > 1, atLeast, mayAskAhead: true);
+
+    /// <summary>Lets go the ready textures <paramref name="which"/> picks, least recently used first, until <paramref name="atLeast"/> bytes are free; returns the bytes let go.</summary>
+    private long ReleaseLeastUsed(Func<Entry, bool> which, long atLeast, bool mayAskAhead)
     {
-        var stale = new List<Entry>();
+        var picked = new List<Entry>();
         foreach (var e in byPath.Values)
-            if (e.State == PictureState.Ready && e.Generation != generation && drawings - e.LastShown > 1) stale.Add(e);
-        stale.Sort((a, b) => a.LastUsed.CompareTo(b.LastUsed));
+            if (e.State == PictureState.Ready && which(e)) picked.Add(e);
+        picked.Sort((a, b) => a.LastUsed.CompareTo(b.LastUsed));
         long freed = 0;
-        foreach (var e in stale)
+        foreach (var e in picked)
         {
             if (freed >= atLeast) break;
             freed += e.Bytes;
-            Release(e, mayAskAhead: true);
+            Release(e, mayAskAhead);
         }
         return freed;
     }
@@ -542,15 +546,7 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
         if (BudgetBytes <= 0) return;
         MakeRoom(0);
         if (TextureBytes <= BudgetBytes) return;
-        var idle = new List<Entry>();
-        foreach (var e in byPath.Values)
-            if (e.State == PictureState.Ready && drawings - e.LastUsed > KeepShownDrawings) idle.Add(e);
-        idle.Sort((a, b) => a.LastUsed.CompareTo(b.LastUsed));
-        foreach (var e in idle)
-        {
-            if (TextureBytes <= BudgetBytes) break;
-            Release(e, mayAskAhead: false);
-        }
+        ReleaseLeastUsed(e => drawings - e.LastUsed > KeepShownDrawings, TextureBytes - BudgetBytes, mayAskAhead: false);
     }
 
     /// <summary>
@@ -570,20 +566,8 @@ public sealed class PictureTextures : IPictureTextures, IDisposable
     /// Lets go textures drawn ahead that never showed and arrived a while ago (earliest first) until
     /// <paramref name="atLeast"/> bytes are free; they are drawn again when they show.
     /// </summary>
-    private void ReleaseAheadNotShown(long atLeast)
-    {
-        var ahead = new List<Entry>();
-        foreach (var e in byPath.Values)
-            if (e.State == PictureState.Ready && e.LastShown < 0 && drawings - e.LastUsed > KeepShownDrawings) ahead.Add(e);
-        ahead.Sort((a, b) => a.LastUsed.CompareTo(b.LastUsed));
-        long freed = 0;
-        foreach (var e in ahead)
-        {
-            if (freed >= atLeast) break;
-            freed += e.Bytes;
-            Release(e, mayAskAhead: false);
-        }
-    }
+    private void ReleaseAheadNotShown(long atLeast) =>
+        ReleaseLeastUsed(e => e.LastShown < 0 && drawings - e.LastUsed > KeepShownDrawings, atLeast, mayAskAhead: false);
 
     /// <summary>
     /// Lets a texture go: as if never drawn, asked for again it is drawn again. One the current
